@@ -1,0 +1,2 @@
+// PLACEHOLDER: the command line lands with the desktop host.
+return 0;

@@ -1,0 +1,36 @@
+namespace Silkhop.Engine;
+
+/// <summary>What a host needs to run a world: how many frames, and what to do each frame before and after it.</summary>
+public sealed class RunSettings
+{
+    /// <summary>Stop after this many frames (0: run until the world asks to quit).</summary>
+    public int Frames { get; init; }
+    /// <summary>Called before each frame (bots inject their input here).</summary>
+    public Action<World>? BeforeFrame { get; init; }
+    public FrameStats? Stats { get; init; }
+}
+
+/// <summary>
+/// Runs a world with no window and no audio device on a fixed frame clock, as fast as it can. With
+/// the same seed and input a run repeats exactly.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float FrameDelta = 1f / 60f;
+
+    /// <summary>Runs frames until the count is reached or the world asks to quit; then the quit path runs.</summary>
+    public static int Run(World world, RunSettings settings)
+    {
+        int frames = 0;
+        var stats = settings.Stats;
+        while (!world.QuitRequested && (settings.Frames <= 0 || frames < settings.Frames))
+        {
+            settings.BeforeFrame?.Invoke(world);
+            if (stats != null) stats.Measure(world, FrameDelta);
+            else world.Frame(FrameDelta);
+            frames++;
+        }
+        world.Quit();
+        return frames;
+    }
+}

@@ -1,0 +1,103 @@
+namespace Silkhop.Engine;
+
+/// <summary>
+/// A template is a named factory: spawning it builds a fresh object tree under an optional parent.
+/// Scenes and prop kits define templates; game code spawns them without knowing how they are made.
+/// </summary>
+public sealed class Template
+{
+    readonly Func<Transform?, SceneObject> _build;
+
+    public string Name { get; }
+
+    public Template(string name, Func<Transform?, SceneObject> build) { Name = name; _build = build; }
+
+    public SceneObject Spawn(Transform? parent = null)
+    {
+        var o = _build(parent);
+        if (o.Transform.Parent != parent) o.Transform.SetParent(parent, false);
+        return o;
+    }
+
+    public override string ToString() => $"Template({Name})";
+}
+
+/// <summary>Told when a pooled instance is taken from or given back to its pool.</summary>
+public interface IPoolable
+{
+    void OnSpawned();
+    void OnDespawned();
+}
+
+/// <summary>
+/// Named pools of template instances. Despawned instances are deactivated and kept by name for the
+/// next spawn; instances that a scene load destroyed are dropped.
+/// </summary>
+public sealed class PoolSystem
+{
+    sealed class Pool
+    {
+        public Template Template = null!;
+        public readonly Stack<SceneObject> Free = new();
+    }
+
+    readonly Dictionary<string, Pool> _pools = new();
+    readonly Dictionary<SceneObject, Pool> _owner = new();
+    readonly List<IPoolable> _poolables = new();
+
+    public void Register(Template template)
+    {
+        if (!_pools.ContainsKey(template.Name)) _pools[template.Name] = new Pool { Template = template };
+    }
+
+    public bool Has(string name) => _pools.ContainsKey(name);
+
+    public SceneObject Spawn(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        Register(template);
+        return Spawn(template.Name, position, rotation, parent);
+    }
+
+    public SceneObject Spawn(string name, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        if (!_pools.TryGetValue(name, out var pool)) throw new ArgumentException($"No pool named '{name}'.");
+        SceneObject? o = null;
+        while (pool.Free.Count > 0)
+        {
+            var c = pool.Free.Pop();
+            if (c.Alive()) { o = c; break; }
+            _owner.Remove(c);
+        }
+        if (o == null)
+        {
+            o = pool.Template.Spawn(parent);
+            _owner[o] = pool;
+        }
+        else if (o.Transform.Parent != parent) o.Transform.SetParent(parent, false);
+        o.Transform.SetPositionAndRotation(position, rotation);
+        o.SetActive(true);
+        Notify(o, spawned: true);
+        return o;
+    }
+
+    /// <summary>Gives an instance back to its pool; an object that came from no pool is destroyed.</summary>
+    public void Despawn(SceneObject? o)
+    {
+        if (!o.Alive()) return;
+        if (!_owner.TryGetValue(o!, out var pool)) { SceneObject.Destroy(o); return; }
+        if (!o!.ActiveSelf && pool.Free.Contains(o)) return;
+        Notify(o, spawned: false);
+        o.SetActive(false);
+        pool.Free.Push(o);
+    }
+
+    public bool IsSpawned(SceneObject o) => _owner.ContainsKey(o) && o.ActiveSelf;
+
+    void Notify(SceneObject o, bool spawned)
+    {
+        _poolables.Clear();
+        o.GetComponentsInChildren(_poolables, includeInactive: true);
+        foreach (var p in _poolables) { if (spawned) p.OnSpawned(); else p.OnDespawned(); }
+        _poolables.Clear();
+    }
+}

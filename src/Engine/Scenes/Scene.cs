@@ -1,0 +1,47 @@
+namespace Silkhop.Engine;
+
+/// <summary>A loaded scene: its name, build index and root objects.</summary>
+public sealed class Scene
+{
+    readonly List<SceneObject> _roots = new();
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public bool IsLoaded { get; internal set; } = true;
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        if (!_roots.Remove(o)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    public override string ToString() => $"Scene({Name}, {BuildIndex})";
+}
+
+/// <summary>
+/// Progress of an asynchronous scene load. Progress climbs to 0.9 while loading and stays there
+/// until <see cref="AllowSceneActivation"/> is set; activation then swaps the scene in and sets 1.
+/// </summary>
+public sealed class AsyncOperation : IYieldInstruction
+{
+    internal double StartedAt;
+    internal readonly int BuildIndex;
+
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    public bool AllowSceneActivation { get; set; } = true;
+    public bool KeepWaiting => !IsDone;
+
+    /// <summary>Runs once when the scene has been activated.</summary>
+    public event Action<AsyncOperation>? Completed;
+
+    internal AsyncOperation(int buildIndex) { BuildIndex = buildIndex; }
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}
