@@ -45,6 +45,8 @@ public sealed class World : IDisposable
     public TweenSystem Tweens { get; }
     public KeyValueStore Prefs { get; }
     public ServiceRegistry Services { get; } = new();
+    /// <summary>What the host draws besides mesh renderers: the canvas, particles, lines.</summary>
+    public DrawSources Draw { get; } = new();
 
     /// <summary>Systems that slot into the frame (physics, animation, cameras, effects, interface, audio).</summary>
     readonly List<IWorldSystem> _systems = new();
