@@ -47,6 +47,8 @@ public sealed class World : IDisposable
     public ServiceRegistry Services { get; } = new();
     /// <summary>What the host draws besides mesh renderers: the canvas, particles, lines.</summary>
     public DrawSources Draw { get; } = new();
+    /// <summary>Enabled renderers, lights, cameras and lines.</summary>
+    public RenderRegistry Render { get; } = new();
 
     /// <summary>Systems that slot into the frame (physics, animation, cameras, effects, interface, audio).</summary>
     readonly List<IWorldSystem> _systems = new();

@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Silkhop.Engine;
+
+public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Plane, Quad }
+
+/// <summary>
+/// Geometry for a mesh renderer: one of the shared primitives (unit sized: box 1×1×1, sphere
+/// diameter 1, capsule 1 wide and 2 tall, cylinder 1 wide and 2 tall, plane 10×10 on XZ, quad 1×1
+/// on XY facing -Z), or custom triangles made by code. Bump <see cref="Version"/> after editing a
+/// custom mesh so the host uploads it again.
+/// </summary>
+public sealed class Mesh
+{
+    static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
+
+    public string Name { get; set; }
+    /// <summary>Set for the shared primitives; the host may draw those with its own built-in geometry.</summary>
+    public PrimitiveType? Primitive { get; }
+    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector2[] UVs { get; set; } = Array.Empty<Vector2>();
+    /// <summary>Optional per-vertex colours, multiplied with the material colour.</summary>
+    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    /// <summary>Triangles, three indices each, clockwise when seen from the front in the world's left-handed view.</summary>
+    public int[] Triangles { get; set; } = Array.Empty<int>();
+    public int Version { get; private set; }
+    /// <summary>Half extents of the mesh's bounding box around its origin.</summary>
+    public Vector3 BoundsMin { get; private set; }
+    public Vector3 BoundsMax { get; private set; }
+
+    public Mesh(string name = "Mesh") { Name = name; }
+
+    Mesh(PrimitiveType p) { Name = p.ToString(); Primitive = p; }
+
+    /// <summary>The shared instance of a primitive; never edit it.</summary>
+    public static Mesh Get(PrimitiveType p)
+    {
+        lock (Shared)
+        {
+            if (!Shared.TryGetValue(p, out var m))
+            {
+                m = new Mesh(p);
+                PrimitiveBuilder.Fill(m, p);
+                m.RecalculateBounds();
+                Shared[p] = m;
+            }
+            return m;
+        }
+    }
+
+    public void MarkChanged() { RecalculateBounds(); Version++; }
+
+    public void RecalculateBounds()
+    {
+        if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        BoundsMin = min; BoundsMax = max;
+    }
+
+    /// <summary>Flat-shaded normals from the triangles, for low-poly looks.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[Vertices.Length];
+        for (int i = 0; i + 2 < Triangles.Length; i += 3)
+        {
+            int a = Triangles[i], b = Triangles[i + 1], c = Triangles[i + 2];
+            var fn = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            n[a] += fn; n[b] += fn; n[c] += fn;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = Mathx.NormalizedOrZero(n[i]);
+        Normals = n;
+    }
+
+    internal void SetData(Vector3[] v, Vector3[] n, Vector2[] uv, int[] tris) { Vertices = v; Normals = n; UVs = uv; Triangles = tris; }
+}
