@@ -1,0 +1,146 @@
+using Silkhop.Engine;
+
+/// <summary>
+/// The find-or-create manager base. State is per type and per world: a new world (a test, a fresh
+/// start) begins with no instance and no quit flag.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Component, new()
+{
+    static T? _instance;
+    static World? _world;
+    static readonly object _lock = new();
+    static bool applicationIsQuitting;
+
+    static void SyncWorld()
+    {
+        if (World.HasCurrent && !ReferenceEquals(_world, World.Current))
+        {
+            _world = World.Current;
+            _instance = null;
+            applicationIsQuitting = false;
+        }
+    }
+
+    public static T? Instance
+    {
+        get
+        {
+            SyncWorld();
+            if (applicationIsQuitting)
+            {
+                Log.Warning("[Singleton] Instance '" + typeof(T).FullName + "' already destroyed on application quit. Won't create again - returning null.");
+                return null;
+            }
+            lock (_lock)
+            {
+                if (!_instance.Alive())
+                {
+                    _instance = SceneObject.FindObjectOfType<T>();
+                    if (_instance != null) SceneObject.DontDestroyOnLoad(_instance.GameObject);
+                    if (SceneObject.FindObjectsOfType<T>().Length > 1)
+                    {
+                        Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopening the scene might fix it.");
+                        return _instance;
+                    }
+                    if (_instance == null && !applicationIsQuitting)
+                    {
+                        var o = new SceneObject("(singleton) " + typeof(T).FullName);
+                        _instance = o.AddComponent<T>();
+                        SceneObject.DontDestroyOnLoad(o);
+                    }
+                }
+                return _instance;
+            }
+        }
+    }
+
+    public static bool IsInit()
+    {
+        SyncWorld();
+        return _instance.Alive();
+    }
+
+    protected override void Awake()
+    {
+        SyncWorld();
+        _instance = GetComponent<T>();
+        if (_instance != null) SceneObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        SyncWorld();
+        applicationIsQuitting = true;
+    }
+}
+
+/// <summary>A manager that belongs to its scene: found or created on demand, gone with the scene.</summary>
+public abstract class SingletonDestroy<T> : Component where T : Component, new()
+{
+    static T? _instance;
+    static World? _world;
+
+    static void SyncWorld()
+    {
+        if (World.HasCurrent && !ReferenceEquals(_world, World.Current)) { _world = World.Current; _instance = null; }
+    }
+
+    public static T Instance
+    {
+        get
+        {
+            SyncWorld();
+            if (!_instance.Alive())
+            {
+                _instance = SceneObject.FindObjectOfType<T>();
+                if (_instance == null) _instance = new SceneObject(typeof(T).Name).AddComponent<T>();
+            }
+            return _instance!;
+        }
+        set { SyncWorld(); _instance = value; }
+    }
+
+    protected override void Awake()
+    {
+        SyncWorld();
+        _instance = GetComponent<T>();
+    }
+}
+
+/// <summary>Found or created on demand; an instance it creates itself survives scene loads.</summary>
+public abstract class SingletonDontDestroy<T> : Component where T : Component, new()
+{
+    static T? _instance;
+    static World? _world;
+
+    static void SyncWorld()
+    {
+        if (World.HasCurrent && !ReferenceEquals(_world, World.Current)) { _world = World.Current; _instance = null; }
+    }
+
+    public static T Instance
+    {
+        get
+        {
+            SyncWorld();
+            if (!_instance.Alive())
+            {
+                _instance = SceneObject.FindObjectOfType<T>();
+                if (_instance == null)
+                {
+                    var o = new SceneObject(typeof(T).Name);
+                    _instance = o.AddComponent<T>();
+                    SceneObject.DontDestroyOnLoad(o);
+                }
+            }
+            return _instance!;
+        }
+        set { SyncWorld(); _instance = value; }
+    }
+}
+
+/// <summary>Keeps its object alive across scene loads.</summary>
+public sealed class DDOL : Component
+{
+    protected override void Start() => SceneObject.DontDestroyOnLoad(GameObject);
+}
