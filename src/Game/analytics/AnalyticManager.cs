@@ -56,7 +56,9 @@ public sealed class AnalyticManager : Singleton<AnalyticManager>
 {
     static IAnalyticsService? Service => World.Current.Services.Get<IAnalyticsService>();
 
-    static bool Ready => GameServices.IsInit() && GameServices.Instance!.AnalyticsReady && Service != null;
+    // Read without the find-or-create accessor: during quit the services may already have said goodbye,
+    // and the log-out step that runs then must still reach its save.
+    static bool Ready => GameServices.Current is { AnalyticsReady: true } && Service != null;
 
     public static void SetAnalyticsUserProperty(string name, string value)
     {

@@ -60,6 +60,12 @@ public abstract class Singleton<T> : Component where T : Component, new()
         return _instance.Alive();
     }
 
+    /// <summary>The live instance without finding, creating or warning; null when there is none. Safe during quit.</summary>
+    public static T? Current
+    {
+        get { SyncWorld(); return _instance.Alive() ? _instance : null; }
+    }
+
     protected override void Awake()
     {
         SyncWorld();

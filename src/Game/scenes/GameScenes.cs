@@ -1,0 +1,40 @@
+using Silkhop.Engine;
+
+/// <summary>Registers every scene of the game at its build index and builds the first one's managers.</summary>
+public static partial class GameScenes
+{
+    public static void RegisterAll(World world)
+    {
+        world.Scenes.Register((int)SCENE_INDEX.Splash, nameof(SCENE_INDEX.Splash), BuildSplash);
+        foreach (var scene in GameManager.sceneList)
+        {
+            var s = scene;
+            world.Scenes.Register((int)s, s.ToString(), _ => BuildLevel(s));
+        }
+    }
+
+    /// <summary>The first scene: the persistent managers, each once, all surviving later loads.</summary>
+    static void BuildSplash(Scene scene)
+    {
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<ConfigManager>();
+        managers.AddComponent<EventGlobalManager>();
+        managers.AddComponent<LoadingManager>();
+        managers.AddComponent<AnalyticManager>();
+        managers.AddComponent<PushNotificationManager>();
+        BuildPersistentExtras(managers);
+        var services = new SceneObject("Services");
+        services.AddComponent<GameServices>();
+        var ads = new SceneObject("Ads");
+        ads.AddComponent<AdManager>();
+        new SceneObject("Splash").AddComponent<SplashManager>();
+        // The game manager starts last in tree order, so everything it calls on is there.
+        new SceneObject("GameManager").AddComponent<GameManager>();
+    }
+
+    static void BuildLevel(SCENE_INDEX scene) => BuildLevelContent(scene);
+
+    // Sound, panels and level content come from their own layers.
+    static partial void BuildPersistentExtras(SceneObject managers);
+    static partial void BuildLevelContent(SCENE_INDEX scene);
+}

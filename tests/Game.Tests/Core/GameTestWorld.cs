@@ -1,0 +1,50 @@
+using Silkhop.Engine;
+
+namespace Silkhop.Game.Tests.Core;
+
+/// <summary>A headless world running the real game from its first scene, in a temporary data directory.</summary>
+public sealed class GameTestWorld : IDisposable
+{
+    public World World { get; }
+    public string DataDir { get; }
+    public LocalAnalyticsService Analytics => (LocalAnalyticsService)World.Services.Get<IAnalyticsService>()!;
+    public FileNotifications Notifications => (FileNotifications)World.Services.Get<ILocalNotifications>()!;
+    public GameManager GM => GameManager.Instance!;
+
+    readonly bool _ownsDir;
+
+    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true)
+    {
+        _ownsDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("silkhop-test-").FullName;
+        World = World.Create(new WorldOptions { ThrowOnError = true, LogOutput = null, DataDirectory = DataDir });
+        World.Scenes.SimulatedLoadSeconds = 0.1f;
+        PlatformDefaults.Register(World);
+        Analytics.DependenciesAvailable = analyticsAvailable;
+        GameScenes.RegisterAll(World);
+        if (start) Start();
+    }
+
+    public void Start()
+    {
+        World.Scenes.LoadScene(0);
+        Frames(2);
+        WaitForAnalytics();
+        Frames(60);
+    }
+
+    /// <summary>Lets the worker thread of the analytics check finish.</summary>
+    public void WaitForAnalytics() => GameServices.Instance?.DependencyCheck?.Wait(5000);
+
+    public void Frames(int n) { for (int i = 0; i < n; i++) World.Frame(1f / 60f); }
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
+
+    public List<string> Events(string name) =>
+        Analytics.Lines.Where(l => l.Contains("\"event\":\"" + name + "\"")).ToList();
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (_ownsDir) try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
