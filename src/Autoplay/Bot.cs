@@ -1,0 +1,92 @@
+using System.Numerics;
+using Silkhop.Engine;
+
+namespace Silkhop.Autoplay;
+
+/// <summary>
+/// A bot plays one scene the way a player would: it may read the game's state to decide, but it
+/// acts only by injecting pointer and key input. <see cref="Tick"/> runs before every frame.
+/// </summary>
+public interface IBot
+{
+    /// <summary>Scene names this bot plays ("*" for a bot that plays anything it recognises).</summary>
+    bool Plays(string sceneName);
+    void Tick(World world, BotInput input);
+}
+
+/// <summary>The bot's hands: taps, holds and drags in screen pixels, paced over frames like a person.</summary>
+public sealed class BotInput
+{
+    readonly World _world;
+    readonly Queue<Action> _plan = new();
+    int _cooldown;
+
+    public BotInput(World world) { _world = world; }
+
+    /// <summary>True while an earlier gesture is still being played out.</summary>
+    public bool Busy => _plan.Count > 0 || _cooldown > 0;
+
+    /// <summary>Frames to wait before the next action; keeps bots from tapping faster than a person.</summary>
+    public int TapCooldownFrames { get; set; } = 6;
+
+    /// <summary>Moves there, presses on one frame and releases on the next.</summary>
+    public void Tap(Vector2 screen)
+    {
+        _plan.Enqueue(() => _world.Inject.Move(screen));
+        _plan.Enqueue(() => _world.Inject.Press(screen));
+        _plan.Enqueue(() => _world.Inject.Release(screen));
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/> frames and releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        frames = Math.Max(1, frames);
+        _plan.Enqueue(() => _world.Inject.Press(from));
+        for (int i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)frames);
+            _plan.Enqueue(() => _world.Inject.Move(p));
+        }
+        _plan.Enqueue(() => _world.Inject.Release(to));
+    }
+
+    public void Key(Key k) => _plan.Enqueue(() => _world.Inject.KeyPress(k));
+
+    /// <summary>Plays the next step of the current gesture; called once before each frame.</summary>
+    internal void Step()
+    {
+        if (_plan.Count > 0)
+        {
+            _plan.Dequeue()();
+            if (_plan.Count == 0) _cooldown = TapCooldownFrames;
+            return;
+        }
+        if (_cooldown > 0) _cooldown--;
+    }
+}
+
+/// <summary>Chooses the bot of the scene being played and runs it before each frame.</summary>
+public sealed class BotDirector
+{
+    readonly List<IBot> _bots = new();
+    BotInput? _input;
+
+    public BotDirector Add(IBot bot) { _bots.Add(bot); return this; }
+
+    /// <summary>The bot for <paramref name="sceneName"/>: the first that names it, else the first that plays anything.</summary>
+    public IBot? BotFor(string sceneName)
+    {
+        foreach (var b in _bots) if (b.Plays(sceneName)) return b;
+        return null;
+    }
+
+    /// <summary>Hook for <see cref="RunSettings.BeforeFrame"/>.</summary>
+    public void BeforeFrame(World world)
+    {
+        _input ??= new BotInput(world);
+        _input.Step();
+        if (_input.Busy) return;
+        var bot = BotFor(world.Scenes.ActiveScene.Name);
+        bot?.Tick(world, _input);
+    }
+}
