@@ -1,2 +1,119 @@
-// PLACEHOLDER: the command line lands with the desktop host.
-return 0;
+using Silkhop.Engine;
+
+namespace Silkhop.Desktop;
+
+/// <summary>
+/// The executable: reads the command line, creates the world, registers the scenes and hands the
+/// world to the headless host or to the window host.
+/// </summary>
+public static class Program
+{
+    /// <summary>
+    /// Runs the world in a window: (world, run settings, screenshot file or null) → exit status.
+    /// Set by the window host at start-up; null in builds without one.
+    /// </summary>
+    public static Func<World, RunSettings, string?, int>? WindowRunner;
+
+    /// <summary>The world of the run in progress, for the Ctrl+C handler.</summary>
+    static World? _running;
+
+    public static int Main(string[] args)
+    {
+        AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+        {
+            // An exception on another thread would otherwise end the process with an abort status.
+            Console.Error.WriteLine($"{CommandLine.AppName}: unhandled error: {e.ExceptionObject}");
+            Environment.Exit(1);
+        };
+        // The first Ctrl+C ends the run through the quit path (which saves); a second one is not caught.
+        Console.CancelKeyPress += static (_, e) =>
+        {
+            var w = _running;
+            if (w == null || w.QuitRequested) return;
+            e.Cancel = true;
+            w.RequestQuit();
+        };
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
+
+    /// <summary>The whole run, with its outputs and environment passed in so tests can drive it.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
+    {
+        if (!CommandLine.TryParse(args, out var options, out string? error))
+        {
+            stderr.WriteLine($"{CommandLine.AppName}: {error}");
+            stderr.WriteLine(CommandLine.HelpHint);
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        // Checked before the world exists, so a run that cannot start touches no stored file.
+        var windowRunner = WindowRunner;
+        if (!options.Headless && windowRunner == null)
+        {
+            stderr.WriteLine($"{CommandLine.AppName}: window host not available");
+            return 1;
+        }
+
+        World? world = null;
+        try
+        {
+            string? dataDir = options.DataDir ?? CommandLine.DefaultDataDirectory(env);
+            int seed = options.Seed ?? Random.Shared.Next();
+            world = World.Create(new WorldOptions
+            {
+                Seed = seed,
+                DataDirectory = dataDir,
+                Headless = options.Headless,
+                LogOutput = stderr,
+            });
+            world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
+            if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
+
+            RegisterScenes(world, options);
+            world.Scenes.LoadScene(0);
+
+            var settings = new RunSettings
+            {
+                Frames = options.Frames,
+                Stats = options.Stats ? new FrameStats() : null,
+            };
+
+            int status;
+            _running = world;
+            if (options.Headless)
+            {
+                if (options.Screenshot != null) world.Log.Warning("--screenshot needs a window; it is ignored with --headless.");
+                HeadlessHost.Run(world, settings);
+                status = 0;
+            }
+            else
+            {
+                status = windowRunner!(world, settings, options.Screenshot);
+            }
+
+            if (settings.Stats != null) stdout.WriteLine(settings.Stats.Line());
+            return status;
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"{CommandLine.AppName}: unhandled error: {e}");
+            return 1;
+        }
+        finally
+        {
+            _running = null;
+            world?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The scenes by build index; scene 0 is loaded first. The options carry what the game reads at
+    /// start-up (--level, --offline, --autoplay).
+    /// </summary>
+    static void RegisterScenes(World world, CommandLineOptions options) => DemoScene.Register(world);
+}

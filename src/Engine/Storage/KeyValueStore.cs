@@ -1,18 +1,390 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
 namespace Silkhop.Engine;
 
-// PLACEHOLDER: in-memory only until the stored form (prefs.json) lands.
+/// <summary>
+/// The persistent key-value store: strings, ints and floats by key, kept in memory and written to
+/// <c>prefs.json</c> in the data directory on <see cref="Save"/>. A value read as another kind than
+/// it was stored as gives the caller's default, as the classic engine store does.
+///
+/// The file is one JSON object; ints are written as integers and floats always carry a decimal point
+/// or an exponent, so each value comes back as the kind it was stored as. Writing goes through a
+/// temporary file that is flushed to disk and renamed over the old one, and the previous good file
+/// stays beside it as <c>prefs.json.bak</c>. A file that cannot be read is moved aside (never
+/// deleted) and the backup is tried; the game starts with defaults when neither can be used.
+/// Main thread only.
+/// </summary>
 public sealed class KeyValueStore
 {
-    readonly Dictionary<string, object> _values = new();
-    public KeyValueStore(string? directory, EngineLog log) { }
+    public const string FileName = "prefs.json";
+    public const string BackupSuffix = ".bak";
+    public const string TempSuffix = ".tmp";
+    public const string CorruptInfix = ".corrupt-";
+
+    enum Kind : byte { String, Int, Float }
+
+    readonly struct Entry
+    {
+        public readonly Kind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? String;
+
+        Entry(Kind kind, int i, float f, string? s) { Kind = kind; Int = i; Float = f; String = s; }
+        public static Entry Of(int v) => new(Kind.Int, v, 0f, null);
+        public static Entry Of(float v) => new(Kind.Float, 0, v, null);
+        public static Entry Of(string v) => new(Kind.String, 0, 0f, v);
+
+        // Bit equality for floats, so NaN == NaN and 0.0 != -0.0: "unchanged" means "same bytes on disk".
+        public bool Same(in Entry o) => Kind == o.Kind && Kind switch
+        {
+            Kind.Int => Int == o.Int,
+            Kind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float),
+            _ => string.Equals(String, o.String, StringComparison.Ordinal),
+        };
+    }
+
+    readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    readonly EngineLog _log;
+    readonly Func<DateTime> _utcNow;
+    bool _dirty;
+
+    /// <summary>The data directory, or null when the store lives in memory only.</summary>
+    public string? Directory { get; }
+    /// <summary>Full path of prefs.json, or null in memory-only mode.</summary>
+    public string? FilePath { get; }
+    /// <summary>True when values changed since the last successful save (or load).</summary>
+    public bool HasUnsavedChanges => _dirty;
+    public int Count => _values.Count;
+
+    /// <param name="directory">Where prefs.json lives (created when missing); null keeps everything in memory.</param>
+    public KeyValueStore(string? directory, EngineLog log) : this(directory, log, static () => DateTime.UtcNow) { }
+
+    /// <summary>With a clock, so tests can give two corrupt files the same time stamp.</summary>
+    internal KeyValueStore(string? directory, EngineLog log, Func<DateTime> utcNow)
+    {
+        _log = log;
+        _utcNow = utcNow;
+        if (directory == null) return;
+        Directory = Path.GetFullPath(directory);
+        FilePath = Path.Combine(Directory, FileName);
+        try { System.IO.Directory.CreateDirectory(Directory); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error($"Cannot create the data directory {Directory}: {e.Message}. Preferences are kept in memory for now.");
+            return;
+        }
+        try { Load(); }
+        catch (Exception e) // a broken file must never stop the game from starting
+        {
+            _values.Clear();
+            _dirty = false;
+            _log.Error($"Reading stored preferences in {Directory} failed unexpectedly ({e.Message}); starting with defaults.");
+        }
+    }
+
+    // --- reading and writing values --------------------------------------------------------------
+
     public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) => _values.Remove(key);
-    public void DeleteAll() => _values.Clear();
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public void SetString(string key, string value) => _values[key] = value;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public void SetFloat(string key, float value) => _values[key] = value;
-    public void Save() { }
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, Entry.Of(value));
+    }
+
+    public void SetInt(string key, int value) => Put(key, Entry.Of(value));
+
+    /// <summary>Stores a float. NaN and infinities have no JSON form: they live in memory but are not written.</summary>
+    public void SetFloat(string key, float value) => Put(key, Entry.Of(value));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+    }
+
+    void Put(string key, Entry e)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Same(e)) return;
+        _values[key] = e;
+        _dirty = true;
+    }
+
+    // --- saving ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Writes prefs.json when something changed. A failure is logged and the values stay in memory,
+    /// still marked unsaved, so a later save tries again. Never throws.
+    /// </summary>
+    public void Save()
+    {
+        if (!_dirty) return;
+        if (FilePath == null) { _dirty = false; return; }
+        string temp = FilePath + TempSuffix;
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory!);
+            byte[] bytes = Serialize();
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            // Replace keeps the old file as the backup and swaps the new one in with a rename, so
+            // prefs.json is always either the old or the new content, never half of one.
+            if (File.Exists(FilePath)) File.Replace(temp, FilePath, FilePath + BackupSuffix, ignoreMetadataErrors: true);
+            else File.Move(temp, FilePath);
+            _dirty = false;
+        }
+        catch (Exception e) // a save is a boundary: whatever goes wrong, the game keeps its values and goes on
+        {
+            _log.Error($"Could not save preferences to {FilePath}: {e.Message}. They are kept in memory and saved again next time.");
+            TryDelete(temp);
+        }
+    }
+
+    byte[] Serialize()
+    {
+        var keys = new List<string>(_values.Keys);
+        keys.Sort(StringComparer.Ordinal); // a stable order keeps the file diffable
+        using var ms = new MemoryStream();
+        // Relaxed escaping: the file is read by people and by us, never embedded in a web page, and the
+        // player record under "GameData" is itself JSON text that would otherwise drown in \u0022.
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            foreach (var key in keys)
+            {
+                var e = _values[key];
+                switch (e.Kind)
+                {
+                    case Kind.Int: w.WriteNumber(key, e.Int); break;
+                    case Kind.String: w.WriteString(key, e.String); break;
+                    case Kind.Float:
+                        if (!float.IsFinite(e.Float))
+                        {
+                            _log.Warning($"Preference '{key}' holds {e.Float.ToString(CultureInfo.InvariantCulture)}, which JSON cannot store; it is not saved.");
+                            break;
+                        }
+                        w.WritePropertyName(key);
+                        w.WriteRawValue(FormatFloat(e.Float), skipInputValidation: true);
+                        break;
+                }
+            }
+            w.WriteEndObject();
+        }
+        ms.WriteByte((byte)'\n');
+        return ms.ToArray();
+    }
+
+    /// <summary>Shortest text that reads back to the same float, always with a point or an exponent.</summary>
+    internal static string FormatFloat(float v)
+    {
+        string s = v.ToString("R", CultureInfo.InvariantCulture);
+        return s.AsSpan().IndexOfAny('.', 'E', 'e') >= 0 ? s : s + ".0";
+    }
+
+    // --- loading ---------------------------------------------------------------------------------
+
+    void Load()
+    {
+        string path = FilePath!;
+        string backup = path + BackupSuffix;
+        bool hasMain = File.Exists(path);
+        bool hasBackup = File.Exists(backup);
+        if (!hasMain && !hasBackup)
+        {
+            _log.Info($"No stored preferences in {Directory}; starting with defaults.");
+            return;
+        }
+        if (hasMain)
+        {
+            if (TryRead(path, out string? reason)) return;
+            string? aside = MoveAside(path, FileName);
+            _log.Warning(aside != null
+                ? $"Stored preferences {path} could not be read ({reason}); the file was moved aside as {aside}."
+                : $"Stored preferences {path} could not be read ({reason}) and could not be moved aside either.");
+        }
+        else
+        {
+            // A save was cut off between keeping the backup and renaming the new file in.
+            _log.Warning($"Stored preferences {path} are missing but a backup exists.");
+        }
+        if (!hasBackup)
+        {
+            _log.Warning("There is no backup of the preferences; starting with defaults.");
+            return;
+        }
+        if (TryRead(backup, out string? backupReason))
+        {
+            _log.Warning($"Restored {_values.Count} preferences from the backup {backup}.");
+            _dirty = true; // put a good prefs.json back on the next save
+            return;
+        }
+        string? backupAside = MoveAside(backup, FileName + BackupSuffix);
+        _log.Warning($"The backup {backup} could not be read either ({backupReason})"
+            + (backupAside != null ? $"; it was moved aside as {backupAside}" : "")
+            + ". Starting with defaults.");
+    }
+
+    /// <summary>Reads one file into the store. False (and the store left empty) when the file as a whole is unusable.</summary>
+    bool TryRead(string path, out string? reason)
+    {
+        _values.Clear();
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message;
+            return false;
+        }
+        ReadOnlyMemory<byte> text = bytes;
+        if (bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble)) text = text[3..];
+        if (text.Span.Trim(" \t\r\n"u8).IsEmpty) { reason = "the file is empty"; return false; }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                reason = $"it holds a JSON {Describe(root.ValueKind)}, not an object";
+                return false;
+            }
+            int skipped = 0;
+            foreach (var member in root.EnumerateObject())
+            {
+                if (TryValue(member.Value, out var entry, out string? why)) _values[member.Name] = entry;
+                else
+                {
+                    skipped++;
+                    _log.Warning($"Preference '{member.Name}' in {path} was skipped: {why}.");
+                }
+            }
+            _log.Info(skipped == 0
+                ? $"Loaded {_values.Count} preferences from {path}."
+                : $"Loaded {_values.Count} preferences from {path}; {skipped} unusable entries were skipped.");
+            reason = null;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            _values.Clear();
+            reason = "it is not valid JSON: " + e.Message;
+            return false;
+        }
+    }
+
+    static bool TryValue(JsonElement v, out Entry entry, out string? why)
+    {
+        entry = default;
+        why = null;
+        switch (v.ValueKind)
+        {
+            case JsonValueKind.String:
+                entry = Entry.Of(v.GetString()!);
+                return true;
+            case JsonValueKind.Number:
+                // The written form carries the kind: integers are ints, anything with a point or an exponent is a float.
+                string raw = v.GetRawText();
+                if (raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0)
+                {
+                    if (v.TryGetInt32(out int i)) { entry = Entry.Of(i); return true; }
+                    why = $"the whole number {raw} is too large for an int";
+                    return false;
+                }
+                if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
+                {
+                    entry = Entry.Of(f);
+                    return true;
+                }
+                why = $"the number {raw} is out of range for a float";
+                return false;
+            default:
+                why = $"a {Describe(v.ValueKind)} is not a string or a number";
+                return false;
+        }
+    }
+
+    static string Describe(JsonValueKind k) => k switch
+    {
+        JsonValueKind.Array => "array",
+        JsonValueKind.Object => "object",
+        JsonValueKind.True or JsonValueKind.False => "true/false value",
+        JsonValueKind.Null => "null",
+        JsonValueKind.String => "string",
+        JsonValueKind.Number => "number",
+        _ => "value",
+    };
+
+    /// <summary>
+    /// Renames a bad file to name.corrupt-yyyyMMddTHHmmssZ (with -2, -3… when that exists), so the
+    /// evidence survives and the next save cannot overwrite it. Returns the new name, or null on failure.
+    /// </summary>
+    string? MoveAside(string path, string name)
+    {
+        string stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string baseName = name + CorruptInfix + stamp;
+        for (int n = 1; n < 1000; n++)
+        {
+            string candidate = n == 1 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+            string target = Path.Combine(Directory!, candidate);
+            if (File.Exists(target) || System.IO.Directory.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (File.Exists(target)) { } // lost a race for the name: take the next
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not move {path} aside: {e.Message}");
+                return null;
+            }
+        }
+        return null;
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The key-value store of the running world, in the classic engine's static form.</summary>
+public static class PlayerPrefs
+{
+    static KeyValueStore S => World.Current.Prefs;
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    /// <summary>Writes the store to disk now (only when something changed).</summary>
+    public static void Save() => S.Save();
 }

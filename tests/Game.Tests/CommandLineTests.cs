@@ -1,0 +1,222 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Silkhop.Desktop;
+using Silkhop.Engine;
+
+namespace Silkhop.Game.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "silkhop-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Program.WindowRunner = null;
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>A run with captured outputs and an environment that points nowhere real.</summary>
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr, static name => name == "XDG_DATA_HOME" ? "/nonexistent-silkhop-test-home" : null);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    static string Describe(CommandLineOptions o)
+    {
+        var sb = new StringBuilder();
+        void Add(string s) { if (sb.Length > 0) sb.Append(' '); sb.Append(s); }
+        if (o.DataDir != null) Add("data=" + o.DataDir);
+        if (o.Headless) Add("headless");
+        if (o.Frames != 0) Add("frames=" + o.Frames);
+        if (o.Level != null) Add("level=" + o.Level);
+        if (o.Autoplay) Add("autoplay");
+        if (o.Seed != null) Add("seed=" + o.Seed);
+        if (o.Screenshot != null) Add("shot=" + o.Screenshot);
+        if (o.Stats) Add("stats");
+        if (o.Offline) Add("offline");
+        if (o.Help) Add("help");
+        return sb.ToString();
+    }
+
+    // --- parsing --------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("headless frames=30", "--headless", "--frames", "30")]
+    [InlineData("frames=30 seed=0", "--frames=30", "--seed=0")]
+    [InlineData("level=16 autoplay stats offline", "--level", "16", "--autoplay", "--offline", "--stats")]
+    [InlineData("data=/tmp/a shot=/tmp/a/s.png", "--data-dir", "/tmp/a", "--screenshot", "/tmp/a/s.png")]
+    [InlineData("data=/tmp/b=c", "--data-dir=/tmp/b=c")]
+    [InlineData("data=/tmp/-dash", "--data-dir", "/tmp/-dash")]
+    [InlineData("frames=7", "--frames", "5", "--frames", "7")]
+    [InlineData("seed=2147483647", "--seed", "2147483647")]
+    [InlineData("help", "--help")]
+    [InlineData("data=/d headless frames=600 level=3 autoplay seed=42 shot=/d/x.png stats offline",
+        "--data-dir", "/d", "--headless", "--frames", "600", "--level", "3", "--autoplay", "--seed", "42",
+        "--screenshot", "/d/x.png", "--stats", "--offline")]
+    public void Good_command_lines_parse(string expected, params string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out string? error), error);
+        Assert.Null(error);
+        Assert.Equal(expected, Describe(o));
+    }
+
+    [Fact]
+    public void Relative_paths_are_made_absolute()
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--data-dir", "save", "--screenshot=shots/a.png" }, out var o, out _));
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "save"), o.DataDir);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "shots", "a.png"), o.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option '-h'", "-h")]
+    [InlineData("unknown option '--'", "--")]
+    [InlineData("unknown option '--Headless'", "--Headless")]
+    [InlineData("unexpected argument 'extra'", "--headless", "extra")]
+    [InlineData("option '--frames' needs a value", "--frames")]
+    [InlineData("option '--frames' needs a value", "--frames", "--headless")]
+    [InlineData("option '--frames' needs a value", "--frames=")]
+    [InlineData("option '--data-dir' needs a value", "--data-dir")]
+    [InlineData("option '--screenshot' needs a value", "--screenshot", "")]
+    [InlineData("option '--frames' needs a whole number from 1 to 2147483647, not 'abc'", "--frames", "abc")]
+    [InlineData("option '--frames' needs a whole number from 1 to 2147483647, not '-5'", "--frames", "-5")]
+    [InlineData("option '--frames' needs a whole number from 1 to 2147483647, not '+5'", "--frames", "+5")]
+    [InlineData("option '--frames' needs a whole number from 1 to 2147483647, not '1.5'", "--frames=1.5")]
+    [InlineData("option '--frames' needs a whole number from 1 to 2147483647, not ' 5'", "--frames", " 5")]
+    [InlineData("option '--frames' needs a whole number from 1 to 2147483647, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("option '--frames' needs a whole number from 1 to 2147483647, not '0'", "--frames", "0")]
+    [InlineData("option '--level' needs a whole number from 1 to 2147483647, not '0'", "--level", "0")]
+    [InlineData("option '--seed' needs a whole number from 0 to 2147483647, not '-1'", "--seed", "-1")]
+    [InlineData("option '--headless' takes no value", "--headless=yes")]
+    [InlineData("option '--help' takes no value", "--help=")]
+    [InlineData("unknown option '--bogus'", "--help", "--bogus")]
+    public void Bad_command_lines_exit_2_with_one_clear_line(string message, params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string? error));
+        Assert.Equal(message, error);
+
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Equal($"silkhop: {message}\nTry 'silkhop --help'.\n", stderr.Replace("\r\n", "\n"));
+    }
+
+    [Fact]
+    public void Help_prints_usage_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.StartsWith("Usage: silkhop [--data-dir DIR] [--headless] [--frames N]", stdout);
+        foreach (var opt in new[] { "--data-dir", "--headless", "--frames", "--level", "--autoplay", "--seed", "--screenshot", "--stats", "--offline", "--help" })
+            Assert.Contains("  " + opt, stdout);
+    }
+
+    [Theory]
+    [InlineData("/x/data", "/home/u", "/x/data/silkhop")]
+    [InlineData("", "/home/u", "/home/u/.local/share/silkhop")]
+    [InlineData(null, "/home/u", "/home/u/.local/share/silkhop")]
+    [InlineData("relative/data", "/home/u", "/home/u/.local/share/silkhop")]
+    public void Default_data_directory_follows_xdg(string? xdg, string home, string expected)
+    {
+        string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
+        Assert.Equal(expected, CommandLine.DefaultDataDirectory(Env));
+    }
+
+    // --- runs -----------------------------------------------------------------------------------
+
+    [Fact]
+    public void Headless_run_saves_a_good_store_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--headless", "--frames", "30", "--seed", "3", "--data-dir", _dir);
+        Assert.True(code == 0, stderr);
+        Assert.Equal("", stdout); // without --stats nothing goes to stdout
+        Assert.DoesNotContain("[error]", stderr);
+        Assert.DoesNotContain("[warn]", stderr);
+        Assert.Contains("seed 3", stderr);
+
+        string prefs = Path.Combine(_dir, KeyValueStore.FileName);
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(prefs)))
+        {
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
+            Assert.Equal(1, doc.RootElement.GetProperty(DemoScene.RunsKey).GetInt32());
+        }
+        Assert.Equal(new[] { KeyValueStore.FileName }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+
+        // A second run reads what the first stored and keeps it as the backup.
+        Assert.Equal(0, Run("--headless", "--frames=30", "--data-dir=" + _dir).Code);
+        Assert.Equal(2, new KeyValueStore(_dir, new EngineLog { Output = null }).GetInt(DemoScene.RunsKey));
+        Assert.True(File.Exists(prefs + KeyValueStore.BackupSuffix));
+        Assert.False(World.HasCurrent); // the run cleans up after itself
+    }
+
+    [Fact]
+    public void Without_data_dir_the_store_goes_under_xdg_data_home()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--frames", "1" }, stdout, stderr,
+            name => name == "XDG_DATA_HOME" ? _dir : null);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(_dir, "silkhop", KeyValueStore.FileName)));
+    }
+
+    [Fact]
+    public void Stats_prints_one_line_in_the_agreed_form()
+    {
+        var (code, stdout, _) = Run("--headless", "--frames", "30", "--stats", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Matches(new Regex(@"\Aframes=30 update_ms_median=\d+\.\d{3} update_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=\d+\r?\n\z"), stdout);
+    }
+
+    [Fact]
+    public void Windowed_run_without_a_window_host_exits_1_and_touches_nothing()
+    {
+        var (code, stdout, stderr) = Run("--frames", "5", "--data-dir", _dir);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("window host not available", stderr);
+        Assert.False(Directory.Exists(_dir));
+    }
+
+    [Fact]
+    public void Windowed_run_hands_the_world_to_the_window_host()
+    {
+        World? seen = null;
+        RunSettings? settingsSeen = null;
+        string? shotSeen = null;
+        Program.WindowRunner = (w, s, shot) =>
+        {
+            seen = w;
+            settingsSeen = s;
+            shotSeen = shot;
+            HeadlessHost.Run(w, s);
+            return 0;
+        };
+        string shot = Path.Combine(_dir, "shot.png");
+        var (code, stdout, stderr) = Run("--frames", "12", "--stats", "--screenshot", shot, "--data-dir", _dir);
+
+        Assert.True(code == 0, stderr);
+        Assert.NotNull(seen);
+        Assert.Equal(12, settingsSeen!.Frames);
+        Assert.Equal(shot, shotSeen);
+        Assert.StartsWith("frames=12 ", stdout);
+    }
+
+    [Fact]
+    public void Unhandled_error_prints_it_and_exits_1()
+    {
+        Program.WindowRunner = (_, _, _) => throw new InvalidOperationException("the window broke");
+        var (code, stdout, stderr) = Run("--frames", "3", "--stats", "--data-dir", _dir);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("silkhop: unhandled error: System.InvalidOperationException: the window broke", stderr);
+        Assert.False(World.HasCurrent);
+    }
+}
