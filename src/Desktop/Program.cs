@@ -74,13 +74,14 @@ public static class Program
             world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
             if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
 
-            RegisterScenes(world, options);
+            GameLaunch.Configure(world, options, env, out var beforeFrame);
             world.Scenes.LoadScene(0);
 
             var settings = new RunSettings
             {
                 Frames = options.Frames,
                 Stats = options.Stats ? new FrameStats() : null,
+                BeforeFrame = beforeFrame,
             };
 
             int status;
@@ -110,10 +111,4 @@ public static class Program
             world?.Dispose();
         }
     }
-
-    /// <summary>
-    /// The scenes by build index; scene 0 is loaded first. The options carry what the game reads at
-    /// start-up (--level, --offline, --autoplay).
-    /// </summary>
-    static void RegisterScenes(World world, CommandLineOptions options) => DemoScene.Register(world);
 }

@@ -132,26 +132,35 @@ public sealed class CommandLineTests : IDisposable
     // --- runs -----------------------------------------------------------------------------------
 
     [Fact]
-    public void Headless_run_saves_a_good_store_and_exits_0()
+    public void Headless_run_leaves_the_default_record_and_the_reminder()
     {
-        var (code, stdout, stderr) = Run("--headless", "--frames", "30", "--seed", "3", "--data-dir", _dir);
+        var (code, stdout, stderr) = Run("--headless", "--frames", "600", "--seed", "3", "--data-dir", _dir);
         Assert.True(code == 0, stderr);
         Assert.Equal("", stdout); // without --stats nothing goes to stdout
         Assert.DoesNotContain("[error]", stderr);
-        Assert.DoesNotContain("[warn]", stderr);
         Assert.Contains("seed 3", stderr);
 
         string prefs = Path.Combine(_dir, KeyValueStore.FileName);
+        string record;
         using (var doc = JsonDocument.Parse(File.ReadAllBytes(prefs)))
+            record = doc.RootElement.GetProperty("GameData").GetString()!;
+        var data = GameDataJson.Read(record);
+        Assert.Equal(GameDataJson.Write(data), record); // stored in the exact form
+        Assert.Matches("^\\{\"User\":\\{\"Money\":0,\"Level\":1,\"Name\":\"Player\",\"playTime\":[0-9.E+-]+,", record);
+        Assert.InRange(data.User.playTime, 9.9f, 10.1f); // 600 frames of 1/60 s
+        Assert.Contains("\"AndroidPNIndexes\":{\"REMIND_COMEBACK\":1}", record);
+
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_dir, "notifications.json"))))
         {
-            Assert.Equal(JsonValueKind.Object, doc.RootElement.ValueKind);
-            Assert.Equal(1, doc.RootElement.GetProperty(DemoScene.RunsKey).GetInt32());
+            var n = Assert.Single(doc.RootElement.GetProperty("notifications").EnumerateArray().ToList());
+            Assert.Equal("More funny challenges ahead. Play now!", n.GetProperty("text").GetString());
+            Assert.Equal("GameNotification", n.GetProperty("channel").GetString());
         }
-        Assert.Equal(new[] { KeyValueStore.FileName }, Directory.GetFiles(_dir).Select(Path.GetFileName));
 
         // A second run reads what the first stored and keeps it as the backup.
-        Assert.Equal(0, Run("--headless", "--frames=30", "--data-dir=" + _dir).Code);
-        Assert.Equal(2, new KeyValueStore(_dir, new EngineLog { Output = null }).GetInt(DemoScene.RunsKey));
+        Assert.Equal(0, Run("--headless", "--frames=30", "--level=16", "--data-dir=" + _dir).Code);
+        var again = new KeyValueStore(_dir, new EngineLog { Output = null });
+        Assert.Equal(16, GameDataJson.Read(again.GetString("GameData")).User.Level);
         Assert.True(File.Exists(prefs + KeyValueStore.BackupSuffix));
         Assert.False(World.HasCurrent); // the run cleans up after itself
     }

@@ -1,0 +1,42 @@
+using Silkhop.Autoplay;
+using Silkhop.Engine;
+
+namespace Silkhop.Desktop;
+
+/// <summary>Connects the command line to the game: platform services, scenes, the saved level and the bots.</summary>
+internal static class GameLaunch
+{
+    /// <summary>Developer aid: SILKHOP_SCENE=demo runs the engine's demo scene instead of the game.</summary>
+    public const string SceneVariable = "SILKHOP_SCENE";
+
+    public static void Configure(World world, CommandLineOptions options, Func<string, string?> env, out Action<World>? beforeFrame)
+    {
+        beforeFrame = null;
+        if (string.Equals(env(SceneVariable), "demo", StringComparison.OrdinalIgnoreCase))
+        {
+            DemoScene.Register(world);
+            return;
+        }
+        PlatformDefaults.Register(world, offline: options.Offline, launchUrls: !options.Headless);
+        GameScenes.RegisterAll(world);
+        if (options.Level is int level) SetSavedLevel(world, level);
+        if (options.Autoplay) beforeFrame = Bots.CreateDirector().BeforeFrame;
+    }
+
+    /// <summary>Writes the level into the stored record before start-up reads it (a new default record when there is none).</summary>
+    static void SetSavedLevel(World world, int level)
+    {
+        var prefs = world.Prefs;
+        GameData data;
+        try { data = prefs.HasKey(Database.Key) ? GameDataJson.Read(prefs.GetString(Database.Key)) : new GameData(); }
+        catch (FormatException)
+        {
+            // Leave the broken text where it is: start-up keeps it aside and reports it.
+            world.Log.Warning("--level: the saved record could not be read, so the level is applied to a new record at start-up.");
+            return;
+        }
+        data.User.Level = level;
+        prefs.SetString(Database.Key, GameDataJson.Write(data));
+        prefs.Save();
+    }
+}
