@@ -77,7 +77,8 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     public void SetSessionTimeout(TimeSpan timeout) => SessionTimeout = timeout;
 
     static string Now() => DateTimeOffset.Now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture);
-    static string Quote(string s) => JsonSerializer.Serialize(s);
+    static readonly JsonSerializerOptions Relaxed = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static string Quote(string s) => JsonSerializer.Serialize(s, Relaxed);
 
     void Append(string line)
     {

@@ -88,7 +88,7 @@ public sealed class FileNotifications : ILocalNotifications
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             using var ms = new MemoryStream();
-            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             {
                 w.WriteStartObject();
                 w.WriteStartArray("notifications");
