@@ -105,9 +105,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
             world.Log.Info($"Audio: streaming {AudioClip.SampleRate} Hz stereo to the sound device ({(feed == AudioFeed.Callback ? "callback" : "polled")}).");
             return output;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or SEHException or MarshalDirectiveException)
+        catch (Exception e)
         {
-            world.Log.Warning($"Audio: the sound library could not start ({e.GetType().Name}: {e.Message}); the game runs silent.");
+            world.Log.Warning($"Audio: the sound device could not start ({e.GetType().Name}: {e.Message}); the game runs silent.");
             s_active = null;
             if (ownsDevice) TryClose();
             return null;

@@ -165,7 +165,7 @@ public sealed class AudioMixer
         voice.Active = false;
         voice.Owner = null;
         voice.Clip = null!;
-        voice.Generation++;
+        voice.Generation = (voice.Generation + 1) & 0x7FFFFF; // keeps handles positive
     }
 
     static float Clamp01(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
