@@ -17,6 +17,8 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public Scene? Scene { get; internal set; }
+    /// <summary>The world the object lives in; an object of a world that is no longer current counts as gone.</summary>
+    public World World { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
 
@@ -44,6 +46,7 @@ public sealed class SceneObject
         Transform = rect ? new RectTransform() : new Transform();
         Transform.GameObject = this;
         var world = World.Current;
+        World = world;
         if (parent != null)
         {
             Scene = parent.GameObject.Scene;
@@ -265,6 +268,7 @@ public sealed class SceneObject
 public static class SceneObjectExtensions
 {
     /// <summary>True for an object that exists and has not been destroyed (the null check of game code).</summary>
-    public static bool Alive(this SceneObject? o) => o != null && !o.IsDestroyed && !o.DestroyQueued;
+    public static bool Alive(this SceneObject? o) =>
+        o != null && !o.IsDestroyed && !o.DestroyQueued && World.HasCurrent && ReferenceEquals(o.World, World.Current);
     public static bool Alive(this Component? c) => c != null && !c.IsDestroyed && c.GameObject.Alive();
 }

@@ -73,5 +73,6 @@ public static class PlatformDefaults
         if (s.Get<IMessagingService>() == null) s.Set<IMessagingService>(new LocalMessagingService());
         if (s.Get<ISocialNetwork>() == null) s.Set<ISocialNetwork>(new LocalSocialNetwork());
         if (s.Get<ILocalNotifications>() == null) s.Set<ILocalNotifications>(new FileNotifications(dir, w.Log));
+        if (s.Get<IHaptics>() == null) RecordingHaptics.Install(w);
     }
 }

@@ -29,6 +29,7 @@ public sealed class GameConfig
 public sealed class ConfigManager : Singleton<ConfigManager>
 {
     public GameConfig Game = new();
+    public SoundConfig Audio = new();
 }
 
 /// <summary>Shared base of the game's components: caches its transform and the two most used managers.</summary>

@@ -22,6 +22,7 @@ public static partial class GameScenes
         managers.AddComponent<LoadingManager>();
         managers.AddComponent<AnalyticManager>();
         managers.AddComponent<PushNotificationManager>();
+        BuildSound(managers);
         BuildPersistentExtras(managers);
         var services = new SceneObject("Services");
         services.AddComponent<GameServices>();
