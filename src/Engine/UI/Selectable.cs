@@ -14,9 +14,11 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     bool _interactable = true;
+    SelectableTransition _transition = SelectableTransition.ColorTint;
     Graphic? _target;
-    bool _targetSearched;
+    bool _targetSet;
     SelectionState _applied = SelectionState.Normal;
+    Graphic? _appliedTarget;
     Vector3 _restScale = Vector3.One;
     bool _scaled;
 
@@ -26,17 +28,33 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set { _interactable = value; if (Awoken) RefreshVisuals(GroupsAllowInteraction()); }
     }
 
-    public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
+    public SelectableTransition Transition
+    {
+        get => _transition;
+        set
+        {
+            if (_transition == value) return;
+            if (_target != null || !_targetSet) { var g = TargetGraphic; if (g != null) g.TintColor = Color.White; }
+            if (_scaled) { Transform.LocalScale = _restScale; _scaled = false; }
+            _transition = value;
+            _applied = (SelectionState)(-1); // show the current look the new way
+        }
+    }
 
     /// <summary>The graphic the colour tint applies to; the graphic on the same object when not set.</summary>
     public Graphic? TargetGraphic
     {
         get
         {
-            if (_target == null && !_targetSearched) { _target = GameObject.GetComponent<Graphic>(); _targetSearched = true; }
+            if (_target == null && !_targetSet) _target = GameObject.GetComponent<Graphic>();
             return _target;
         }
-        set { if (_target != null && _target != value) _target.TintColor = Color.White; _target = value; _targetSearched = true; _applied = (SelectionState)(-1); }
+        set
+        {
+            if (_target != null && _target != value) _target.TintColor = Color.White;
+            _target = value;
+            _targetSet = value != null;
+        }
     }
 
     public Color NormalColor { get; set; } = Color.White;
@@ -86,12 +104,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     void Apply(SelectionState state)
     {
-        if (state == _applied) return;
+        var g = TargetGraphic;
+        if (state == _applied && g == _appliedTarget) return;
         _applied = state;
+        _appliedTarget = g;
         var tr = Transition;
         if (tr is SelectableTransition.ColorTint or SelectableTransition.ColorTintAndScale)
         {
-            var g = TargetGraphic;
             if (g != null)
                 g.TintColor = state switch
                 {

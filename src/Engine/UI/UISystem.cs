@@ -7,7 +7,7 @@ namespace Silkhop.Engine;
 /// <see cref="EventSystem"/>, run before component updates) and the drawing into the frame's 2D list.
 /// It comes into being with the first canvas or the first use of <see cref="EventSystem.Current"/>.
 /// </summary>
-public sealed class UISystem : IWorldSystem, IDrawSource
+public sealed class UISystem : IWorldSystem, IDrawSource, IDisposable
 {
     public const int SystemOrder = 500;
     /// <summary>The interface draws over every other 2D source.</summary>
@@ -78,6 +78,13 @@ public sealed class UISystem : IWorldSystem, IDrawSource
 
     void IWorldSystem.BeforeUpdate() => Events.Process();
 
+    /// <summary>The world is going away: forget it, so it is not kept alive.</summary>
+    public void Dispose()
+    {
+        if (_last == this) _last = null;
+        _canvases.Clear();
+    }
+
     /// <summary>Adds every active canvas to the 2D list, back to front.</summary>
     public void Collect(DrawList3D world3D, DrawList2D overlay2D)
     {
@@ -85,6 +92,12 @@ public sealed class UISystem : IWorldSystem, IDrawSource
         for (int i = 0; i < _nodeCount; i++)
         {
             ref var n = ref _sorted[i];
+            if (n.HasClip)
+            {
+                // Rows scrolled out of a mask are not sent at all.
+                var r = n.Rect.WorldRect;
+                if (r.X > n.Clip.Z || r.XMax < n.Clip.X || r.Y > n.Clip.W || r.YMax < n.Clip.Y) continue;
+            }
             var m = n.Rect.LocalToWorld;
             var clip = n.HasClip ? new Vector4(n.Clip.X, n.Clip.Y, n.Clip.Z - n.Clip.X, n.Clip.W - n.Clip.Y) : default;
             n.Graphic.Emit(overlay2D, m, n.Alpha, clip);
