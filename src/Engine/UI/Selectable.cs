@@ -34,7 +34,8 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set
         {
             if (_transition == value) return;
-            if (_target != null || !_targetSet) { var g = TargetGraphic; if (g != null) g.TintColor = Color.White; }
+            var g = TargetGraphic;
+            if (g != null) g.TintColor = Color.White;
             if (_scaled) { Transform.LocalScale = _restScale; _scaled = false; }
             _transition = value;
             _applied = (SelectionState)(-1); // show the current look the new way
