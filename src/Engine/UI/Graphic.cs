@@ -48,7 +48,11 @@ public abstract class Graphic : Component
         scaleX = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         cmd.Size = new Vector2(local.Width * scaleX, local.Height * scaleY);
-        cmd.Rotation = m.M12 == 0f && m.M11 >= 0f ? 0f : MathF.Atan2(m.M12, m.M11) * Mathx.Rad2Deg;
+        // Commands cannot mirror; a mirrored element keeps its upright axis rather than turning upside down.
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        cmd.Rotation = m.M12 == 0f && m.M21 == 0f && m.M22 >= 0f ? 0f
+            : det >= 0f ? MathF.Atan2(m.M12, m.M11) * Mathx.Rad2Deg
+            : MathF.Atan2(-m.M21, m.M22) * Mathx.Rad2Deg;
     }
 }
 

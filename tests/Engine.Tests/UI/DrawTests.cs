@@ -69,6 +69,9 @@ public class DrawTests
         Assert.Equal(30f, c.Rotation, 3);
         Assert.Equal(60f, c.CornerRadius, 3); // radius scales with the element
 
+        img.Transform.LocalEulerAngles = Vector3.Zero;
+        img.Transform.LocalScale = new Vector3(-1, 1, 1); // mirrored: stays upright
+        Assert.Equal(0f, Draw()[0].Rotation, 3);
         img.Transform.LocalScale = Vector3.One;
         img.Sprite = Sprite.RoundedRect(500); // never more than half the shorter side
         Assert.Equal(50f, Draw()[0].CornerRadius, 3);
