@@ -129,7 +129,6 @@ public class Transform
     {
         _localRotation = Quaternion.Normalize(rotation);
         LocalPosition = position; // through the property: a rect transform keeps it as its anchored position
-
     }
 
     // --- operations ----------------------------------------------------------------------------
