@@ -63,7 +63,8 @@ public sealed class SceneObject
     }
 
     /// <summary>An interface object: its transform is a <see cref="RectTransform"/>.</summary>
-    public static SceneObject CreateUI(string name, Transform? parent = null) => new(name, parent, rect: true);
+    /// <remarks>Interface objects start on layer 5, the layer the pointer-over-interface test looks for.</remarks>
+    public static SceneObject CreateUI(string name, Transform? parent = null) => new(name, parent, rect: true) { Layer = RectTransform.UILayer };
 
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"'{Name}' is not an interface object.");

@@ -127,9 +127,8 @@ public class Transform
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        _localPosition = position;
         _localRotation = Quaternion.Normalize(rotation);
-        MarkDirty();
+        LocalPosition = position; // through the property: a rect transform keeps it as its anchored position
     }
 
     // --- operations ----------------------------------------------------------------------------
@@ -273,7 +272,7 @@ public class Transform
     {
         if (!_dirty) return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+                    Matrix4x4.CreateTranslation(LocalPosition); // virtual: a rect transform derives it from its layout
         if (_parent != null)
         {
             _localToWorld = local * _parent.LocalToWorld;
