@@ -76,7 +76,7 @@ public sealed class DrawList2D
 public enum Shape3D { Billboard, Sphere, Cube, Line }
 
 /// <summary>What a billboard shows, drawn by the host procedurally (no image files); Quad is a plain square.</summary>
-public enum BillboardSprite { Quad, Circle, SoftCircle, Heart, Ring, Coin, Star }
+public enum BillboardSprite { Quad, Circle, SoftCircle, Heart, Ring, Coin }
 
 public struct DrawCommand3D
 {

@@ -416,3 +416,24 @@ public class ParticleSystemTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class EffectSystemsTests
+{
+    [Fact]
+    public void Install_puts_every_system_in_place_once_and_in_frame_order()
+    {
+        using var t = new TestWorld();
+        EffectSystems.Install(t.World);
+        EffectSystems.Install(t.World);
+        var rig = t.World.GetSystem<CameraRigSystem>();
+        var particles = t.World.GetSystem<ParticleRunner>();
+        Assert.NotNull(rig);
+        Assert.NotNull(particles);
+        Assert.NotNull(t.World.GetSystem<ScreenEffects>());
+        Assert.NotNull(t.World.GetSystem<ErasableTextureFlush>());
+        Assert.Single(t.World.Draw.All, s => s is ParticleRunner);
+        Assert.True(rig!.Order < particles!.Order); // particles see this frame's camera
+        new SceneObject("fx").AddComponent<ParticleSystem>();
+        Assert.Same(particles, t.World.GetSystem<ParticleRunner>());
+    }
+}
