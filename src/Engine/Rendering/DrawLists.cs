@@ -82,6 +82,9 @@ public sealed class DrawList2D
 /// <summary>What the host draws for a piece of the 3D world that is not a mesh renderer: particles, web lines, gizmo spheres.</summary>
 public enum Shape3D { Billboard, Sphere, Cube, Line }
 
+/// <summary>What a billboard shows, drawn by the host procedurally (no image files); Quad is a plain square.</summary>
+public enum BillboardSprite { Quad, Circle, SoftCircle, Heart, Ring, Coin }
+
 public struct DrawCommand3D
 {
     public Shape3D Shape;
@@ -91,6 +94,7 @@ public struct DrawCommand3D
     public Vector3 Size;          // Billboard: x,y; Sphere: x = radius; Cube: extents; Line: x = width
     public Color Color;
     public bool Additive;
+    public BillboardSprite Sprite; // Billboard
 }
 
 public sealed class DrawList3D
