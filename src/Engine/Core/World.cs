@@ -51,7 +51,9 @@ public sealed class World : IDisposable
     public RenderRegistry Render { get; } = new();
 
     /// <summary>Systems that slot into the frame (physics, animation, cameras, effects, interface, audio).</summary>
-    readonly List<IWorldSystem> _systems = new();
+    // Copy-on-write: a system may be added from inside a phase (the first component of its kind
+    // enabling), so every phase walks the array it started with, and the order stays stable.
+    IWorldSystem[] _systems = Array.Empty<IWorldSystem>();
 
     public bool InFrame { get; private set; }
     public bool ThrowOnError { get; set; }
@@ -87,8 +89,11 @@ public sealed class World : IDisposable
     /// <summary>Adds a system; systems run in the order of their <see cref="IWorldSystem.Order"/>.</summary>
     public T AddSystem<T>(T system) where T : IWorldSystem
     {
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var list = new List<IWorldSystem>(_systems);
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Order > system.Order) at--;
+        list.Insert(at, system);
+        _systems = list.ToArray();
         return system;
     }
 
@@ -119,27 +124,27 @@ public sealed class World : IDisposable
                 Time.FixedTime += fdt;
                 Time.InFixedStep = true;
                 Objects.FixedList.Walk(this, "FixedUpdate", static c => c.FixedUpdate());
-                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(fdt);
+                var fs = _systems; for (int i = 0; i < fs.Length; i++) fs[i].FixedStep(fdt);
                 Time.InFixedStep = false;
                 Routines.RunAfterFixedStep();
                 steps++;
             }
             if (steps == 8) Time.FixedAccumulator = 0; // a stall: drop the debt rather than spiral
 
-            for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();
+            { var ss = _systems; for (int i = 0; i < ss.Length; i++) ss[i].BeforeUpdate(); }
             Objects.RunStarts();
             Objects.UpdateList.Walk(this, "Update", static c => c.Update());
             Invokes.RunFrame();
             Routines.RunFrame();
             Tweens.Update();
-            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+            { var ss = _systems; for (int i = 0; i < ss.Length; i++) ss[i].AfterUpdate(); }
             Objects.LateList.Walk(this, "LateUpdate", static c => c.LateUpdate());
-            for (int i = 0; i < _systems.Count; i++) _systems[i].AfterLateUpdate();
+            { var ss = _systems; for (int i = 0; i < ss.Length; i++) ss[i].AfterLateUpdate(); }
             Routines.RunEndOfFrame();
             Objects.TickDelayedDestroys();
             Objects.FlushDestroyQueue();
             Scenes.ApplyPending();
-            for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+            { var ss = _systems; for (int i = 0; i < ss.Length; i++) ss[i].EndFrame(); }
         }
         finally
         {
@@ -192,7 +197,7 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         foreach (var s in _systems) (s as IDisposable)?.Dispose();
-        _systems.Clear();
+        _systems = Array.Empty<IWorldSystem>();
         if (_current == this) _current = null;
     }
 }
