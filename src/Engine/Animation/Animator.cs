@@ -35,7 +35,8 @@ public readonly struct AnimatorStateInfo
 /// Plays an <see cref="AnimatorController"/> on the transforms under its object: parameters,
 /// transitions with blends, and animation events. The world's animation system evaluates every
 /// enabled animator once per frame after updates, routines and tweens, and writes the pose.
-/// Triggers stay set until a transition uses them or they are reset.
+/// Triggers stay set until a transition uses them or they are reset; a trigger asking, from any
+/// state, for the state that already plays (where restarting is not allowed) is used up at once.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -341,8 +342,12 @@ public sealed class Animator : Component
         for (int i = 0; i < any.Length; i++)
         {
             var t = any[i];
-            if (!t.CanTransitionToSelf && t.Destination == active.State) continue;
-            if (Passes(t, active)) { Take(t); return; }
+            if (!Passes(t, active)) continue;
+            // Asked for the state that already plays: the request is met, so its trigger is used up
+            // rather than left set to fire later from some other state.
+            if (!t.CanTransitionToSelf && t.Destination == active.State) { Consume(t); continue; }
+            Take(t);
+            return;
         }
         var own = active.State!.TransitionArray;
         for (int i = 0; i < own.Length; i++)
@@ -385,10 +390,15 @@ public sealed class Animator : Component
 
     void Take(AnimatorTransition t)
     {
+        Consume(t);
+        StartTransition(t.Destination, t.Duration, t.Offset);
+    }
+
+    void Consume(AnimatorTransition t)
+    {
         var cs = t.ConditionArray;
         for (int i = 0; i < cs.Length; i++)
             if (cs[i].Parameter.Type == AnimatorParameterType.Trigger) _bools[cs[i].Parameter.Index] = false;
-        StartTransition(t.Destination, t.Duration, t.Offset);
     }
 
     void StartTransition(AnimatorState dest, float duration, float offset)

@@ -73,7 +73,10 @@ public sealed class AnimatorTransition
     /// source it counts in every cycle; otherwise once the source has played that far.
     /// </summary>
     public float ExitTime { get => _exitTime; set { _exitTime = MathF.Max(0f, value); _hasExitTime = true; _owner.Touch(); } }
-    /// <summary>For transitions from any state: may it restart the state that is already playing? Default true.</summary>
+    /// <summary>
+    /// For transitions from any state: may it restart the state that is already playing? Default true.
+    /// When false, its conditions met while the destination plays use up its triggers and change nothing.
+    /// </summary>
     public bool CanTransitionToSelf { get => _toSelf; set { _toSelf = value; _owner.Touch(); } }
 
     internal AnimatorTransition(AnimatorController owner, AnimatorState? source, AnimatorState destination)
