@@ -227,8 +227,8 @@ public sealed class HumanoidRig : Component
             if (Look.HeroMask)
             {
                 // Big lenses, their outer corners lifted: the mask's look from across the street.
-                Part(part, Face, PartName(part), PrimitiveType.Sphere, new Vector3(0.062f * x, 0.022f, 0.126f),
-                    new Vector3(0.105f, 0.075f, 0.05f), Mathx.Euler(0, 0, 14f * x));
+                Part(part, Face, PartName(part), PrimitiveType.Sphere, new Vector3(0.064f * x, 0.02f, 0.124f),
+                    new Vector3(0.12f, 0.085f, 0.05f), Mathx.Euler(0, 12f * x, 16f * x));
             }
             else
             {
