@@ -232,8 +232,9 @@ public class HumanoidClipsTests
 
     sealed class Listener : Component
     {
-        public int Contacts, Hits;
+        public int Contacts, Hits, Completes;
         public void OnHighFiveContact() => Contacts++;
+        public void OnAttackComplete() => Completes++;
         public void OnAttackHit(int blow) => Hits += blow;
     }
 
@@ -268,6 +269,7 @@ public class HumanoidClipsTests
         a.SetTrigger("Attack2");
         w.Seconds(1.5f);
         Assert.Equal(2, ear.Hits);
+        Assert.Equal(1, ear.Completes); // at the very end, just before the blend back
         Assert.Equal("Idle", Now());
 
         a.SetTrigger("Death");
