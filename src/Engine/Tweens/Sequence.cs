@@ -245,8 +245,13 @@ public sealed class Sequence : Tween
         }
     }
 
-    private protected override void OnRelease()
+    private protected override void OnRelease(bool quietly)
     {
-        for (int i = 0; i < _count; i++) _parts[i].Tween?.Release(false);
+        for (int i = 0; i < _count; i++)
+        {
+            var t = _parts[i].Tween;
+            if (t == null) continue;
+            if (quietly) t.Abort(); else t.Release(false);
+        }
     }
 }

@@ -38,8 +38,17 @@ public abstract class Tween : IYieldInstruction
     internal bool Relative;
     internal Action? OnCompleteAction, OnUpdateAction, OnStartAction, OnKillAction;
 
+    object? _target;
+
     /// <summary>What the tween animates; kills and look-ups by target use it.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => _target;
+        internal set { _target = value; System.TargetChanged(this); }
+    }
+
+    /// <summary>Where this tween sits in the tween list (-1 once swept out).</summary>
+    internal int ListIndex = -1;
     /// <summary>A free key for kills and look-ups (a name, say).</summary>
     public object? Id { get; internal set; }
 
@@ -66,7 +75,8 @@ public abstract class Tween : IYieldInstruction
         System.Add(this);
     }
 
-    internal static float Sanitize(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+    /// <summary>Durations and times: not a number, negative or under a tenth of a millisecond count as 0.</summary>
+    internal static float Sanitize(float seconds) => float.IsFinite(seconds) && seconds >= 1e-4f ? seconds : 0f;
 
     /// <summary>Alive and owned by the tween list (not by a sequence).</summary>
     internal bool IsTopLevelLive => _life == Life.Active && Parent == null;
@@ -317,7 +327,7 @@ public abstract class Tween : IYieldInstruction
         _life = completed ? Life.Completed : Life.Killed;
         _playing = false;
         if (Parent == null) System.MarkDirty();
-        OnRelease();
+        OnRelease(quietly: false);
         Invoke(OnKillAction);
     }
 
@@ -328,6 +338,7 @@ public abstract class Tween : IYieldInstruction
         _life = Life.Killed;
         _playing = false;
         if (Parent == null) System.MarkDirty();
+        OnRelease(quietly: true);
     }
 
     /// <summary>Puts the play head back to the start without firing anything.</summary>
@@ -374,7 +385,8 @@ public abstract class Tween : IYieldInstruction
 
     private protected virtual void BeginPass(int loop) { }
 
-    private protected virtual void OnRelease() { }
+    /// <summary>The tween is going: a sequence lets its parts go with it.</summary>
+    private protected virtual void OnRelease(bool quietly) { }
 
     /// <summary>The object this tween acts on has been destroyed.</summary>
     internal virtual bool TargetGone => IsGone(Target);
