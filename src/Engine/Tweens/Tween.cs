@@ -47,10 +47,11 @@ public abstract class Tween : IYieldInstruction
         internal set { _target = value; System.TargetChanged(this); }
     }
 
-    /// <summary>Where this tween sits in the tween list (-1 once swept out).</summary>
-    internal int ListIndex = -1;
     /// <summary>A free key for kills and look-ups (a name, say).</summary>
     public object? Id { get; internal set; }
+
+    /// <summary>Where this tween sits in the tween list (-1 once swept out).</summary>
+    internal int ListIndex = -1;
 
     // Play state.
     Life _life;
@@ -436,7 +437,11 @@ public abstract class Tween : IYieldInstruction
     public static Tweener To<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color endValue, float duration) where TTarget : class =>
         new BoundTweener<TTarget, Color, ColorOps>(target, getter, setter, endValue, duration);
 
-    /// <summary>Kills every running tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
+    /// <summary>
+    /// Kills every running tween whose target or id is <paramref name="targetOrId"/>; returns how many.
+    /// Tweens inside a sequence belong to it and are not found (kill the sequence); one whose object is
+    /// destroyed is skipped quietly by its sequence.
+    /// </summary>
     public static int Kill(object targetOrId, bool complete = false) => World.Current.Tweens.Kill(targetOrId, complete);
     public static int KillAll(bool complete = false) => World.Current.Tweens.KillAll(complete);
     /// <summary>Completes every running tween whose target or id matches; returns how many.</summary>

@@ -115,6 +115,57 @@ public class TweenTests
         Assert.Equal(1f, b); // chained steps add up to the sum of their lengths: 0.25 + 0.25 s in 4 frames
     }
 
+    /// <summary>The step-chain pattern of choreography: each step's completion resumes the script,
+    /// which hands over the next step's tween and takes over its completion callback.</summary>
+    sealed class Chain
+    {
+        readonly IEnumerator<Tween?> _steps;
+        public bool Done;
+        public Chain(IEnumerator<Tween?> steps) { _steps = steps; }
+        public void Next()
+        {
+            if (!_steps.MoveNext()) { Done = true; return; }
+            var t = _steps.Current;
+            if (t != null && t.IsActive()) t.OnComplete(Next);
+        }
+    }
+
+    [Fact]
+    public void Chained_steps_run_back_to_back_and_a_killed_step_ends_the_chain()
+    {
+        using var w = new TestWorld();
+        var o = new SceneObject("o").Transform;
+        var log = new List<string>();
+        Tweener? second = null;
+        IEnumerator<Tween?> Script()
+        {
+            log.Add($"a@{Time.Now}");
+            yield return o.DOMoveX(1, 0.25f).OnComplete(() => log.Add("replaced"));
+            log.Add($"b@{Time.Now}");
+            yield return second = o.DOMoveX(2, 0.5f);
+            log.Add("never");
+        }
+        var chain = new Chain(Script());
+        chain.Next();
+        w.Frames(2, Step);
+        Assert.Equal(new[] { "a@0", "b@0.25" }, log); // the step's own callback was replaced by the chain's
+        w.Frames(1, Step);
+        Assert.True(second!.IsActive());
+        Tween.Kill(o); // kills without completing: the chain is cut off silently
+        w.Frames(8, Step);
+        Assert.Equal(2, log.Count);
+        Assert.False(chain.Done);
+
+        // A step that is already over when handed over ends the chain too.
+        var done = o.DOMoveX(0, 0.25f);
+        done.Complete();
+        log.Clear();
+        IEnumerator<Tween?> Dead() { yield return done; log.Add("never"); }
+        new Chain(Dead()).Next();
+        w.Frames(4, Step);
+        Assert.Empty(log);
+    }
+
     [Fact]
     public void A_plain_kill_leaves_the_value_and_fires_only_on_kill()
     {
