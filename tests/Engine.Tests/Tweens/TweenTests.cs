@@ -435,7 +435,9 @@ public class TweenTests
         Assert.False(move.IsActive());
         Assert.False(fade.IsActive());
         Assert.True(seq.IsActive()); // the sequence is no one's: it runs on, skipping the dead part
+        var scaleAtDeath = child.Transform.LocalScale;
         w.Frames(8, Step);
+        Assert.Equal(scaleAtDeath, child.Transform.LocalScale);
         Assert.False(seq.IsActive());
         Assert.Equal(42f, v);
         Assert.Equal(0, w.World.Log.ErrorCount);
