@@ -39,15 +39,22 @@ public struct DrawCommand2D
     public FillMethod2D Fill;
     public float FillAmount;        // 0..1
     public bool FillClockwise;      // Radial360
-    public float FillOriginDegrees; // Radial360: 90 = top
+    /// <summary>Where the fill starts, as a direction from the centre in the shape's own frame, degrees
+    /// counter-clockwise from +x: 90 top, 180 left, 270 bottom, 0 right. Linear fills grow away from that edge.</summary>
+    public float FillOriginDegrees;
+    /// <summary>Text: one line, drawn from <see cref="TextStart"/> for <see cref="TextLength"/> characters
+    /// (length 0: the whole string), aligned horizontally in the rect and centred vertically.</summary>
     public string? Text;
+    public int TextStart;
+    public int TextLength;
+    public bool Bold;
     public float FontSize;          // canvas units
     public TextAlign Align;
     public Color OutlineColor;
     public float OutlineWidth;      // 0: none
     public int TextureId;           // Texture
     public int Icon;                // Icon
-    /// <summary>Clip rectangle in canvas units (zero size: no clip).</summary>
+    /// <summary>Clip rectangle in canvas units as (x, y, width, height) of its bottom-left corner and size (zero size: no clip).</summary>
     public Vector4 Clip;
 }
 
@@ -81,8 +88,10 @@ public struct DrawCommand3D
     public Vector3 Position;
     public Vector3 End;           // Line
     public Quaternion Rotation;   // Cube
-    public Vector3 Size;          // Billboard: x,y; Sphere: x = radius; Cube: extents; Line: x = width
+    /// <summary>Billboard: width and height in x, y; Sphere: radius in x; Cube: half extents; Line: width in x.</summary>
+    public Vector3 Size;
     public Color Color;
+    /// <summary>Adds light instead of covering (glows, sparks); drawn without writing depth.</summary>
     public bool Additive;
 }
 
