@@ -4,7 +4,7 @@ using Silkhop.Engine;
 using Silkhop.Engine.RaylibHost;
 using EColor = Silkhop.Engine.Color;
 
-int frames = 0; string? shot = null; bool stats = false; float blur = 0, scale = 1; bool shake = false;
+int frames = 0; string? shot = null; bool stats = false; float blur = 0, scale = 1; bool shake = false, full = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -15,6 +15,7 @@ for (int i = 0; i < args.Length; i++)
         case "--blur": blur = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--scale": scale = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--shake": shake = true; break;
+        case "--full": full = true; break;
     }
 }
 
@@ -22,6 +23,7 @@ var world = World.Create(new WorldOptions { Headless = false, Seed = 1 });
 Demo.Build(world);
 world.Render.Overlay.Blur = blur;
 world.Screen.ResolutionScale = scale;
+world.Screen.FullScreenRequested = full;
 var fs = stats ? new FrameStats() : null;
 int n = WindowHost.Run(world, new RunSettings
 {
@@ -42,9 +44,8 @@ static class Demo
         camObj.AddComponent<Camera>().FieldOfView = 55f;
 
         var lightObj = new SceneObject("Sun");
-        lightObj.Transform.EulerAngles = new Vector3(50, -35, 0);
-        var light = lightObj.AddComponent<Light>();
-        light.Ambient = new EColor(0.52f, 0.56f, 0.68f);
+        lightObj.Transform.EulerAngles = new Vector3(45, 30, 0);
+        lightObj.AddComponent<Light>();
 
         // Street and pavements.
         var road = MeshRenderer.Create("Road", PrimitiveType.Plane, Material.Lit(EColor.FromHex(0x6B7386)));
@@ -134,6 +135,7 @@ static class Demo
 
 sealed class Hud : IDrawSource
 {
+    static readonly int[] Icons = { 2, 3, 5, 6, 7, 9, 11, 12, 13, 14, 15, 10 };
     public int DrawOrder => 100;
     public void Collect(DrawList3D d3, DrawList2D d2)
     {
@@ -176,7 +178,7 @@ sealed class Hud : IDrawSource
         Text(d2, "No, thanks", new(540, 130), new(400, 100), 58, TextAlign.Center, EColor.White, EColor.Clear, 0);
 
         // Icon row.
-        int[] icons = { 2, 3, 5, 6, 7, 9, 11, 12, 13, 14, 15, 10 };
+        var icons = Icons;
         for (int i = 0; i < icons.Length; i++)
         {
             float x = 90 + (i % 6) * 180, y = 620 - (i / 6) * 170;

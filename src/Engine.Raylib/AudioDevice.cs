@@ -44,18 +44,22 @@ public static class AudioDevice
             world.Log.Warning("No audio output device; the game runs silent.");
             return;
         }
-        Guard(world, "open", o => o.Open(world));
+        try { Output?.Open(world); }
+        catch (Exception e) { Fail(world, "open", e); }
     }
 
     internal static void Update(World world)
     {
-        if (Ready && Output != null) Guard(world, "update", o => o.Update(world));
+        if (!Ready || Output == null) return;
+        try { Output.Update(world); }
+        catch (Exception e) { Fail(world, "update", e); }
     }
 
     internal static void Close(World world)
     {
         if (!Ready) return;
-        if (Output != null) Guard(world, "close", o => o.Close());
+        try { Output?.Close(); }
+        catch (Exception e) { Fail(world, "close", e); }
         Raylib.CloseAudioDevice();
         Ready = false;
     }
@@ -83,15 +87,9 @@ public static class AudioDevice
     static unsafe void IgnoreAlsa(sbyte* file, int line, sbyte* function, int err, sbyte* fmt) { }
 
     /// <summary>A failing output is switched off with one log line; the game goes on silent.</summary>
-    static void Guard(World world, string what, Action<IAudioOutput> call)
+    static void Fail(World world, string what, Exception e)
     {
-        var o = Output;
-        if (o == null) return;
-        try { call(o); }
-        catch (Exception e)
-        {
-            world.Log.Error($"Audio output failed to {what} and is switched off: {e.Message}");
-            Output = null;
-        }
+        world.Log.Error($"Audio output failed to {what} and is switched off: {e.Message}");
+        Output = null;
     }
 }

@@ -133,7 +133,7 @@ internal sealed unsafe partial class Canvas2D
         Array.Resize(ref _clipA, size); Array.Resize(ref _clipB, size); Array.Resize(ref _inner, size);
     }
 
-    static int Segments(float radiusPx, int min, int max) => Math.Clamp((int)(radiusPx * 0.7f), min, max);
+    static int Segments(float radiusPx, int min, int max) => Math.Clamp((int)(radiusPx * 0.5f), min, max);
 
     // --- outline builders (shape units) -------------------------------------------------------
 
@@ -149,7 +149,7 @@ internal sealed unsafe partial class Canvas2D
             _local[2] = new(cx + hw, cy + hh); _local[3] = new(cx - hw, cy + hh);
             return 4;
         }
-        int seg = Segments(radius * PixelsPerUnit, 2, 16);
+        int seg = Segments(radius * PixelsPerUnit, 2, 12);
         Ensure((seg + 1) * 4);
         int n = 0;
         for (int corner = 0; corner < 4; corner++)

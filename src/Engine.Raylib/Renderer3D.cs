@@ -352,8 +352,8 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (height < -0.05f) continue; // below the ground
             float fade = Mathx.Clamp01(1f - height / 6f);
             if (fade <= 0f) continue;
-            float radius = MathF.Max(rx, rz) * (1.15f + Mathx.Clamp01(height / 6f) * 0.5f);
-            byte a = (byte)(110 * fade);
+            float radius = MathF.Max(rx, rz) * (1.4f + Mathx.Clamp01(height / 6f) * 0.5f);
+            byte a = (byte)(150 * fade);
             Rlgl.Color4ub(20, 24, 48, a);
             float y = ground + ShadowLift;
             float x0 = centre.X - radius, x1 = centre.X + radius, z0 = centre.Z - radius, z1 = centre.Z + radius;

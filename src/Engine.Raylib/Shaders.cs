@@ -92,7 +92,7 @@ internal static class Shaders
                 float n = noise(fragObject * 4.0) * 0.6 + noise(fragObject * 11.0) * 0.4;
                 float cut = dissolve * 1.12 - 0.06;
                 if (n < cut) discard;
-                glow = edgeColor * (1.0 - smoothstep(0.0, 0.07, n - cut)) * 2.5;
+                glow = edgeColor * (1.0 - smoothstep(0.0, 0.1, n - cut)) * 2.0;
             }
             if (outlinePx > 0.0)
             {
@@ -109,10 +109,13 @@ internal static class Shaders
                 if (gl_FrontFacing) n = -n;
                 vec3 v = normalize(toCam);
                 float ndl = dot(n, -lightDir);
-                float diffuse = max((ndl + 0.2) / 1.2, 0.0);
-                vec3 amb = ambient * mix(0.8, 1.15, n.y * 0.5 + 0.5);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
-                rgb = base.rgb * (amb + lightColor * diffuse) + rim * lightColor;
+                // Lambert with a touch of wrap, so the shaded side keeps some form.
+                float diffuse = max(ndl, 0.0) * 0.85 + max((ndl + 0.4) / 1.4, 0.0) * 0.15;
+                // Sky above, ground below: a little more fill on faces that look up.
+                vec3 amb = ambient * mix(0.7, 1.0, n.y * 0.5 + 0.5);
+                // A soft rim on the sides of rounded things; floors and roofs get none.
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25 * (1.0 - abs(n.y));
+                rgb = base.rgb * (amb + lightColor * diffuse) + rim * lightColor * 0.6;
             }
             rgb += emission + glow;
             float fog = smoothstep(fogRange.x, fogRange.y, length(toCam));

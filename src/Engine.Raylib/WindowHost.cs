@@ -36,16 +36,15 @@ internal sealed class HostStats
 {
     const int Warmup = 120;
     readonly List<double> _drawMs = new(1 << 14);
-    long _allocStart, _allocLast;
+    long _alloc;
     int _frames, _measured;
 
-    public void Add(double drawMs, long allocatedNow)
+    /// <summary>One frame: the draw time and the bytes the host (not the world) allocated in it.</summary>
+    public void Add(double drawMs, long allocated)
     {
-        _frames++;
-        if (_frames == Warmup) { _allocStart = allocatedNow; _measured = 0; return; }
-        if (_frames < Warmup) return;
+        if (++_frames <= Warmup) return;
         _measured++;
-        _allocLast = allocatedNow;
+        _alloc += allocated;
         if (_drawMs.Count < _drawMs.Capacity) _drawMs.Add(drawMs);
     }
 
@@ -56,7 +55,7 @@ internal sealed class HostStats
         Array.Sort(a);
         double med = a[a.Length / 2], p99 = a[(int)Math.Min(a.Length - 1, Math.Round(0.99 * (a.Length - 1)))];
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"host draw: frames={_measured} draw_ms_median={med:0.000} draw_ms_p99={p99:0.000} host_alloc_bytes_per_frame={(_allocLast - _allocStart) / _measured}");
+            $"host draw: frames={_measured} draw_ms_median={med:0.000} draw_ms_p99={p99:0.000} host_alloc_bytes_per_frame={_alloc / _measured}");
     }
 }
 
@@ -104,20 +103,20 @@ internal sealed unsafe class WindowSession : IDisposable
         Open();
         int frames = 0;
         var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds;
-        float dt = 1f / Math.Max(1, _fps);
+        double last = 0;
+        float dt = 1f / _fps;
         var stats = _settings.Stats;
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1);
+            if (frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
             last = frameStart;
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             Layout();
             WindowEvents();
             PumpInput();
-            long allocHost = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+            long hostAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
 
             _settings.BeforeFrame?.Invoke(_world);
             if (stats != null) stats.Measure(_world, dt);
@@ -126,14 +125,12 @@ internal sealed unsafe class WindowSession : IDisposable
             bool final = _world.QuitRequested || (_settings.Frames > 0 && frames >= _settings.Frames);
 
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
             string? capture = final ? _screenshotPath : null;
             if (_screenshotKey) { capture ??= KeyScreenshotPath(); _screenshotKey = false; }
             DrawFrame(capture, out double drawMs);
             AudioDevice.Update(_world);
-            allocHost += GC.GetAllocatedBytesForCurrentThread() - alloc1;
-            _hostStats?.Add(drawMs, _hostAllocTotal += allocHost);
-            _ = t0;
+            hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
+            _hostStats?.Add(drawMs, hostAlloc);
 
             if (final) break;
             Pace(clock, frameStart);
@@ -142,8 +139,6 @@ internal sealed unsafe class WindowSession : IDisposable
         if (_hostStats != null) _world.Log.Info(_hostStats.Line());
         return frames;
     }
-
-    long _hostAllocTotal;
 
     // --- opening and closing -------------------------------------------------------------------
 
