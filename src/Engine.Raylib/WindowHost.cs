@@ -85,6 +85,7 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // The letter-boxed view in window pixels (top-left origin).
     int _vx, _vy, _vw = WindowHost.StartWidth, _vh = WindowHost.StartHeight;
+    ViewFit _fit;
     Vector2 _lastPointer = new(float.NaN);
     bool _everFocused, _lastFocus = true, _lastMinimized, _fullScreenApplied, _screenshotKey;
     int _fps;
@@ -220,16 +221,13 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // --- window state --------------------------------------------------------------------------
 
-    /// <summary>Fits the 9:16 view into the window, centred, with black bars on the long side.</summary>
+    /// <summary>Fits the 9:16 view into the window and tells the world its size.</summary>
     void Layout()
     {
-        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-        int vw, vh;
-        if (w * 16 > h * 9) { vh = h; vw = Math.Max(1, (int)MathF.Round(h * 9f / 16f)); }
-        else { vw = w; vh = Math.Max(1, (int)MathF.Round(w * 16f / 9f)); }
-        _vw = vw; _vh = vh;
-        _vx = (w - vw) / 2; _vy = (h - vh) / 2;
-        _world.Screen.SetSize(vw, vh);
+        var fit = ViewFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _fit = fit;
+        _vx = fit.X; _vy = fit.Y; _vw = fit.Width; _vh = fit.Height;
+        _world.Screen.SetSize(fit.Width, fit.Height);
     }
 
     void WindowEvents()
@@ -268,9 +266,8 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         var input = _world.Input;
         var m = Raylib.GetMousePosition();
-        bool inside = m.X >= _vx && m.X < _vx + _vw && m.Y >= _vy && m.Y < _vy + _vh;
-        // Game-view pixels, origin bottom left; held drags are kept inside the view.
-        var p = new Vector2(Math.Clamp(m.X - _vx, 0, _vw), Math.Clamp(_vh - (m.Y - _vy), 0, _vh));
+        bool inside = _fit.Contains(m);
+        var p = _fit.ToView(m);
         bool held = _pressedInside[0] || _pressedInside[1] || _pressedInside[2];
         if ((inside || held) && p != _lastPointer)
         {
