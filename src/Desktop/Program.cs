@@ -4,7 +4,7 @@ using Silkhop.Engine;
 using Silkhop.Engine.RaylibHost;
 using EColor = Silkhop.Engine.Color;
 
-int frames = 0; string? shot = null; bool stats = false; float blur = 0, scale = 1; bool shake = false, full = false;
+int frames = 0; string? shot = null; bool stats = false; float blur = 0, scale = 1; bool shake = false, full = false; int fps = 60;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -16,6 +16,7 @@ for (int i = 0; i < args.Length; i++)
         case "--scale": scale = float.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--shake": shake = true; break;
         case "--full": full = true; break;
+        case "--fps": fps = int.Parse(args[++i]); break;
     }
 }
 
@@ -24,6 +25,7 @@ Demo.Build(world);
 world.Render.Overlay.Blur = blur;
 world.Screen.ResolutionScale = scale;
 world.Screen.FullScreenRequested = full;
+world.Screen.TargetFrameRate = fps;
 var fs = stats ? new FrameStats() : null;
 int n = WindowHost.Run(world, new RunSettings
 {
@@ -129,12 +131,60 @@ static class Demo
         web.SetPosition(1, new Vector3(-7f, 9.5f, 12f));
         web.StartWidth = 0.07f; web.EndWidth = 0.04f;
 
-        w.Draw.Add(new Hud());
+        // A painted texture on a quad (the laundry's stain, ironed away bit by bit) and a custom mesh that changes.
+        var shirt = new Texture2D(128, 128);
+        shirt.Fill(EColor.FromHex(0x90CAF9));
+        for (int k = 0; k < 6; k++) shirt.PaintCircle(new Vector2(0.3f + k * 0.08f, 0.5f + MathF.Sin(k) * 0.2f), 14, EColor.FromHex(0x6D4C41));
+        shirt.Apply();
+        var shirtMat = Material.Unlit(EColor.White, "Shirt");
+        shirtMat.MainTexture = shirt;
+        var quad = MeshRenderer.Create("Shirt", PrimitiveType.Quad, shirtMat);
+        quad.Transform.Position = new Vector3(-3.4f, 2.9f, 3f);
+        quad.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        var fan = new SceneObject("Fan");
+        fan.Transform.Position = new Vector3(3.2f, 3.2f, 3f);
+        var fr = fan.AddComponent<MeshRenderer>();
+        fr.Mesh = new Mesh("Fan");
+        fr.Material = Material.Lit(EColor.FromHex(0xFF8A65));
+        fan.AddComponent<Wobble>().Init(fr.Mesh, shirt);
+        w.Draw.Add(new Hud(shirt));
+    }
+}
+
+sealed class Wobble : Component
+{
+    Mesh _mesh = null!; Texture2D _tex = null!;
+    public void Init(Mesh m, Texture2D t) { _mesh = m; _tex = t; Rebuild(0); }
+    protected override void Update()
+    {
+        int f = World.Current.Time.FrameCount;
+        if (f % 10 == 0) Rebuild(f * 0.05f);
+        _tex.EraseCircle(new Vector2(0.5f + 0.35f * MathF.Cos(f * 0.05f), 0.5f + 0.35f * MathF.Sin(f * 0.07f)), 9);
+        _tex.Apply();
+    }
+    void Rebuild(float t)
+    {
+        const int n = 12;
+        var v = new Vector3[n + 1]; var nn = new Vector3[n + 1]; var uv = new Vector2[n + 1]; var c = new EColor[n + 1];
+        var tris = new int[n * 3];
+        v[0] = Vector3.Zero; c[0] = EColor.White;
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.PI * 2 / n; float r = 0.8f + 0.25f * MathF.Sin(a * 3 + t);
+            v[i + 1] = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
+            c[i + 1] = i % 2 == 0 ? EColor.FromHex(0xFFEB3B) : EColor.FromHex(0xE91E63);
+            tris[i * 3] = 0; tris[i * 3 + 1] = (i + 1) % n + 1; tris[i * 3 + 2] = i + 1;
+        }
+        for (int i = 0; i <= n; i++) nn[i] = -Vector3.UnitZ;
+        _mesh.Vertices = v; _mesh.Normals = nn; _mesh.UVs = uv; _mesh.Colors = c; _mesh.Triangles = tris;
+        _mesh.MarkChanged();
     }
 }
 
 sealed class Hud : IDrawSource
 {
+    readonly Texture2D _tex;
+    public Hud(Texture2D tex) { _tex = tex; }
     static readonly int[] Icons = { 2, 3, 5, 6, 7, 9, 11, 12, 13, 14, 15, 10 };
     public int DrawOrder => 100;
     public void Collect(DrawList3D d3, DrawList2D d2)
@@ -191,6 +241,14 @@ sealed class Hud : IDrawSource
         rt.Rotation = 15;
         ref var pie = ref Rect(d2, Shape2D.Circle, new(900, 1100), new(130, 130), new EColor(1, 1, 1, 0.85f), 0);
         pie.Fill = FillMethod2D.Radial360; pie.FillAmount = 0.3f + 0.3f * MathF.Sin(World.Current.Time.Time); pie.FillOriginDegrees = 90; pie.FillClockwise = true;
+        ref var tx = ref Rect(d2, Shape2D.Texture, new(540, 1100), new(200, 200), EColor.White, 0);
+        tx.TextureId = _tex.Id;
+        // A clipped strip: only the middle 300 units of these bars show.
+        for (int k = 0; k < 5; k++)
+        {
+            ref var cb = ref Rect(d2, Shape2D.RoundedRect, new(300 + k * 120 + (World.Current.Time.Time * 60 % 120), 860), new(100, 60), EColor.FromHex(0x26C6DA), 16);
+            cb.Clip = new Vector4(390, 820, 300, 80);
+        }
         Text(d2, "Left", new(540, 980), new(600, 60), 44, TextAlign.Left, EColor.White, EColor.Clear, 0);
         Text(d2, "Right", new(540, 980), new(600, 60), 44, TextAlign.Right, EColor.White, EColor.Clear, 0);
     }

@@ -17,6 +17,7 @@ internal sealed unsafe partial class Canvas2D
     readonly GpuCache _gpu;
     readonly TextRenderer _text;
     readonly uint _white;
+    uint _texture;
 
     // Scratch buffers, grown as needed and kept.
     Vector2[] _local = new Vector2[256];
@@ -316,7 +317,15 @@ internal sealed unsafe partial class Canvas2D
         return len < 1e-6f ? default : new Vector2(d.Y, -d.X) * (sign / len);
     }
 
-    static void Begin(DrawMode mode) => Rlgl.Begin(mode);
+    /// <summary>
+    /// Starts a run of primitives with the current shape's texture. rlgl forgets the texture when the
+    /// primitive mode changes, so it is set after the mode, never before.
+    /// </summary>
+    void Begin(DrawMode mode)
+    {
+        Rlgl.Begin(mode);
+        Rlgl.SetTexture(_texture);
+    }
 
     static void Col(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 
@@ -394,10 +403,7 @@ internal sealed unsafe partial class Canvas2D
 
     // --- shapes --------------------------------------------------------------------------------
 
-    void UseTexture(uint id)
-    {
-        Rlgl.SetTexture(id);
-    }
+    void UseTexture(uint id) => _texture = id;
 
     void Rect(in DrawCommand2D c, float radius)
     {

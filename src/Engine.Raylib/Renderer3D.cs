@@ -335,8 +335,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_shadow.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_shadow.Id); // after Begin: a change of mode drops the texture
         for (int i = 0; i < _shadowedCount; i++)
         {
             ref var it = ref _shadowed[i];
@@ -376,8 +376,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_white.Id);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(_white.Id);
         for (int li = 0; li < lines.Count; li++)
         {
             var l = lines[li];
@@ -454,8 +454,8 @@ internal sealed unsafe class Renderer3D : IDisposable
                 case Shape3D.Billboard:
                 {
                     Rlgl.DisableBackfaceCulling();
-                    Rlgl.SetTexture(_disc.Id);
                     Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.SetTexture(_disc.Id);
                     var col = ToRl(c.Color);
                     Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                     var rx = _camRight * (c.Size.X * 0.5f);
@@ -468,8 +468,8 @@ internal sealed unsafe class Renderer3D : IDisposable
                 case Shape3D.Line:
                 {
                     Rlgl.DisableBackfaceCulling();
-                    Rlgl.SetTexture(_white.Id);
                     Rlgl.Begin(DrawMode.Triangles);
+                    Rlgl.SetTexture(_white.Id);
                     var along = c.End - c.Position;
                     var s0 = Side(along, c.Position) * (c.Size.X * 0.5f);
                     var s1 = Side(along, c.End) * (c.Size.X * 0.5f);

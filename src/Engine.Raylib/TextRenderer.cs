@@ -38,6 +38,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             UsingSystemFont = false;
             log.Warning("No DejaVu Sans font was found (package fonts-dejavu-core); text uses raylib's built-in font.");
             var f = new Face { Font = Raylib.GetFontDefault(), Owned = false };
+            Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Point); // a pixel font scaled up stays crisp
             BuildIndex(f);
             _regular = _bold = f;
         }
@@ -151,8 +152,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         float scale = sizePx / f.Font.BaseSize;
         float pad = f.Font.GlyphPadding;
         float tw = f.Font.Texture.Width, th = f.Font.Texture.Height;
-        Rlgl.SetTexture(f.Font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(f.Font.Texture.Id); // after Begin: a change of mode drops the texture
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0, 0, 1);
         for (int i = start; i < end; i++)
