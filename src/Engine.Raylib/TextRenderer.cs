@@ -116,13 +116,19 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>Width of <paramref name="text"/>[start, start+length) at <paramref name="size"/> (any unit: the result is in the same unit).</summary>
     public float Measure(string text, int start, int length, float size, bool bold)
     {
+        start = Math.Clamp(start, 0, text.Length);
+        return Measure(text.AsSpan(start, Math.Clamp(length, 0, text.Length - start)), size, bold);
+    }
+
+    /// <summary>Width of the widest line of <paramref name="text"/> at <paramref name="size"/>, in the unit of the size.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold)
+    {
         var f = Pick(bold);
         float scale = size / f.Font.BaseSize;
         float w = 0, best = 0;
-        int end = Math.Min(text.Length, start + length);
-        for (int i = Math.Max(0, start); i < end; i++)
+        for (int i = 0; i < text.Length; i++)
         {
-            int cp = NextCodepoint(text, ref i, end);
+            int cp = NextCodepoint(text, ref i);
             if (cp == '\n') { best = MathF.Max(best, w); w = 0; continue; }
             w += Advance(f, GlyphOf(f, cp)) * scale;
         }
@@ -135,10 +141,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         return adv != 0 ? adv : f.Font.Recs[g].Width;
     }
 
-    static int NextCodepoint(string s, ref int i, int end)
+    static int NextCodepoint(ReadOnlySpan<char> s, ref int i)
     {
         char c = s[i];
-        if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) { i++; return char.ConvertToUtf32(c, s[i]); }
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { i++; return char.ConvertToUtf32(c, s[i]); }
         return c;
     }
 
@@ -156,9 +162,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         Rlgl.SetTexture(f.Font.Texture.Id); // after Begin: a change of mode drops the texture
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0, 0, 1);
+        var span = text.AsSpan(0, end);
         for (int i = start; i < end; i++)
         {
-            int cp = NextCodepoint(text, ref i, end);
+            int cp = NextCodepoint(span, ref i);
             int g = GlyphOf(f, cp);
             ref var gi = ref f.Font.Glyphs[g];
             if (cp != ' ' && cp != '\t')

@@ -179,9 +179,9 @@ internal sealed unsafe class WindowSession : IDisposable
     }
 
     /// <summary>
-    /// Gives the interface a way to measure text in the font the window draws with. The interface's
-    /// text measurer interface slots in here: make <see cref="TextMeasurer"/> implement it and register
-    /// it under that interface.
+    /// Gives the interface a way to measure text in the font the window draws with. Where the interface
+    /// takes its measurer (its ITextMeasurer), <see cref="TextMeasurer"/> already has the shape: declare
+    /// it as implementing that and hand it over here.
     /// </summary>
     void RegisterTextMeasurer() => _world.Services.Set(new TextMeasurer(_text!));
 
@@ -438,15 +438,16 @@ internal sealed unsafe class WindowSession : IDisposable
     }
 }
 
-/// <summary>Measures text in the font the window draws with, in the units of the size given (canvas units in, canvas units out).</summary>
+/// <summary>
+/// Measures text in the font the window draws with, in the units of the size given (canvas units in,
+/// canvas units out). Lines are as tall as the font size, as the canvas lays them out.
+/// </summary>
 public sealed class TextMeasurer
 {
     readonly TextRenderer _text;
     internal TextMeasurer(TextRenderer text) { _text = text; }
 
-    /// <summary>Width of text[start, start+length) at <paramref name="fontSize"/>; a newline starts a new line (the widest counts).</summary>
-    public float Measure(string text, int start, int length, float fontSize, bool bold) =>
-        string.IsNullOrEmpty(text) ? 0f : _text.Measure(text, start, length, fontSize, bold);
-
-    public float Measure(string text, float fontSize, bool bold = true) => Measure(text, 0, text?.Length ?? 0, fontSize, bold);
+    /// <summary>Width of the widest line of <paramref name="text"/> and the line height.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        new(text.IsEmpty ? 0f : _text.Measure(text, fontSize, bold), fontSize);
 }
