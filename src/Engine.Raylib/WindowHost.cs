@@ -89,7 +89,7 @@ internal sealed unsafe class WindowSession : IDisposable
     Vector2 _lastPointer = new(float.NaN);
     bool _everFocused, _lastFocus = true, _lastMinimized, _fullScreenApplied, _screenshotKey;
     int _fps;
-    bool _windowOpen, _audioOpen;
+    bool _windowOpen, _audioOpen, _captured;
 
     public WindowSession(World world, RunSettings settings, string? screenshotPath)
     {
@@ -133,9 +133,11 @@ internal sealed unsafe class WindowSession : IDisposable
             hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
             _hostStats?.Add(drawMs, hostAlloc);
 
-            if (final) break;
+            if (final) { _captured = true; break; }
             Pace(clock, frameStart);
         }
+        // Closed from the window: the last frame is drawn once more for the screenshot asked for.
+        if (_screenshotPath != null && !_captured && frames > 0) DrawFrame(_screenshotPath, out _);
         _world.Quit();
         if (_hostStats != null) _world.Log.Info(_hostStats.Line());
         return frames;
