@@ -145,6 +145,7 @@ file static class Demo
         var shirt = new Texture2D(128, 128);
         shirt.Fill(EColor.FromHex(0x90CAF9));
         for (int k = 0; k < 6; k++) shirt.PaintCircle(new Vector2(0.3f + k * 0.08f, 0.5f + MathF.Sin(k) * 0.2f), 14, EColor.FromHex(0x6D4C41));
+        shirt.FillRect(0, 0, 40, 40, EColor.FromHex(0xD32F2F)); // bottom-left corner marks which way is up
         shirt.Apply();
         var shirtMat = Material.Unlit(EColor.White, "Shirt");
         shirtMat.MainTexture = shirt;

@@ -193,18 +193,23 @@ internal sealed unsafe partial class Canvas2D
         var cw = Map(cl);
         VertexNormals(n, cw, closed: true);
         RlColor edge = color; edge.A = 0;
-        Rlgl.CheckRenderBatchLimit(n * 9);
-        Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(n * 8);
+        Begin();
         for (int i = 0; i < n; i++)
         {
             int j = i + 1 == n ? 0 : i + 1;
-            var pi = _win[i] - _nrm[i] * Fringe; var pj = _win[j] - _nrm[j] * Fringe;
-            var qi = _win[i] + _nrm[i] * Fringe; var qj = _win[j] + _nrm[j] * Fringe;
-            Col(color); V(cw, cl); V(pi, _local[i]); V(pj, _local[j]);
-            V(pi, _local[i]); Col(edge); V(qi, _local[i]); V(qj, _local[j]);
-            Col(color); V(pi, _local[i]); Col(edge); V(qj, _local[j]); Col(color); V(pj, _local[j]);
+            EdgePiece(cw, cl, i, j, color, edge);
         }
         Rlgl.End();
+    }
+
+    /// <summary>One slice of a fan: the solid triangle from the centre and the feathered strip outside it.</summary>
+    void EdgePiece(Vector2 cw, Vector2 cl, int i, int j, RlColor color, RlColor edge)
+    {
+        var pi = _win[i] - _nrm[i] * Fringe; var pj = _win[j] - _nrm[j] * Fringe;
+        var qi = _win[i] + _nrm[i] * Fringe; var qj = _win[j] + _nrm[j] * Fringe;
+        Col(color); V(cw, cl); V(pi, _local[i]); V(pj, _local[j]); V(pj, _local[j]);
+        V(pi, _local[i]); Col(edge); V(qi, _local[i]); V(qj, _local[j]); Col(color); V(pj, _local[j]);
     }
 
     /// <summary>Fills a fan from <paramref name="centre"/> over the open path in <see cref="_local"/>[0, n), feathering only the path.</summary>
@@ -215,17 +220,9 @@ internal sealed unsafe partial class Canvas2D
         var cw = Map(centre);
         VertexNormals(n, cw, closed: false);
         RlColor edge = color; edge.A = 0;
-        Rlgl.CheckRenderBatchLimit(n * 9);
-        Begin(DrawMode.Triangles);
-        for (int i = 0; i + 1 < n; i++)
-        {
-            int j = i + 1;
-            var pi = _win[i] - _nrm[i] * Fringe; var pj = _win[j] - _nrm[j] * Fringe;
-            var qi = _win[i] + _nrm[i] * Fringe; var qj = _win[j] + _nrm[j] * Fringe;
-            Col(color); V(cw, centre); V(pi, _local[i]); V(pj, _local[j]);
-            V(pi, _local[i]); Col(edge); V(qi, _local[i]); V(qj, _local[j]);
-            Col(color); V(pi, _local[i]); Col(edge); V(qj, _local[j]); Col(color); V(pj, _local[j]);
-        }
+        Rlgl.CheckRenderBatchLimit(n * 8);
+        Begin();
+        for (int i = 0; i + 1 < n; i++) EdgePiece(cw, centre, i, i + 1, color, edge);
         Rlgl.End();
     }
 
@@ -245,8 +242,8 @@ internal sealed unsafe partial class Canvas2D
         for (int i = 0; i < n; i++) _clipB[i] = Map(_inner[i]);
         RlColor edge = color; edge.A = 0;
         int segs = closed ? n : n - 1;
-        Rlgl.CheckRenderBatchLimit(segs * 18);
-        Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(segs * 12);
+        Begin();
         for (int s = 0; s < segs; s++)
         {
             int i = s, j = s + 1 == n ? 0 : s + 1;
@@ -256,14 +253,11 @@ internal sealed unsafe partial class Canvas2D
             var oi0 = oi - ni * Fringe; var oj0 = oj - nj * Fringe; var oi1 = oi + ni * Fringe; var oj1 = oj + nj * Fringe;
             var ii0 = ii + ni * Fringe; var ij0 = ij + nj * Fringe; var ii1 = ii - ni * Fringe; var ij1 = ij - nj * Fringe;
             Col(color);
-            V(oi0, _local[i]); V(ii0, _inner[i]); V(ij0, _inner[j]);
-            V(oi0, _local[i]); V(ij0, _inner[j]); V(oj0, _local[j]);
+            V(oi0, _local[i]); V(ii0, _inner[i]); V(ij0, _inner[j]); V(oj0, _local[j]);
             // Outer feather.
-            V(oi0, _local[i]); Col(edge); V(oi1, _local[i]); V(oj1, _local[j]);
-            Col(color); V(oi0, _local[i]); Col(edge); V(oj1, _local[j]); Col(color); V(oj0, _local[j]);
+            V(oi0, _local[i]); Col(edge); V(oi1, _local[i]); V(oj1, _local[j]); Col(color); V(oj0, _local[j]);
             // Inner feather.
-            V(ii0, _inner[i]); Col(edge); V(ii1, _inner[i]); V(ij1, _inner[j]);
-            Col(color); V(ii0, _inner[i]); Col(edge); V(ij1, _inner[j]); Col(color); V(ij0, _inner[j]);
+            V(ii0, _inner[i]); Col(edge); V(ii1, _inner[i]); V(ij1, _inner[j]); Col(color); V(ij0, _inner[j]);
         }
         Rlgl.End();
     }
@@ -272,15 +266,15 @@ internal sealed unsafe partial class Canvas2D
     void FillConvexHard(Vector2[] pts, int n, RlColor color)
     {
         if (n < 3) return;
-        Rlgl.CheckRenderBatchLimit(n * 3);
-        Begin(DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Begin();
         Col(color);
         var w0 = Map(pts[0]);
         var prev = Map(pts[1]);
         for (int i = 2; i < n; i++)
         {
             var w = Map(pts[i]);
-            V(w0, pts[0]); V(prev, pts[i - 1]); V(w, pts[i]);
+            V(w0, pts[0]); V(prev, pts[i - 1]); V(w, pts[i]); V(w, pts[i]);
             prev = w;
         }
         Rlgl.End();
@@ -318,13 +312,14 @@ internal sealed unsafe partial class Canvas2D
     }
 
     /// <summary>
-    /// Starts a run of primitives with the current shape's texture. rlgl forgets the texture when the
-    /// primitive mode changes, so it is set after the mode, never before.
+    /// Starts a run of quads with the current shape's texture; a triangle is a quad with its last
+    /// corner repeated. Quads only, because rlgl starts every new texture run as quads and drops the
+    /// texture when the mode then changes.
     /// </summary>
-    void Begin(DrawMode mode)
+    void Begin()
     {
-        Rlgl.Begin(mode);
         Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
     }
 
     static void Col(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -38,7 +38,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     int _shadowedCount;
 
     // Per-frame view state.
-    Vector3 _camPos, _camRight, _camUp, _camForward;
+    Vector3 _camPos, _camRight, _camUp;
     Matrix4x4 _view;
     float _tanX, _tanY, _near, _far;
     int _targetHeight;
@@ -109,11 +109,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         var rot = ct.Rotation;
         _camRight = Vector3.Transform(Vector3.UnitX, rot);
         _camUp = Vector3.Transform(Vector3.UnitY, rot);
-        _camForward = Vector3.Transform(Vector3.UnitZ, rot);
         _view = cam.ViewMatrix;
         float aspect = (float)width / height;
         var proj = cam.GetProjectionMatrix(aspect);
-        // Shake moves the whole 3D view by whole game-view pixels.
+        // Shake slides the whole 3D view by game-view pixels; the interface above it stays still.
         proj.M31 += 2f * shakeViewPx.X / MathF.Max(1f, viewHeightPx * aspect);
         proj.M32 += 2f * shakeViewPx.Y / MathF.Max(1f, viewHeightPx);
         _tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
@@ -335,8 +334,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_shadow.Id); // before Begin: a new texture run starts as quads, and quads keep it
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(_shadow.Id); // after Begin: a change of mode drops the texture
         for (int i = 0; i < _shadowedCount; i++)
         {
             ref var it = ref _shadowed[i];
@@ -376,8 +375,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(DrawMode.Quads);
         for (int li = 0; li < lines.Count; li++)
         {
             var l = lines[li];
@@ -413,6 +412,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         return len < 1e-6f ? _camRight : s / len;
     }
 
+    /// <summary>One quad of a strip (rlgl quads mode), coloured from the a end to the b end.</summary>
     static void Quad(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, RlColor ca, RlColor cb)
     {
         Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
@@ -420,10 +420,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
         Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
         Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
-        Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
         Rlgl.Vertex3f(b0.X, b0.Y, b0.Z);
-        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
-        Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
     }
 
     /// <summary>Billboards, lines and see-through or glowing shapes, in list order after everything solid.</summary>
@@ -454,8 +451,8 @@ internal sealed unsafe class Renderer3D : IDisposable
                 case Shape3D.Billboard:
                 {
                     Rlgl.DisableBackfaceCulling();
-                    Rlgl.Begin(DrawMode.Quads);
                     Rlgl.SetTexture(_disc.Id);
+                    Rlgl.Begin(DrawMode.Quads);
                     var col = ToRl(c.Color);
                     Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                     var rx = _camRight * (c.Size.X * 0.5f);
@@ -468,8 +465,8 @@ internal sealed unsafe class Renderer3D : IDisposable
                 case Shape3D.Line:
                 {
                     Rlgl.DisableBackfaceCulling();
-                    Rlgl.Begin(DrawMode.Triangles);
                     Rlgl.SetTexture(_white.Id);
+                    Rlgl.Begin(DrawMode.Quads);
                     var along = c.End - c.Position;
                     var s0 = Side(along, c.Position) * (c.Size.X * 0.5f);
                     var s1 = Side(along, c.End) * (c.Size.X * 0.5f);

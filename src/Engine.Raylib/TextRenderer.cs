@@ -158,8 +158,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         float scale = sizePx / f.Font.BaseSize;
         float pad = f.Font.GlyphPadding;
         float tw = f.Font.Texture.Width, th = f.Font.Texture.Height;
+        Rlgl.SetTexture(f.Font.Texture.Id); // before Begin: a new texture run starts as quads
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(f.Font.Texture.Id); // after Begin: a change of mode drops the texture
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0, 0, 1);
         var span = text.AsSpan(0, end);
