@@ -75,7 +75,8 @@ public sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(t);
         if (!CanEdit()) return this;
-        if (t == this || Contains(t)) { Warn("A sequence cannot contain itself."); return this; }
+        // Nested sequences are closed to edits, so a sequence can only ever be asked to hold itself directly.
+        if (t == this) { Warn("A sequence cannot contain itself."); return this; }
         if (t.Parent != null) { Warn("That tween is already in a sequence."); return this; }
         if (!t.IsActive()) { Warn("A killed or completed tween cannot join a sequence."); return this; }
         if (t.LoopsValue < 0)
@@ -101,13 +102,6 @@ public sealed class Sequence : Tween
             _lastStart = at;
         }
         return this;
-    }
-
-    /// <summary>True when <paramref name="t"/> is this sequence's parent, grand-parent, ...</summary>
-    bool Contains(Tween t)
-    {
-        for (var p = Parent; p != null; p = p.Parent) if (p == t) return true;
-        return false;
     }
 
     bool CanEdit()
@@ -251,8 +245,13 @@ public sealed class Sequence : Tween
         }
     }
 
-    private protected override void OnRelease()
+    private protected override void OnRelease(bool quietly)
     {
-        for (int i = 0; i < _count; i++) _parts[i].Tween?.Release(false);
+        for (int i = 0; i < _count; i++)
+        {
+            var t = _parts[i].Tween;
+            if (t == null) continue;
+            if (quietly) t.Abort(); else t.Release(false);
+        }
     }
 }

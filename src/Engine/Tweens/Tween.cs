@@ -38,10 +38,20 @@ public abstract class Tween : IYieldInstruction
     internal bool Relative;
     internal Action? OnCompleteAction, OnUpdateAction, OnStartAction, OnKillAction;
 
+    object? _target;
+
     /// <summary>What the tween animates; kills and look-ups by target use it.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => _target;
+        internal set { _target = value; System.TargetChanged(this); }
+    }
+
     /// <summary>A free key for kills and look-ups (a name, say).</summary>
     public object? Id { get; internal set; }
+
+    /// <summary>Where this tween sits in the tween list (-1 once swept out).</summary>
+    internal int ListIndex = -1;
 
     // Play state.
     Life _life;
@@ -66,7 +76,8 @@ public abstract class Tween : IYieldInstruction
         System.Add(this);
     }
 
-    internal static float Sanitize(float seconds) => float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+    /// <summary>Durations and times: not a number, negative or under a tenth of a millisecond count as 0.</summary>
+    internal static float Sanitize(float seconds) => float.IsFinite(seconds) && seconds >= 1e-4f ? seconds : 0f;
 
     /// <summary>Alive and owned by the tween list (not by a sequence).</summary>
     internal bool IsTopLevelLive => _life == Life.Active && Parent == null;
@@ -317,7 +328,7 @@ public abstract class Tween : IYieldInstruction
         _life = completed ? Life.Completed : Life.Killed;
         _playing = false;
         if (Parent == null) System.MarkDirty();
-        OnRelease();
+        OnRelease(quietly: false);
         Invoke(OnKillAction);
     }
 
@@ -328,6 +339,7 @@ public abstract class Tween : IYieldInstruction
         _life = Life.Killed;
         _playing = false;
         if (Parent == null) System.MarkDirty();
+        OnRelease(quietly: true);
     }
 
     /// <summary>Puts the play head back to the start without firing anything.</summary>
@@ -374,7 +386,8 @@ public abstract class Tween : IYieldInstruction
 
     private protected virtual void BeginPass(int loop) { }
 
-    private protected virtual void OnRelease() { }
+    /// <summary>The tween is going: a sequence lets its parts go with it.</summary>
+    private protected virtual void OnRelease(bool quietly) { }
 
     /// <summary>The object this tween acts on has been destroyed.</summary>
     internal virtual bool TargetGone => IsGone(Target);
@@ -424,7 +437,11 @@ public abstract class Tween : IYieldInstruction
     public static Tweener To<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color endValue, float duration) where TTarget : class =>
         new BoundTweener<TTarget, Color, ColorOps>(target, getter, setter, endValue, duration);
 
-    /// <summary>Kills every running tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
+    /// <summary>
+    /// Kills every running tween whose target or id is <paramref name="targetOrId"/>; returns how many.
+    /// Tweens inside a sequence belong to it and are not found (kill the sequence); one whose object is
+    /// destroyed is skipped quietly by its sequence.
+    /// </summary>
     public static int Kill(object targetOrId, bool complete = false) => World.Current.Tweens.Kill(targetOrId, complete);
     public static int KillAll(bool complete = false) => World.Current.Tweens.KillAll(complete);
     /// <summary>Completes every running tween whose target or id matches; returns how many.</summary>

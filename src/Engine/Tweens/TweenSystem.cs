@@ -10,6 +10,9 @@ public sealed class TweenSystem
 {
     readonly World _world;
     Tween[] _active = new Tween[64];
+    // The targets of the list, side by side: a kill by target (every destroyed object asks for one)
+    // scans this compact array instead of visiting every tween.
+    object?[] _targets = new object?[64];
     int _count;
     int _walking;
     bool _dirty;
@@ -33,8 +36,19 @@ public sealed class TweenSystem
 
     internal void Add(Tween t)
     {
-        if (_count == _active.Length) Array.Resize(ref _active, _count * 2);
-        _active[_count++] = t;
+        if (_count == _active.Length)
+        {
+            Array.Resize(ref _active, _count * 2);
+            Array.Resize(ref _targets, _count * 2);
+        }
+        _active[_count] = t;
+        _targets[_count] = t.Target;
+        t.ListIndex = _count++;
+    }
+
+    internal void TargetChanged(Tween t)
+    {
+        if (t.ListIndex >= 0) _targets[t.ListIndex] = t.Target;
     }
 
     /// <summary>Some tween left the list (released or placed in a sequence).</summary>
@@ -70,7 +84,30 @@ public sealed class TweenSystem
     }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public int KillTarget(object target, bool complete) => KillWhere(target, complete, matchId: false);
+    public int KillTarget(object target, bool complete)
+    {
+        if (target == null) return 0;
+        var targets = _targets;
+        int count = _count, first = 0;
+        while (first < count && !ReferenceEquals(targets[first], target)) first++;
+        if (first == count) return 0;
+        int hits = 0;
+        _walking++;
+        try
+        {
+            int n = _count;
+            for (int i = first; i < n; i++)
+            {
+                if (!ReferenceEquals(_targets[i], target)) continue;
+                var t = _active[i];
+                if (!t.IsTopLevelLive) continue;
+                t.Kill(complete);
+                hits++;
+            }
+        }
+        finally { EndWalk(); }
+        return hits;
+    }
 
     /// <summary>Kills every tween whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
     public int Kill(object targetOrId, bool complete = false) => KillWhere(targetOrId, complete, matchId: true);
@@ -157,9 +194,16 @@ public sealed class TweenSystem
         for (int r = 0; r < _count; r++)
         {
             var t = _active[r];
-            if (t.IsTopLevelLive) _active[w++] = t;
+            if (t.IsTopLevelLive)
+            {
+                _active[w] = t;
+                _targets[w] = _targets[r];
+                t.ListIndex = w++;
+            }
+            else t.ListIndex = -1;
         }
         Array.Clear(_active, w, _count - w);
+        Array.Clear(_targets, w, _count - w);
         _count = w;
     }
 
