@@ -33,7 +33,11 @@ public static partial class GameScenes
         new SceneObject("GameManager").AddComponent<GameManager>();
     }
 
-    static void BuildLevel(SCENE_INDEX scene) => BuildLevelContent(scene);
+    static void BuildLevel(SCENE_INDEX scene)
+    {
+        if (LevelScenes.TryBuild(scene)) return;
+        BuildLevelContent(scene);
+    }
 
     // Sound, panels and level content come from their own layers.
     static partial void BuildPersistentExtras(SceneObject managers);

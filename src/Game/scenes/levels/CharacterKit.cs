@@ -121,9 +121,10 @@ public static class CharacterKit
         for (int sx = -1; sx <= 1; sx += 2)
             for (int sy = -1; sy <= 1; sy += 2)
             {
-                var corner = new Vector3(0.035f * sx, 0.035f * sy, -0.05f);
-                PropKit.Part("Vein", PrimitiveType.Box, red, body, corner + new Vector3(0.05f * sx, 0, 0), new Vector3(0.11f, 0.04f, 0.03f));
-                PropKit.Part("Vein", PrimitiveType.Box, red, body, corner + new Vector3(0, 0.05f * sy, 0), new Vector3(0.04f, 0.11f, 0.03f));
+                // Four brackets with their corners to the middle, well apart: the mark of a popping vein.
+                var corner = new Vector3(0.045f * sx, 0.045f * sy, -0.05f);
+                PropKit.Part("Vein", PrimitiveType.Box, red, body, corner + new Vector3(0.03f * sx, 0, 0), new Vector3(0.085f, 0.035f, 0.03f));
+                PropKit.Part("Vein", PrimitiveType.Box, red, body, corner + new Vector3(0, 0.03f * sy, 0), new Vector3(0.035f, 0.085f, 0.03f));
             }
         return root;
     });
