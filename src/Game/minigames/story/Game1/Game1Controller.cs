@@ -197,7 +197,7 @@ public sealed class Game1Controller : VZMonobehavior
     /// <summary>Hints show only during the first pass through the level cycle.</summary>
     public bool ShouldShowTutorial()
     {
-        var data = GM?.Data;
+        var data = GameManager.Current?.Data;
         return data == null || data.User.Level <= GameManager.sceneList.Length;
     }
 }

@@ -1,0 +1,30 @@
+using Silkhop.Desktop;
+
+namespace Silkhop.Game.Tests.Levels;
+
+/// <summary>The command line a player's machine runs: the bots play a level headless to its end.</summary>
+public class AutoplayRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-run-").FullName;
+
+    (int Code, string Log) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr, static _ => null);
+        return (code, stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData(4, 1500)]
+    public void Autoplay_wins_the_level(int level, int frames)
+    {
+        var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Contains("Level Pass", log);
+        Assert.DoesNotContain("Level Fail", log);
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+}

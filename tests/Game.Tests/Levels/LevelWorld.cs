@@ -1,0 +1,67 @@
+using System.Numerics;
+using Silkhop.Autoplay;
+using Silkhop.Engine;
+using Silkhop.Game.Tests.Core;
+
+namespace Silkhop.Game.Tests.Levels;
+
+/// <summary>The real game, started headless, then one level scene loaded at a chosen saved level and seed.</summary>
+sealed class LevelWorld : IDisposable
+{
+    public GameTestWorld Game { get; }
+    public World World => Game.World;
+    BotDirector? _bots;
+
+    public LevelWorld(SCENE_INDEX scene, int level, int seed = 1, Action? beforeLoad = null)
+    {
+        Game = new GameTestWorld();
+        Game.GM.Data.User.Level = level;
+        World.Random.Reseed(seed);
+        beforeLoad?.Invoke();
+        World.Scenes.LoadScene((int)scene);
+        World.AudioLog.Clear();
+    }
+
+    public T Controller<T>() where T : Component =>
+        SceneObject.FindWithTag("GameController")!.GetComponent<T>()!;
+
+    /// <summary>Lets the game's bots play from now on.</summary>
+    public void WithBots() => _bots = Bots.CreateDirector();
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _bots?.BeforeFrame(World);
+            World.Frame(1f / 60f);
+        }
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));
+
+    /// <summary>Runs frames until <paramref name="until"/> holds; false when it never did within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> until, float maxSeconds)
+    {
+        int max = (int)(maxSeconds * 60f);
+        for (int i = 0; i < max; i++)
+        {
+            if (until()) return true;
+            Frames(1);
+        }
+        return until();
+    }
+
+    public int Sounds(TYPE_SOUND kind) => World.AudioLog.CountOf(kind.ToString().ToLowerInvariant());
+
+    /// <summary>A tap as a player makes it: move, press, release on three frames.</summary>
+    public void Tap(Vector2 screen)
+    {
+        World.Inject.Move(screen); Frames(1);
+        World.Inject.Press(screen); Frames(1);
+        World.Inject.Release(screen); Frames(1);
+    }
+
+    public static Vector2 ScreenOf(RectTransform rt) => CanvasSpace.CanvasToScreen(rt.WorldRect.Center);
+
+    public void Dispose() => Game.Dispose();
+}
