@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Silkhop.Engine;
+
+/// <summary>
+/// The timed-gift button of the play screen: a radial fill of the play time towards the gift, the
+/// time left as "mm:ss", and a shake once the gift is ready. It counts real time, so it goes on
+/// while the game is paused.
+/// </summary>
+public sealed class GiftButton : Component
+{
+    public const string IdleState = "Gift";
+    public const string ShakeState = "Gift Shake";
+
+    public Text? timeText;
+    public Image? timeCircle;
+    public GiftAnimator? giftAnimator;
+
+    static readonly WaitForSecondsRealtime OneSecond = new(1f);
+    int _shownSeconds = int.MinValue;
+
+    protected override void OnEnable()
+    {
+        _shownSeconds = int.MinValue;
+        StartCoroutine(Refresh());
+        var gm = GameManager.Current;
+        giftAnimator?.Play(gm != null && gm.claimGift ? ShakeState : IdleState);
+    }
+
+    IEnumerator Refresh()
+    {
+        while (true)
+        {
+            UpdateTime();
+            yield return OneSecond;
+        }
+    }
+
+    public void UpdateTime()
+    {
+        var gm = GameManager.Current;
+        if (gm?.Data == null) return;
+        float playTime = gm.Data.User.playTime;
+        int left = (int)(gm.rewardTime - playTime);
+        if (timeText != null && left != _shownSeconds)
+        {
+            timeText.Value = SecondToTime(left);
+            _shownSeconds = left;
+        }
+        float fill = gm.rewardTime <= 0f ? 1f : MathF.Min(playTime / gm.rewardTime, 1f);
+        if (timeCircle != null) timeCircle.FillAmount = fill;
+        if (fill >= 1f && !gm.claimGift)
+        {
+            gm.claimGift = true;
+            giftAnimator?.Play(ShakeState);
+        }
+        else if (fill < 1f && gm.claimGift)
+        {
+            gm.claimGift = false;
+            giftAnimator?.Play(IdleState);
+        }
+    }
+
+    /// <summary>"mm:ss" of a number of seconds, hours dropped (600 → 10:00, 75 → 01:15); empty at 0 or less.</summary>
+    public static string SecondToTime(int seconds)
+    {
+        if (seconds <= 0) return "";
+        var t = TimeSpan.FromSeconds(seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", t.Minutes, t.Seconds);
+    }
+}
+
+/// <summary>
+/// The gift icon's two looks: still ("Gift") and a wobble in bursts ("Gift Shake"), on real time so
+/// a paused game still shows that the gift is ready.
+/// </summary>
+public sealed class GiftAnimator : Component
+{
+    public string State { get; private set; } = GiftButton.IdleState;
+    float _t;
+
+    public void Play(string state)
+    {
+        State = state;
+        _t = 0f;
+        if (state != GiftButton.ShakeState) Rest();
+    }
+
+    void Rest()
+    {
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    protected override void OnDisable() => Rest();
+
+    protected override void Update()
+    {
+        if (State != GiftButton.ShakeState) return;
+        _t += Time.UnscaledDeltaTime;
+        const float burst = 0.7f, period = 1.6f;
+        float p = _t % period;
+        if (p < burst)
+        {
+            float k = p / burst;
+            float angle = MathF.Sin(k * MathF.PI * 8f) * 14f * (1f - k);
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Mathx.Deg2Rad);
+            Transform.LocalScale = new Vector3(1f + 0.12f * MathF.Sin(k * MathF.PI));
+        }
+        else Rest();
+    }
+}
+
+/// <summary>The gift popup: pays 1000 coins and restarts the count. The game is paused while it is open.</summary>
+public sealed class PopupGift : UIPanel
+{
+    public const int Reward = 1000;
+
+    static PopupGift? _instance;
+    public static PopupGift? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
+
+    bool _claimed;
+
+    public override UI_PANEL GetID() => UI_PANEL.PopupGift;
+
+    public static void Show()
+    {
+        var p = ShowPanel<PopupGift>(UI_PANEL.PopupGift);
+        if (p == null) return;
+        Instance = p;
+        Time.TimeScale = 0f;
+        p._claimed = false;
+        p.OnAppear(0f);
+    }
+
+    /// <summary>Claim button: pays once per opening.</summary>
+    public void Claim()
+    {
+        var data = GM?.Data;
+        if (_claimed || data == null) return;
+        _claimed = true;
+        data.User.Money += Reward;
+        data.User.playTime = 0f;
+        AudioAssistant.Shot(TYPE_SOUND.CLAIM);
+        Close();
+    }
+
+    public override void OnDisappear()
+    {
+        base.OnDisappear();
+        Time.TimeScale = 1f;
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnDisable() => Time.TimeScale = 1f;
+}
