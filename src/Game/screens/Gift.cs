@@ -15,7 +15,8 @@ public sealed class GiftButton : Component
 
     public Text? timeText;
     public Image? timeCircle;
-    public GiftAnimator? giftAnimator;
+    /// <summary>Plays "Gift" (still) and "Gift Shake" (ready) on the icon.</summary>
+    public Animator? giftAnimator;
 
     static readonly WaitForSecondsRealtime OneSecond = new(1f);
     int _shownSeconds = int.MinValue;
@@ -25,7 +26,12 @@ public sealed class GiftButton : Component
         _shownSeconds = int.MinValue;
         StartCoroutine(Refresh());
         var gm = GameManager.Current;
-        giftAnimator?.Play(gm != null && gm.claimGift ? ShakeState : IdleState);
+        PlayState(gm != null && gm.claimGift ? ShakeState : IdleState);
+    }
+
+    void PlayState(string state)
+    {
+        if (giftAnimator != null && giftAnimator.HasController) giftAnimator.Play(state);
     }
 
     IEnumerator Refresh()
@@ -53,12 +59,12 @@ public sealed class GiftButton : Component
         if (fill >= 1f && !gm.claimGift)
         {
             gm.claimGift = true;
-            giftAnimator?.Play(ShakeState);
+            PlayState(ShakeState);
         }
         else if (fill < 1f && gm.claimGift)
         {
             gm.claimGift = false;
-            giftAnimator?.Play(IdleState);
+            PlayState(IdleState);
         }
     }
 
@@ -68,47 +74,6 @@ public sealed class GiftButton : Component
         if (seconds <= 0) return "";
         var t = TimeSpan.FromSeconds(seconds);
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", t.Minutes, t.Seconds);
-    }
-}
-
-/// <summary>
-/// The gift icon's two looks: still ("Gift") and a wobble in bursts ("Gift Shake"), on real time so
-/// a paused game still shows that the gift is ready.
-/// </summary>
-public sealed class GiftAnimator : Component
-{
-    public string State { get; private set; } = GiftButton.IdleState;
-    float _t;
-
-    public void Play(string state)
-    {
-        State = state;
-        _t = 0f;
-        if (state != GiftButton.ShakeState) Rest();
-    }
-
-    void Rest()
-    {
-        Transform.LocalRotation = Quaternion.Identity;
-        Transform.LocalScale = Vector3.One;
-    }
-
-    protected override void OnDisable() => Rest();
-
-    protected override void Update()
-    {
-        if (State != GiftButton.ShakeState) return;
-        _t += Time.UnscaledDeltaTime;
-        const float burst = 0.7f, period = 1.6f;
-        float p = _t % period;
-        if (p < burst)
-        {
-            float k = p / burst;
-            float angle = MathF.Sin(k * MathF.PI * 8f) * 14f * (1f - k);
-            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Mathx.Deg2Rad);
-            Transform.LocalScale = new Vector3(1f + 0.12f * MathF.Sin(k * MathF.PI));
-        }
-        else Rest();
     }
 }
 

@@ -135,71 +135,114 @@ public static class HeroSkins
 
     // --- the model of the levels -------------------------------------------------------------------
 
+    /// <summary>The rig look of a skin: suit, trim, boots, mask and lenses from its colours.</summary>
+    public static HumanoidLook RigLook(DAVERU_SKIN skin)
+    {
+        var k = Look(skin);
+        var l = HumanoidLook.Hero();
+        l.Skin = k.Suit; l.Shirt = k.Suit; l.Belly = k.Suit; l.Forearms = k.Suit;
+        l.Sleeves = k.Accent; l.Pelvis = k.Accent; l.Pants = k.Accent;
+        l.Gloves = skin is DAVERU_SKIN.Default or DAVERU_SKIN.Homecoming ? k.Suit : k.Boots;
+        l.Boots = k.Boots; l.Shoes = k.Boots;
+        l.Eyes = k.Lens; l.MaskColor = k.Mask; l.Emblem = k.Emblem;
+        return l;
+    }
+
     /// <summary>
-    /// A hero model standing on its object's origin, about 1.8 units tall, tagged "Player", wearing the
-    /// stored skin. Levels place it and may add their own behaviour to it.
+    /// A hero standing on its object's origin, facing +Z, 1.8 units tall, tagged "Player" and wearing
+    /// the stored skin. Levels place it and add their animator and behaviour.
     /// </summary>
     public static SkinManager Model(Transform? parent, string name = "Hero")
     {
-        var root = new SceneObject(name, parent) { Tag = SkinManager.HeroTag };
-        root.SetActive(false);
-        var leg = IronLegModel(root.Transform);
+        var root = new SceneObject(name, parent);
+        var rig = HumanoidRig.Build(root.Transform, RigLook(DAVERU_SKIN.Default));
+        return Dress(rig);
+    }
+
+    /// <summary>
+    /// Gives a hero rig its six skins: one outfit object per skin that dresses the rig when it is
+    /// activated (with the Christmas hat as an extra part), the Iron legs on the chest, and the skin
+    /// manager that switches them, showing the stored skin. The rig's object is tagged "Player".
+    /// </summary>
+    public static SkinManager Dress(HumanoidRig rig)
+    {
+        var root = rig.GameObject;
+        root.Tag = SkinManager.HeroTag;
+        bool wasActive = root.ActiveSelf;
+        root.SetActive(false); // the manager wakes with every outfit in place
+        var leg = IronLegModel(rig.GetBone(HumanBone.Chest), rig.Scale);
         var m = root.AddComponent<SkinManager>();
-        for (int i = 0; i < Looks.Length; i++) m.skins.Add(ModelBody(root.Transform, ((DAVERU_SKIN)i).ToString(), Looks[i]));
+        for (int i = 0; i < Looks.Length; i++)
+        {
+            var skin = (DAVERU_SKIN)i;
+            var o = new SceneObject("Outfit." + skin, root.Transform);
+            o.SetActive(false);
+            var outfit = o.AddComponent<SkinOutfit>();
+            outfit.Rig = rig;
+            outfit.Look = RigLook(skin);
+            if (Looks[i].Hat) outfit.Extras.Add(SantaHat(rig.GetBone(HumanBone.Head), rig.Scale, Looks[i]));
+            m.skins.Add(o);
+        }
         m.ironLeg = leg;
-        root.SetActive(true);
+        root.SetActive(wasActive);
         return m;
     }
 
-    static void Piece(Transform parent, string name, PrimitiveType p, Color c, Vector3 pos, Vector3 scale, Vector3? euler = null)
+    static MeshRenderer Piece(Transform parent, string name, PrimitiveType p, Color c, Vector3 pos, Vector3 scale, Vector3? euler = null)
     {
         var r = MeshRenderer.Create(name, p, Material.Lit(c, name), parent);
         r.Transform.LocalPosition = pos;
         r.Transform.LocalScale = scale;
         if (euler is { } e) r.Transform.LocalEulerAngles = e;
+        return r;
     }
 
-    static SceneObject ModelBody(Transform parent, string name, SkinLook k)
+    static SceneObject SantaHat(Transform head, float s, SkinLook k)
     {
-        var o = new SceneObject(name, parent);
-        var t = o.Transform;
-        Piece(t, "LegL", PrimitiveType.Capsule, k.Accent, new Vector3(-0.12f, 0.45f, 0), new Vector3(0.2f, 0.24f, 0.2f));
-        Piece(t, "LegR", PrimitiveType.Capsule, k.Accent, new Vector3(0.12f, 0.45f, 0), new Vector3(0.2f, 0.24f, 0.2f));
-        Piece(t, "BootL", PrimitiveType.Box, k.Boots, new Vector3(-0.12f, 0.08f, 0.04f), new Vector3(0.2f, 0.16f, 0.3f));
-        Piece(t, "BootR", PrimitiveType.Box, k.Boots, new Vector3(0.12f, 0.08f, 0.04f), new Vector3(0.2f, 0.16f, 0.3f));
-        Piece(t, "Torso", PrimitiveType.Capsule, k.Suit, new Vector3(0, 1.08f, 0), new Vector3(0.46f, 0.3f, 0.3f));
-        Piece(t, "Belt", PrimitiveType.Cylinder, UIStyle.Shade(k.Accent, 0.8f), new Vector3(0, 0.86f, 0), new Vector3(0.44f, 0.03f, 0.3f));
-        Piece(t, "Emblem", PrimitiveType.Sphere, k.Emblem, new Vector3(0, 1.18f, -0.15f), new Vector3(0.1f, 0.13f, 0.04f));
-        Piece(t, "ArmL", PrimitiveType.Capsule, k.Suit, new Vector3(-0.33f, 1.02f, 0), new Vector3(0.14f, 0.24f, 0.14f), new Vector3(0, 0, -12f));
-        Piece(t, "ArmR", PrimitiveType.Capsule, k.Suit, new Vector3(0.33f, 1.02f, 0), new Vector3(0.14f, 0.24f, 0.14f), new Vector3(0, 0, 12f));
-        Piece(t, "GloveL", PrimitiveType.Sphere, k.Accent, new Vector3(-0.39f, 0.76f, 0), new Vector3(0.15f, 0.15f, 0.15f));
-        Piece(t, "GloveR", PrimitiveType.Sphere, k.Accent, new Vector3(0.39f, 0.76f, 0), new Vector3(0.15f, 0.15f, 0.15f));
-        Piece(t, "Head", PrimitiveType.Sphere, k.Mask, new Vector3(0, 1.55f, 0), new Vector3(0.34f, 0.38f, 0.34f));
-        // The lenses sit on the face, which looks along -Z (towards a camera in front of the hero).
-        Piece(t, "LensL", PrimitiveType.Sphere, k.Lens, new Vector3(-0.075f, 1.58f, -0.15f), new Vector3(0.12f * k.RimScale, 0.08f * k.RimScale, 0.04f), new Vector3(0, 0, 22f));
-        Piece(t, "LensR", PrimitiveType.Sphere, k.Lens, new Vector3(0.075f, 1.58f, -0.15f), new Vector3(0.12f * k.RimScale, 0.08f * k.RimScale, 0.04f), new Vector3(0, 0, -22f));
-        if (k.Hat)
-        {
-            Piece(t, "Hat", PrimitiveType.Capsule, k.Suit, new Vector3(0.05f, 1.78f, 0), new Vector3(0.28f, 0.12f, 0.28f), new Vector3(0, 0, -20f));
-            Piece(t, "HatBand", PrimitiveType.Cylinder, k.Emblem, new Vector3(0, 1.7f, 0), new Vector3(0.36f, 0.03f, 0.36f));
-            Piece(t, "HatPom", PrimitiveType.Sphere, k.Emblem, new Vector3(0.17f, 1.88f, 0), new Vector3(0.1f, 0.1f, 0.1f));
-        }
+        var o = new SceneObject("SantaHat", head);
+        o.Transform.LocalPosition = new Vector3(0, 0.24f * s, 0);
+        o.Transform.LocalEulerAngles = new Vector3(0, 0, -18f);
+        Piece(o.Transform, "Band", PrimitiveType.Cylinder, k.Emblem, Vector3.Zero, new Vector3(0.34f, 0.03f, 0.34f) * s);
+        Piece(o.Transform, "Cone", PrimitiveType.Capsule, k.Suit, new Vector3(0, 0.1f, 0) * s, new Vector3(0.26f, 0.12f, 0.26f) * s);
+        Piece(o.Transform, "Pom", PrimitiveType.Sphere, k.Emblem, new Vector3(0.04f, 0.27f, 0) * s, new Vector3(0.1f, 0.1f, 0.1f) * s);
+        o.SetActive(false);
         return o;
     }
 
-    static SceneObject IronLegModel(Transform parent)
+    static SceneObject IronLegModel(Transform chest, float s)
     {
-        var o = new SceneObject("IronLeg", parent);
+        var o = new SceneObject("IronLeg", chest);
+        o.Transform.LocalPosition = new Vector3(0, 0.12f, -0.17f) * s; // on the back (the hero faces +Z)
         var gold = Look(DAVERU_SKIN.Iron).Accent;
         float[] angles = { 40f, 72f, -40f, -72f };
         foreach (float a in angles)
         {
             var pivot = new SceneObject("Leg" + a, o.Transform);
-            pivot.Transform.LocalPosition = new Vector3(0, 1.15f, 0.18f);
-            pivot.Transform.LocalEulerAngles = new Vector3(-20f, 0, a);
-            Piece(pivot.Transform, "Rod", PrimitiveType.Cylinder, UIStyle.Shade(gold, 0.9f), new Vector3(0, 0.3f, 0), new Vector3(0.05f, 0.3f, 0.05f));
-            Piece(pivot.Transform, "Tip", PrimitiveType.Sphere, gold, new Vector3(0, 0.62f, 0), new Vector3(0.09f, 0.09f, 0.09f));
+            pivot.Transform.LocalEulerAngles = new Vector3(20f, 0, a);
+            Piece(pivot.Transform, "Rod", PrimitiveType.Cylinder, UIStyle.Shade(gold, 0.9f), new Vector3(0, 0.3f, 0) * s, new Vector3(0.05f, 0.3f, 0.05f) * s);
+            Piece(pivot.Transform, "Tip", PrimitiveType.Sphere, gold, new Vector3(0, 0.62f, 0) * s, new Vector3(0.09f, 0.09f, 0.09f) * s);
         }
+        o.SetActive(false);
         return o;
+    }
+}
+
+/// <summary>One skin of a rig hero: activating it dresses the rig in its look and shows its extra parts.</summary>
+public sealed class SkinOutfit : Component
+{
+    public HumanoidRig? Rig;
+    public HumanoidLook? Look;
+    /// <summary>Parts of this skin that hang under the rig's bones (a hat); shown only while the outfit is.</summary>
+    public readonly List<SceneObject> Extras = new();
+
+    protected override void OnEnable()
+    {
+        if (Rig.Alive() && Look != null) Rig!.ApplyLook(Look);
+        foreach (var e in Extras) e?.SetActive(true);
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var e in Extras) if (e.Alive()) e.SetActive(false);
     }
 }

@@ -83,6 +83,7 @@ public sealed class PlaceholderStage : Component
         }
         var hero = HeroSkins.Model(null);
         hero.Transform.LocalEulerAngles = new Vector3(0, 180f, 0); // facing the camera
+        hero.GameObject.AddComponent<Animator>().Controller = HumanoidClips.CreateDefaultController();
 
         var canvasObj = SceneObject.CreateUI("PlaceholderCanvas");
         canvasObj.SetActive(false);
