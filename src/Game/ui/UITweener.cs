@@ -123,8 +123,16 @@ public sealed class UITweener : Component
     public void AnimIn() { Reset(); PlayAnim(true); }
     public void AnimOut() { Complete(); PlayAnim(false); }
 
-    void ForwardFinish() { OnForwardFinish.Dispatch(); Complete(); }
-    void ReverseFinish() { OnReserveFinish.Dispatch(); Reset(); }
+    void ForwardFinish() { FinishSteps(); OnForwardFinish.Dispatch(); Complete(); }
+    void ReverseFinish() { FinishSteps(); OnReserveFinish.Dispatch(); Reset(); }
+
+    /// <summary>The finish is due in the frame the last step ends, maybe before that step's own end: let it end first.</summary>
+    void FinishSteps()
+    {
+        if (Root == null) return;
+        UIMotion.Kill(Root.Transform, complete: true);
+        UIMotion.Kill(Root, complete: true);
+    }
 }
 
 /// <summary>Plays several tweeners together and reports when the longest of them has finished.</summary>

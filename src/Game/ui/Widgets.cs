@@ -121,6 +121,7 @@ public sealed class UIProgressBar : Component
         {
             UIMotion.Fill(FG!, 1f, t1);
             yield return new WaitForSeconds(t1);
+            UIMotion.Kill(FG, complete: true); // its last step may still be due this frame
         }
         FG!.FillAmount = 0f;
         if (t2 > 0f) UIMotion.Fill(FG, newValue, t2);
@@ -136,6 +137,7 @@ public sealed class UIProgressBar : Component
         {
             UIMotion.Width(rt, maxW, t1);
             yield return new WaitForSeconds(t1);
+            UIMotion.Kill(rt, complete: true);
         }
         rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, 0f);
         if (t2 > 0f) UIMotion.Width(rt, newW, t2);
