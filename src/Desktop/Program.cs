@@ -19,6 +19,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowRunner = Silkhop.Engine.RaylibHost.WindowHost.Run;
+        Silkhop.Engine.RaylibHost.AudioDevice.Output = new Silkhop.Engine.RaylibHost.MixerOutput();
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             // An exception on another thread would otherwise end the process with an abort status.
