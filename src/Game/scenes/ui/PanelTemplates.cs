@@ -217,20 +217,20 @@ public static class PanelTemplates
     {
         var p = UIKit.Panel<VictoryScreen>(parent, "VictoryScreen", out var c);
         ScreenMotion(p);
-        UIKit.Dim(c, "Dim", new Color(0.05f, 0.07f, 0.14f, 0.6f));
+        UIKit.Dim(c, "Dim", new Color(0.04f, 0.06f, 0.16f, 0.8f));
         p.myGoldLb = UIKit.CoinPill(c, "Coins", UIKit.TopLeft, new Vector2(225, -100));
-        Ribbon(c, "VICTORY!", UIStyle.Gold, -420);
-        UIKit.Icon(c, "StarL", UIIcon.Star, UIKit.Top, new Vector2(-250, -650), 180, UIStyle.Gold).Transform.LocalRotation =
+        Ribbon(c, "VICTORY!", UIStyle.Gold, -380);
+        UIKit.Icon(c, "StarL", UIIcon.Star, UIKit.Top, new Vector2(-250, -620), 170, UIStyle.Gold).Transform.LocalRotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 14f * Mathx.Deg2Rad);
-        UIKit.Icon(c, "StarM", UIIcon.Star, UIKit.Top, new Vector2(0, -620), 240, UIStyle.Gold);
-        UIKit.Icon(c, "StarR", UIIcon.Star, UIKit.Top, new Vector2(250, -650), 180, UIStyle.Gold).Transform.LocalRotation =
+        UIKit.Icon(c, "StarM", UIIcon.Star, UIKit.Top, new Vector2(0, -600), 230, UIStyle.Gold);
+        UIKit.Icon(c, "StarR", UIIcon.Star, UIKit.Top, new Vector2(250, -620), 170, UIStyle.Gold).Transform.LocalRotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -14f * Mathx.Deg2Rad);
 
-        var reward = UIKit.Image(c, "Reward", UIStyle.Pillish, UIStyle.Pill, UIKit.Center, new Vector2(0, 110), new Vector2(700, 260));
-        UIKit.Icon(reward.Transform, "Coin", UIIcon.Coin, new Vector2(0, 0.5f), new Vector2(150, 0), 190);
+        UIKit.Label(c, "RewardCaption", "LEVEL REWARD", UIStyle.Small, UIStyle.Light(UIStyle.Gold, 0.4f), UIKit.Center, new Vector2(0, 190), new Vector2(700, 60), outline: 4f);
+        var reward = UIKit.Image(c, "Reward", UIStyle.Pillish, UIStyle.Pill, UIKit.Center, new Vector2(0, 30), new Vector2(700, 250));
+        UIKit.Icon(reward.Transform, "Coin", UIIcon.Coin, new Vector2(0, 0.5f), new Vector2(150, 0), 180);
         p.rewardLb = UIKit.Label(reward.Transform, "Amount", "+100", 140f, Color.White, UIKit.Center, new Vector2(90, 0), new Vector2(440, 240), outline: 8f);
         p.rewardLb.Wrap = false;
-        UIKit.Label(c, "RewardCaption", "LEVEL REWARD", UIStyle.Small, UIStyle.Light(UIStyle.Gold, 0.4f), UIKit.Center, new Vector2(0, 280), new Vector2(700, 60), outline: 4f);
 
         p.claimAdsBtn = UIKit.Button(c, "ClaimAdsButton", "CLAIM x5", UIStyle.Purple, UIKit.Center, new Vector2(0, -230), new Vector2(760, 200), UIIcon.Video, 76f);
         p.claimBtn = UIKit.Button(c, "ClaimButton", "CLAIM", UIStyle.Green, UIKit.Center, new Vector2(0, -480), new Vector2(520, 160), UIIcon.Coin);
@@ -243,7 +243,7 @@ public static class PanelTemplates
         var p = UIKit.Panel<DefeatScreen>(parent, "DefeatScreen", out var c);
         ScreenMotion(p);
         p.typeOpenSound = TYPE_SOUND.LOSE;
-        UIKit.Dim(c, "Dim", new Color(0.08f, 0.04f, 0.08f, 0.66f));
+        UIKit.Dim(c, "Dim", new Color(0.1f, 0.04f, 0.08f, 0.8f));
         p.myGoldLb = UIKit.CoinPill(c, "Coins", UIKit.TopLeft, new Vector2(225, -100));
         Ribbon(c, "LEVEL FAILED", UIStyle.Red, -420);
         UIKit.Image(c, "SadBack", UIStyle.Circle, UIStyle.Shade(UIStyle.Red), UIKit.Center, new Vector2(0, 150), new Vector2(330, 330));
@@ -350,13 +350,14 @@ public static class PanelTemplates
         var card = UIKit.Card(c, "Card", UIKit.Center, new Vector2(0, 40), new Vector2(880, 980));
         var ct = card.Transform;
         UIKit.Header(ct, "TIMED GIFT", UIStyle.Orange);
-        UIKit.Image(ct, "Glow", UIStyle.Circle, new Color(1f, 0.78f, 0.24f, 0.35f), UIKit.Center, new Vector2(0, 130), new Vector2(440, 440));
-        UIKit.Icon(ct, "Gift", UIIcon.Gift, UIKit.Center, new Vector2(0, 130), 300);
-        UIKit.Label(ct, "Text", "Thanks for playing!", UIStyle.Body, UIStyle.InkSoft, UIKit.Center, new Vector2(0, -140), new Vector2(800, 70));
-        var reward = UIKit.Image(ct, "Reward", UIStyle.Pillish, UIStyle.Pill, UIKit.Center, new Vector2(0, -250), new Vector2(460, 120));
-        UIKit.Icon(reward.Transform, "Coin", UIIcon.Coin, new Vector2(0, 0.5f), new Vector2(70, 0), 100);
-        UIKit.Label(reward.Transform, "Amount", "+" + GUIManager.FormatNumber(PopupGift.Reward), 72f, Color.White, UIKit.Center, new Vector2(50, 0), new Vector2(320, 110), outline: 5f).Wrap = false;
-        var claim = UIKit.Button(ct, "ClaimButton", "CLAIM", UIStyle.Green, UIKit.Bottom, new Vector2(0, 120), new Vector2(560, 170), UIIcon.Coin);
+        UIKit.Image(ct, "GlowBack", UIStyle.Circle, UIStyle.Shade(UIStyle.Orange, 0.85f), UIKit.Center, new Vector2(0, 164), new Vector2(390, 390));
+        UIKit.Image(ct, "Glow", UIStyle.Circle, UIStyle.Orange, UIKit.Center, new Vector2(0, 172), new Vector2(370, 370));
+        UIKit.Icon(ct, "Gift", UIIcon.Gift, UIKit.Center, new Vector2(0, 172), 250);
+        UIKit.Label(ct, "Text", "Thanks for playing!", UIStyle.Body, UIStyle.InkSoft, UIKit.Center, new Vector2(0, -75), new Vector2(800, 70));
+        var reward = UIKit.Image(ct, "Reward", UIStyle.Pillish, UIStyle.Pill, UIKit.Center, new Vector2(0, -175), new Vector2(460, 110));
+        UIKit.Icon(reward.Transform, "Coin", UIIcon.Coin, new Vector2(0, 0.5f), new Vector2(65, 0), 92);
+        UIKit.Label(reward.Transform, "Amount", "+" + GUIManager.FormatNumber(PopupGift.Reward), 68f, Color.White, UIKit.Center, new Vector2(50, 0), new Vector2(320, 100), outline: 5f).Wrap = false;
+        var claim = UIKit.Button(ct, "ClaimButton", "CLAIM", UIStyle.Green, UIKit.Bottom, new Vector2(0, 110), new Vector2(560, 160), UIIcon.Coin);
         claim.OnClick.AddListener(p.Claim);
         return p.GameObject;
     }
@@ -368,16 +369,16 @@ public static class PanelTemplates
         var dim = UIKit.Dim(c, "CloseBG");
         p.CloseBG = dim.GameObject.AddComponent<Button>();
         p.CloseBG.Transition = SelectableTransition.None;
-        var card = UIKit.Card(c, "Card", UIKit.Center, new Vector2(0, 40), new Vector2(880, 860));
+        var card = UIKit.Card(c, "Card", UIKit.Center, new Vector2(0, 40), new Vector2(880, 720));
         var ct = card.Transform;
         UIKit.Header(ct, "SETTINGS", UIStyle.Blue);
         p.CloseButton = UIKit.RoundButton(ct, "CloseButton", UIIcon.Close, UIStyle.Red, UIKit.TopRight, new Vector2(-80, -75), 120);
 
-        p.btnSound = SwitchRow(ct, "Sound", "SOUND", new Vector2(0, 150), UIIcon.SoundOn, UIIcon.SoundOff, out p.soundOn, out p.soundOff);
+        p.btnSound = SwitchRow(ct, "Sound", "SOUND", new Vector2(0, 95), UIIcon.SoundOn, UIIcon.SoundOff, out p.soundOn, out p.soundOff);
         p.btnSound.OnClick.AddListener(p.SwitchSound);
-        p.btnVibrate = SwitchRow(ct, "Vibrate", "VIBRATION", new Vector2(0, -70), UIIcon.Vibrate, UIIcon.VibrateOff, out p.vibrateOn, out p.vibrateOff);
+        p.btnVibrate = SwitchRow(ct, "Vibrate", "VIBRATION", new Vector2(0, -115), UIIcon.Vibrate, UIIcon.VibrateOff, out p.vibrateOn, out p.vibrateOff);
         p.btnVibrate.OnClick.AddListener(p.SwitchVibrate);
-        UIKit.Label(ct, "Version", "Silkhop Life " + GameManager.Setting.GameVersion, UIStyle.Small, UIStyle.InkSoft, UIKit.Bottom, new Vector2(0, 80), new Vector2(700, 60));
+        UIKit.Label(ct, "Version", "Silkhop Life " + GameManager.Setting.GameVersion, UIStyle.Small, UIStyle.InkSoft, UIKit.Bottom, new Vector2(0, 65), new Vector2(700, 60));
         return p.GameObject;
     }
 

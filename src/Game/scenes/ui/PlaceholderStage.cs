@@ -21,6 +21,7 @@ public sealed class PlaceholderStage : Component
         if (_ended) return;
         _ended = true;
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        HideButtons();
         Log.Info("Level Pass");
         VictoryScreen.Show(100);
     }
@@ -30,8 +31,16 @@ public sealed class PlaceholderStage : Component
         if (_ended) return;
         _ended = true;
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        HideButtons();
         Log.Info("Level Fail");
         DefeatScreen.Show();
+    }
+
+    /// <summary>The level has ended; the result screen takes over.</summary>
+    void HideButtons()
+    {
+        winButton?.GameObject.SetActive(false);
+        loseButton?.GameObject.SetActive(false);
     }
 
     /// <summary>What each scene will hold once its mini-game is built.</summary>
@@ -61,8 +70,8 @@ public sealed class PlaceholderStage : Component
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         var cam = camObj.AddComponent<Camera>();
         cam.FieldOfView = 50f;
-        camObj.Transform.Position = new Vector3(0, 3.2f, -7.5f);
-        camObj.Transform.LookAt(new Vector3(0, 1.1f, 0));
+        camObj.Transform.Position = new Vector3(0, 3.4f, -8.5f);
+        camObj.Transform.LookAt(new Vector3(0, 1.9f, 0));
 
         var sun = new SceneObject("Directional Light");
         sun.AddComponent<Light>();
@@ -90,12 +99,12 @@ public sealed class PlaceholderStage : Component
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = -10; // under every panel of the game
         var t = canvasObj.Transform;
-        var banner = UIKit.Image(t, "Banner", UIStyle.Round, new Color(0.1f, 0.1f, 0.12f, 0.82f), UIKit.Center, new Vector2(0, 330), new Vector2(900, 330));
+        var banner = UIKit.Image(t, "Banner", UIStyle.Round, new Color(0.1f, 0.1f, 0.12f, 0.82f), UIKit.Center, new Vector2(0, 420), new Vector2(900, 300));
         UIKit.Image(banner.Transform, "Stripe", UIStyle.Plain, UIStyle.Gold, UIKit.Top, new Vector2(0, -14), new Vector2(860, 14));
         UIKit.Image(banner.Transform, "StripeLow", UIStyle.Plain, UIStyle.Gold, UIKit.Bottom, new Vector2(0, 14), new Vector2(860, 14));
-        UIKit.Label(banner.Transform, "Placeholder", "PLACEHOLDER", 96f, UIStyle.Gold, UIKit.Top, new Vector2(0, -95), new Vector2(860, 120), outline: 6f).Wrap = false;
-        UIKit.Label(banner.Transform, "SceneName", scene.ToString(), 80f, Color.White, UIKit.Center, new Vector2(0, -20), new Vector2(860, 100), outline: 5f).Wrap = false;
-        UIKit.Label(banner.Transform, "LevelName", "(" + LevelName(scene) + ")", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.6f), UIKit.Bottom, new Vector2(0, 60), new Vector2(860, 60));
+        UIKit.Label(banner.Transform, "Placeholder", "PLACEHOLDER", 96f, UIStyle.Gold, UIKit.Top, new Vector2(0, -85), new Vector2(860, 120), outline: 6f).Wrap = false;
+        UIKit.Label(banner.Transform, "SceneName", scene.ToString(), 80f, Color.White, UIKit.Center, new Vector2(0, -10), new Vector2(860, 100), outline: 5f).Wrap = false;
+        UIKit.Label(banner.Transform, "LevelName", "(" + LevelName(scene) + ")", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.6f), UIKit.Bottom, new Vector2(0, 50), new Vector2(860, 60));
 
         var stage = canvasObj.AddComponent<PlaceholderStage>();
         canvasObj.Tag = ControllerTag;

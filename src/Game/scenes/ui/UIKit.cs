@@ -18,7 +18,7 @@ public static class UIStyle
     public static readonly Color Grey = Color.FromHex(0x9AA5B8);
     public static readonly Color Gold = Color.FromHex(0xFFC83D);
     public static readonly Color GoldDeep = Color.FromHex(0xF29E0C);
-    public static readonly Color Dim = new(0.05f, 0.07f, 0.14f, 0.72f);
+    public static readonly Color Dim = new(0.05f, 0.07f, 0.14f, 0.76f);
     public static readonly Color Pill = new(0.06f, 0.09f, 0.2f, 0.62f);
     public static readonly Color Outline = Color.FromHex(0x14213D);
 
