@@ -489,9 +489,7 @@ public static class PanelTemplates
         var hand = UIKit.Icon(c, "Hand", UIIcon.Hand, UIKit.Center, new Vector2(120, 20), 220);
         p.handObject = hand.GameObject;
         var desc = UIKit.Label(card.Transform, "Desc", "Tap to play!", UIStyle.Heading, UIStyle.Ink, UIKit.Center, Vector2.Zero, new Vector2(820, 380));
-        var lb = desc.GameObject.AddComponent<UILabel>();
-        lb.plainText = desc;
-        p.descLb = lb;
+        p.descLb = Labelled(desc);
         return p.GameObject;
     }
 
