@@ -7,7 +7,7 @@ public static class Bots
     public static BotDirector CreateDirector()
     {
         string? stop = Environment.GetEnvironmentVariable(TourBot.Variable);
-        if (!string.IsNullOrEmpty(stop)) return new BotDirector().Add(new TourBot(stop.ToLowerInvariant()));
+        if (!string.IsNullOrEmpty(stop)) return new BotDirector().Add(new TourBot(stop));
         return new BotDirector().Add(new ScreenBot(LevelBots()));
     }
 

@@ -14,21 +14,32 @@ public sealed class TourBot : IBot
     public static readonly string[] Stops = { "victory", "defeat", "shop", "settings", "gift", "rate", "main" };
 
     readonly string _stop;
-    bool _done;
+    readonly string? _preview;
+    bool _done, _previewed;
     int _wait = 40;
 
-    public TourBot(string stop) { _stop = stop; }
+    /// <param name="stop">One of <see cref="Stops"/>; "shop:Iron" also tries a skin on in the shop.</param>
+    public TourBot(string stop)
+    {
+        int colon = stop.IndexOf(':');
+        _stop = colon < 0 ? stop : stop[..colon];
+        _preview = colon < 0 ? null : stop[(colon + 1)..];
+    }
 
     public bool Plays(string sceneName) => true;
 
     public void Tick(World world, BotInput input)
     {
-        if (_done) return;
+        if (_done)
+        {
+            TryOn(input);
+            return;
+        }
         var play = PlayScreen.Instance;
         if (play == null || !play.GameObject.ActiveInHierarchy) return;
         if (_wait-- > 0) return;
         var stage = SceneObject.FindObjectOfType<PlaceholderStage>();
-        switch (_stop)
+        switch (_stop.ToLowerInvariant())
         {
             case "victory": Tap(input, stage?.winButton); break;
             case "defeat": Tap(input, stage?.loseButton); break;
@@ -39,6 +50,15 @@ public sealed class TourBot : IBot
             case "main": MainScreen.Show(); break;
         }
         _done = true;
+    }
+
+    void TryOn(BotInput input)
+    {
+        var shop = PopupShop.Instance;
+        if (_previewed || _preview == null || shop == null || _wait-- > -30) return;
+        foreach (var b in shop.shopButtons)
+            if (string.Equals(b.skin.ToString(), _preview, StringComparison.OrdinalIgnoreCase)) Tap(input, b.previewBtn);
+        _previewed = true;
     }
 
     static void Tap(BotInput input, Button? b)

@@ -188,6 +188,9 @@ public sealed class PopupWarning : UIPanel
         p.OnAppear(duration);
         if (p.MessageText != null) p.MessageText.Value = message;
     }
+
+    /// <summary>The same, for callers that write the duration as a double (1.0).</summary>
+    public static void Show(string message, double duration) => Show(message, (float)duration);
 }
 
 /// <summary>"No Internet!" for three seconds, shown when an action needs the network.</summary>

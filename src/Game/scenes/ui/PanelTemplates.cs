@@ -512,7 +512,7 @@ public static class PanelTemplates
         HeroSkins.Figure(t, "Hero", DAVERU_SKIN.Default, UIKit.Center, new Vector2(0, 40), 560);
         var loadingText = UIKit.Label(t, "LoadingText", "Loading...", 64f, Color.White, UIKit.Bottom, new Vector2(0, 430), new Vector2(800, 90), outline: 5f);
         l.LoadingLb = Labelled(loadingText);
-        var hint = UIKit.Label(t, "Hint", "Tip: watch a video on the victory screen to take five times the coins!", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.7f), UIKit.Bottom, new Vector2(0, 200), new Vector2(900, 130));
+        var hint = UIKit.Label(t, "Hint", "Tip: watch a video on the victory screen to take five times the coins!", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.88f), UIKit.Bottom, new Vector2(0, 200), new Vector2(900, 130));
         l.HintLb = Labelled(hint);
 
         var bar = UIKit.Node(t, "ProgressBar", UIKit.Bottom, new Vector2(0, 340), new Vector2(760, 44));

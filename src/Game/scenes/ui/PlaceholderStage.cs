@@ -109,9 +109,9 @@ public sealed class PlaceholderStage : Component
         var stage = canvasObj.AddComponent<PlaceholderStage>();
         canvasObj.Tag = ControllerTag;
         stage.scene = scene;
-        stage.winButton = UIKit.Button(t, "Win", "Win", UIStyle.Green, UIKit.Bottom, new Vector2(-230, 560), new Vector2(400, 180), fontSize: 80f);
+        stage.winButton = UIKit.Button(t, "Win", "Win", UIStyle.Green, UIKit.Bottom, new Vector2(-230, 330), new Vector2(400, 180), fontSize: 80f);
         stage.winButton.OnClick.AddListener(stage.Win);
-        stage.loseButton = UIKit.Button(t, "Lose", "Lose", UIStyle.Red, UIKit.Bottom, new Vector2(230, 560), new Vector2(400, 180), fontSize: 80f);
+        stage.loseButton = UIKit.Button(t, "Lose", "Lose", UIStyle.Red, UIKit.Bottom, new Vector2(230, 330), new Vector2(400, 180), fontSize: 80f);
         stage.loseButton.OnClick.AddListener(stage.Lose);
         canvasObj.SetActive(true);
         return stage;
