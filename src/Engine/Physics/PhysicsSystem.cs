@@ -498,6 +498,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
             if (b.Kind == BodyKind.Dynamic)
             {
                 var rb = b.Rigidbody!;
+                rb.StepSleepRequest();
                 rb.ApplyPending();
                 var j = b.J!;
                 var w = (Vector3)j.AngularVelocity;

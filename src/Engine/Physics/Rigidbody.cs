@@ -118,7 +118,10 @@ public sealed class Rigidbody : Component
 
     internal Jitter2.Dynamics.RigidBody? J => Body?.J;
 
-    /// <summary>World velocity, units per second. Setting it on a kinematic body has no effect.</summary>
+    /// <summary>
+    /// World velocity, units per second. A kinematic body reports the speed it was swept with in the
+    /// last step; setting it on a kinematic body has no effect.
+    /// </summary>
     public Vector3 Velocity
     {
         get => J is { } j ? (Vector3)j.Velocity : Vector3.Zero;
@@ -126,7 +129,7 @@ public sealed class Rigidbody : Component
         {
             if (J is not { } j || _isKinematic) return;
             j.Velocity = value;
-            j.SetActivationState(true);
+            WakeUp();
         }
     }
 
@@ -138,7 +141,7 @@ public sealed class Rigidbody : Component
         {
             if (J is not { } j || _isKinematic) return;
             j.AngularVelocity = value;
-            j.SetActivationState(true);
+            WakeUp();
         }
     }
 
@@ -158,10 +161,25 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass => J is { } j ? (Vector3)j.Position : Transform.Position;
 
-    public bool IsSleeping => J is not { } j || !j.IsActive;
+    // Jitter puts a body to sleep at the start of a later step; until then a requested sleep counts.
+    int _sleepRequest;
 
-    public void Sleep() { J?.SetActivationState(false); }
-    public void WakeUp() { J?.SetActivationState(true); }
+    public bool IsSleeping => J is not { } j || !j.IsActive || _sleepRequest > 0;
+
+    public void Sleep()
+    {
+        if (J == null) return;
+        J.SetActivationState(false);
+        _sleepRequest = 2;
+    }
+
+    public void WakeUp()
+    {
+        _sleepRequest = 0;
+        J?.SetActivationState(true);
+    }
+
+    internal void StepSleepRequest() { if (_sleepRequest > 0) _sleepRequest--; }
 
     /// <summary>Rebuilds the body's shapes from its colliders' current placement.</summary>
     public void ResetShapes() { if (Body != null) System?.MarkBodyDirty(Body); }
@@ -287,7 +305,7 @@ public sealed class Rigidbody : Component
         {
             j.Velocity = (Vector3)j.Velocity + _dv;
             j.AngularVelocity = (Vector3)j.AngularVelocity + _dw;
-            j.SetActivationState(true);
+            WakeUp();
         }
         _dv = _dw = Vector3.Zero;
     }
