@@ -131,6 +131,8 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags.None;
         ground = Vector3.UnitY;
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        // Anything touched above this height is a wall, however its edge is rounded.
+        float stepTop = pos.Y - half - r + MathF.Max(StepOffset, 0f) + 1e-3f;
         bool sideways = horizontal.LengthSquared() > 1e-12f;
         float stepUp = allowStep && sideways ? StepOffset : 0f;
 
@@ -139,18 +141,19 @@ public sealed class CharacterController : Collider
         if (rise > 0f)
         {
             float y0 = pos.Y;
-            Slide(sys, ref pos, new Vector3(0f, rise, 0f), Pass.Up, r, half, ref flags, ref ground);
+            Slide(sys, ref pos, new Vector3(0f, rise, 0f), Pass.Up, r, half, stepTop, ref flags, ref ground);
             lifted = pos.Y - y0;
         }
-        if (sideways) Slide(sys, ref pos, horizontal, Pass.Side, r, half, ref flags, ref ground);
+        if (sideways) Slide(sys, ref pos, horizontal, Pass.Side, r, half, stepTop, ref flags, ref ground);
         // Come back down by the step taken plus the motion's own fall.
         float usedStep = MathF.Min(stepUp, lifted);
         float fall = usedStep + MathF.Max(-motion.Y, 0f);
-        if (fall > 0f) Slide(sys, ref pos, new Vector3(0f, -fall, 0f), Pass.Down, r, half, ref flags, ref ground);
+        if (fall > 0f) Slide(sys, ref pos, new Vector3(0f, -fall, 0f), Pass.Down, r, half, stepTop, ref flags, ref ground);
         return flags;
     }
 
-    void Slide(PhysicsSystem sys, ref Vector3 pos, Vector3 displacement, Pass pass, float r, float half, ref CollisionFlags flags, ref Vector3 ground)
+    void Slide(PhysicsSystem sys, ref Vector3 pos, Vector3 displacement, Pass pass, float r, float half, float stepTop,
+        ref CollisionFlags flags, ref Vector3 ground)
     {
         float skin = MathF.Max(SkinWidth, 1e-4f);
         float walkable = WalkableCos();
@@ -160,7 +163,7 @@ public sealed class CharacterController : Collider
             float dist = remaining.Length();
             if (dist < 1e-6f) break;
             var dir = remaining / dist;
-            if (!Sweep(sys, pos, dir, dist + skin, r, half, out float hitDist, out var n))
+            if (!Sweep(sys, pos, dir, dist + skin, r, half, out float hitDist, out var n, out var shape, out var at))
             {
                 pos += remaining;
                 break;
@@ -169,7 +172,14 @@ public sealed class CharacterController : Collider
             pos += dir * move;
             remaining = dir * (dist - move);
 
-            bool isGround = n.Y >= walkable;
+            bool isGround = n.Y >= walkable && (pass != Pass.Side || at.Y <= stepTop);
+            // Coming down onto an edge no higher than a step (a kerb) the sweep's normal is slanted;
+            // what counts is the face just inside the edge.
+            if (!isGround && pass == Pass.Down && n.Y > 0.05f && at.Y <= stepTop && shape != null && FaceUnder(shape, at, n, out var face) && face.Y >= walkable)
+            {
+                n = face;
+                isGround = true;
+            }
             if (n.Y < -0.7f) flags |= CollisionFlags.Above;
             else if (isGround && pass == Pass.Down) flags |= CollisionFlags.Below;
             else flags |= CollisionFlags.Sides;
@@ -190,21 +200,37 @@ public sealed class CharacterController : Collider
         }
     }
 
-    bool Sweep(PhysicsSystem sys, Vector3 pos, Vector3 dir, float maxDistance, float r, float half, out float distance, out Vector3 normal)
+    bool Sweep(PhysicsSystem sys, Vector3 pos, Vector3 dir, float maxDistance, float r, float half,
+        out float distance, out Vector3 normal, out RigidBodyShape? shape, out Vector3 point)
     {
         JQuaternion q = JQuaternion.Identity;
         JVector p = pos, d = dir;
         if (!sys.J.DynamicTree.SweepCastCapsule(r, half, in q, in p, in d, maxDistance, _obstacle, null,
-                out _, out _, out _, out var n, out float lambda))
+                out var proxy, out _, out var pointB, out var n, out float lambda))
         {
-            distance = 0f; normal = Vector3.Zero;
+            distance = 0f; normal = Vector3.Zero; shape = null; point = default;
             return false;
         }
+        shape = proxy as RigidBodyShape;
+        point = pointB;
         distance = lambda;
         // The sweep's normal points from the capsule into the obstacle.
         var surface = -(Vector3)n;
         normal = surface.LengthSquared() > 1e-12f ? Vector3.Normalize(surface) : -dir;
         return true;
+    }
+
+    /// <summary>The normal of the face of <paramref name="shape"/> just inside the contact at <paramref name="at"/>.</summary>
+    static bool FaceUnder(RigidBodyShape shape, Vector3 at, Vector3 n, out Vector3 face)
+    {
+        face = default;
+        var inward = new Vector3(-n.X, 0f, -n.Z);
+        if (inward.LengthSquared() < 1e-10f) return false;
+        JVector origin = at + Vector3.Normalize(inward) * 0.02f + new Vector3(0f, 0.05f, 0f);
+        JVector down = -Vector3.UnitY;
+        if (!shape.RayCast(in origin, in down, out var hitNormal, out float lambda) || lambda > 0.1f) return false;
+        face = hitNormal;
+        return face.LengthSquared() > 0.5f;
     }
 
     /// <summary>Pushes the capsule out of static and kinematic colliders it starts inside.</summary>

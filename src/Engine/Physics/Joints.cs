@@ -182,6 +182,7 @@ public abstract class Joint : Component
     internal abstract void RemoveConstraints(PhysicsSystem s);
     internal virtual void BeforeStep(PhysicsSystem s, float dt) { }
 
+    /// <summary>After the step; <paramref name="dt"/> is the length of the substep whose impulses the constraints hold.</summary>
     internal virtual void AfterStep(PhysicsSystem s, float dt)
     {
         if (_builtOwn == null || _broken) return;

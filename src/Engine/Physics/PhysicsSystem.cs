@@ -513,7 +513,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
         J.Step(dt, multiThread: false);
 
         WriteTransforms();
-        for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].AfterStep(this, dt);
+        // Constraint impulses are those of the last substep.
+        float subDt = dt / J.SubstepCount;
+        for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].AfterStep(this, subDt);
         CollectContactEvents();
         DispatchContactEvents();
     }
