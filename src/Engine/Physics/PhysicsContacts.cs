@@ -262,8 +262,8 @@ public sealed partial class PhysicsSystem
             if (p.IsTrigger)
             {
                 bool seen = p.LastSeen == StepCount;
-                // A pair not met this step stays while neither body is awake to meet it.
-                bool asleep = !seen && !IsAwake(p.A) && !IsAwake(p.B);
+                // A pair not met this step stays while neither body is awake to meet it (but could).
+                bool asleep = !seen && (Moves(p.A) || Moves(p.B)) && !IsAwake(p.A) && !IsAwake(p.B);
                 keep = seen || asleep;
                 if (!keep) { if (p.Entered) AddEvent(ContactKind.TriggerExit, p, null); }
                 else if (!p.Entered) { p.Entered = true; AddEvent(ContactKind.TriggerEnter, p, null); }
@@ -281,6 +281,8 @@ public sealed partial class PhysicsSystem
         }
         _pairList.RemoveRange(w, _pairList.Count - w);
     }
+
+    static bool Moves(Collider c) => c.Body is { J: not null } b && b.Moves;
 
     static bool IsAwake(Collider c) => c.Body is { J: { } j } b && b.Moves && j.IsActive;
 

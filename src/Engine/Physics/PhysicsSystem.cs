@@ -53,6 +53,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
             // a few more iterations than the default 6; two substeps keep stiff chains calm.
             SolverIterations = (10, 4),
             SubstepCount = 2,
+            // The regular solver orders its work by object hash codes, which differ from run to run;
+            // a seeded run must repeat exactly, and the deterministic solver costs little at our sizes.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         J.BroadPhaseFilter = new BroadFilter(this);
         J.NarrowPhaseFilter = new NarrowFilter(this);
@@ -142,7 +145,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
         foreach (var c in _colliderScratch) if (c.Registered) MarkColliderDirty(c);
         _colliderScratch.Clear();
         MarkBodyDirty(b);
-        _jointsDirty = true;
+        MarkJointsDirty();
     }
 
     internal void RemoveRigidbody(Rigidbody rb)
@@ -155,7 +158,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
         RevalidatePairsOf(b);
         b.Colliders.Clear();
         DestroyJitterBody(b);
-        _jointsDirty = true;
+        // Its joints lost their constraints with the body; they are remade (or left idle) before the next step.
+        MarkJointsDirty();
     }
 
     void AddController(CharacterController cc)
@@ -267,8 +271,9 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
                 j.AllowedMotion = MotionAxes.None;
                 break;
             case BodyKind.Kinematic:
+                // Frozen axes are for simulated motion; a kinematic body goes where it is put.
                 j.MotionType = MotionType.Kinematic;
-                if (b.Rigidbody is { } krb) j.AllowedMotion = Rigidbody.ToMotionAxes(krb.Constraints);
+                j.AllowedMotion = MotionAxes.All;
                 break;
             case BodyKind.Dynamic:
                 j.MotionType = MotionType.Dynamic;

@@ -107,7 +107,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
-        set { _constraints = value; if (J != null) J.AllowedMotion = ToMotionAxes(value); }
+        set { _constraints = value; if (J != null && !_isKinematic) J.AllowedMotion = ToMotionAxes(value); }
     }
 
     public CollisionDetectionMode CollisionDetectionMode

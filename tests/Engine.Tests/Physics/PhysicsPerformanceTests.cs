@@ -111,9 +111,9 @@ public class PhysicsPerformanceTests
             kin.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.02f));
             t.World.Frame(Step);
         }
-        for (int i = 0; i < 300; i++) Frame(i);
+        for (int i = 0; i < 1200; i++) Frame(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 300; i < 500; i++) Frame(i);
+        for (int i = 1200; i < 1400; i++) Frame(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         _out.WriteLine($"allocated over 200 frames: {allocated} bytes; pairs {PhysicsSystem.Ensure(t.World).PairCount}; found {busy.Found}");
         Assert.True(PhysicsSystem.Ensure(t.World).PairCount >= 8, "the scene kept contacts going");

@@ -270,4 +270,58 @@ public class RigidbodyTests
         Assert.Throws<ArgumentOutOfRangeException>(() => cap.Direction = 3);
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics.IgnoreLayerCollision(32, 0));
     }
+
+    [Fact]
+    public void Sleeping_bodies_wake_when_their_support_moves_or_goes_away()
+    {
+        using var t = new TestWorld();
+        var platform = Box(new Vector3(0, 0, 0), size: 1f, name: "Platform");
+        platform.GameObject.GetComponent<BoxCollider>()!.Size = new Vector3(6, 1, 6);
+        platform.IsKinematic = true;
+        var rider = Box(new Vector3(0, 1, 0), name: "Rider");
+        var floor = Floor(top: -3f);
+        var sitter = Box(new Vector3(5, -2.5f, 5), name: "Sitter");
+        t.Steps(150);
+        Assert.True(rider.IsSleeping && sitter.IsSleeping);
+        for (int i = 0; i < 50; i++) { platform.Transform.Position += new Vector3(0, 0.02f, 0); t.Steps(1); }
+        Assert.Equal(2f, rider.Transform.Position.Y, 1); // carried up by one unit
+        floor.GameObject.SetActive(false);
+        t.Steps(30);
+        Assert.True(sitter.Transform.Position.Y < -3f, "the sitter fell when its floor went away");
+    }
+
+    [Fact]
+    public void Frozen_axes_do_not_hold_back_a_kinematic_body()
+    {
+        using var t = new TestWorld();
+        var k = Box(Vector3.Zero, name: "K");
+        k.IsKinematic = true;
+        k.Constraints = RigidbodyConstraints.FreezeAll;
+        t.Steps(1);
+        k.Transform.Position = new Vector3(0, 0.5f, 0);
+        t.Steps(2);
+        Assert.Equal(0.5f, k.Position.Y, 3);
+    }
+
+    static List<Vector3> RunPile()
+    {
+        using var t = new TestWorld();
+        Floor();
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 20; i++)
+        {
+            var p = new Vector3((i % 4) * 1.02f - 1.5f, 0.6f + (i / 4) * 1.1f, (i % 3) * 0.2f);
+            bodies.Add(i % 2 == 0 ? Box(p) : Ball(p));
+        }
+        t.Steps(200);
+        return bodies.Select(b => b.Transform.Position).ToList();
+    }
+
+    [Fact]
+    public void The_same_scene_run_twice_ends_in_exactly_the_same_place()
+    {
+        var first = RunPile();
+        var second = RunPile();
+        Assert.Equal(first, second);
+    }
 }
