@@ -227,4 +227,39 @@ public class ContactTests
         Assert.Equal(0, sys.PairCount);
         Assert.Equal(0, t.World.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_body_lying_across_two_triangles_of_a_mesh_hears_one_enter()
+    {
+        using var t = new TestWorld();
+        var o = new SceneObject("Ground");
+        var mesh = o.AddComponent<MeshCollider>();
+        var v = new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) };
+        mesh.SetTriangles(v, new[] { 0, 1, 2, 0, 2, 3 }); // the shared edge runs under the box
+        var box = Box(new Vector3(0, 2, 0), name: "Box");
+        var log = box.GameObject.AddComponent<ContactLog>();
+        log.Stays = false;
+        t.Steps(150);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(new[] { "CollisionEnter:Ground" }, log.Calls);
+    }
+
+    [Fact]
+    public void Scenery_switched_to_a_trigger_lets_bodies_through_and_back_to_solid_holds_them()
+    {
+        using var t = new TestWorld();
+        var shelf = StaticBox(new Vector3(0, 0, 0), new Vector3(6, 0.5f, 6), name: "Shelf");
+        var log = shelf.GameObject.AddComponent<ContactLog>();
+        log.Stays = false;
+        shelf.IsTrigger = true;
+        var a = Ball(new Vector3(-1, 2, 0), name: "A");
+        t.Steps(60);
+        Assert.True(a.Transform.Position.Y < -1f);
+        Assert.Equal(new[] { "TriggerEnter:A", "TriggerExit:A" }, log.Calls);
+        shelf.IsTrigger = false;
+        var b = Ball(new Vector3(1, 2, 0), name: "B");
+        t.Steps(80);
+        Assert.InRange(b.Transform.Position.Y, 0.7f, 0.8f);
+        Assert.Equal("CollisionEnter:B", log.Calls[^1]);
+    }
 }

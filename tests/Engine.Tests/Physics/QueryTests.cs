@@ -201,4 +201,23 @@ public class QueryTests
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.GetMask(40));
         Assert.Equal(~4, Physics.DefaultRaycastLayers);
     }
+
+    [Fact]
+    public void Static_scenery_moved_or_rescaled_by_its_transform_is_found_at_its_new_place_after_a_step()
+    {
+        using var t = new TestWorld();
+        var wall = StaticBox(new Vector3(0, 0, 5), Vector3.One, name: "Wall");
+        t.Steps(1);
+        wall.Transform.Position = new Vector3(0, 0, 10);
+        t.Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 3);
+        wall.Transform.LocalScale = new Vector3(1, 1, 4); // now 4 deep: front face at z = 8
+        t.Steps(1);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(8f, hit.Distance, 3);
+        var (min, max) = wall.Bounds;
+        Assert.Equal(8f, min.Z, 2);
+        Assert.Equal(12f, max.Z, 2);
+    }
 }

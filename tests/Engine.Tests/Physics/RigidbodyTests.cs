@@ -324,4 +324,22 @@ public class RigidbodyTests
         var second = RunPile();
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void Scenery_put_under_a_rigid_body_joins_it()
+    {
+        using var t = new TestWorld();
+        Physics.Gravity = Vector3.Zero;
+        var prop = Box(Vector3.Zero, name: "Prop");
+        var web = StaticBox(new Vector3(0, 0.8f, 0), new Vector3(0.3f), name: "Web");
+        t.Steps(1);
+        Assert.Null(web.AttachedRigidbody);
+        web.Transform.SetParent(prop.Transform);
+        t.Steps(2);
+        Assert.Same(prop, web.AttachedRigidbody);
+        prop.Velocity = new Vector3(1, 0, 0);
+        t.Steps(50);
+        Assert.Equal(prop.Transform.Position.X, web.Transform.Position.X, 3);
+        Assert.True(prop.Transform.Position.X > 0.9f, "the web does not hold it back");
+    }
 }
