@@ -27,6 +27,8 @@ public abstract class Collider : Component
     internal PhysicsSystem? System;
     internal bool Registered;
     internal bool QueuedDirty;
+    /// <summary>Non-zero when pairs given to IgnoreCollision may name this collider (clean-up hint).</summary>
+    internal int IgnoredPairs;
 
     /// <summary>A trigger reports overlaps (OnTriggerEnter/Stay/Exit) and stops nothing.</summary>
     public bool IsTrigger

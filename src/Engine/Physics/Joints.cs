@@ -45,6 +45,8 @@ public abstract class Joint : Component
     JBody? _builtOwn, _builtOther;
     int _builtOwnGen, _builtOtherGen;
     PhysicsBody? _ownBody, _otherBody;
+    long _ignoreKey;
+    bool _ignoring;
     bool _configured;    // the connected anchor has been resolved once
     internal PhysicsSystem? System;
     bool _broken;
@@ -149,7 +151,7 @@ public abstract class Joint : Component
         if (other != null)
         {
             other.JointCount++;
-            if (!_enableCollision) s.SetBodiesIgnored(own, other, true);
+            if (!_enableCollision) { _ignoreKey = s.IgnoreBodies(own, other); _ignoring = true; }
         }
         Create(s, jOther, own.J!, Transform.TransformPoint(_anchor), WorldConnectedAnchor, Vector3.Normalize(Transform.TransformDirection(_axis)));
     }
@@ -161,12 +163,9 @@ public abstract class Joint : Component
         if (_ownBody != null)
         {
             _ownBody.JointCount--;
-            if (_otherBody != null)
-            {
-                _otherBody.JointCount--;
-                if (!_enableCollision) s.SetBodiesIgnored(_ownBody, _otherBody, false);
-            }
+            if (_otherBody != null) _otherBody.JointCount--;
         }
+        if (_ignoring) { s.ForgetIgnoredBodies(_ignoreKey); _ignoring = false; }
         _builtOwn = _builtOther = null;
         _ownBody = _otherBody = null;
     }
@@ -201,9 +200,6 @@ public abstract class Joint : Component
         catch (Exception e) { World.Current.ReportException(this, "Broken", e); }
         SceneObject.Destroy(this);
     }
-
-    internal PhysicsBody? OwnBody => _ownBody;
-    internal PhysicsBody? OtherBody => _otherBody;
 }
 
 /// <summary>Welds this body to the connected body (or the world) as they are when the joint is made.</summary>

@@ -103,15 +103,12 @@ internal sealed class PhysicsBody
         StaticOwner = staticOwner;
     }
 
-    public bool InWorld => J != null;
     public bool Moves => Kind >= BodyKind.Kinematic;
 
     /// <summary>Where the Jitter body should be for the transform's current pose.</summary>
     public Vector3 BodyPositionFor(Vector3 origin, Quaternion rotation) => origin + Vector3.Transform(ComOffset, rotation);
 
     public Vector3 OriginFromBody(Vector3 bodyPosition, Quaternion rotation) => bodyPosition - Vector3.Transform(ComOffset, rotation);
-
-    public bool IsActive => J != null && J.IsActive;
 
     public override string ToString() => $"PhysicsBody({Root.GameObject.Name}, {Kind})";
 }

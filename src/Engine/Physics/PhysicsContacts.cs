@@ -82,29 +82,33 @@ public sealed partial class PhysicsSystem
 
     internal bool LayersCollide(int a, int b) => (_layerCollides[a] & (1u << b)) != 0;
 
-    /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
-    internal int CollisionMaskOf(int layer) => (int)_layerCollides[layer];
-
     static void CheckLayer(int l)
     {
         if ((uint)l > 31) throw new ArgumentOutOfRangeException(nameof(l), $"Layer {l} is not in 0..31.");
     }
 
+    /// <summary>Stops (or restores) contacts between two colliders; forgotten when either leaves the world.</summary>
     public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
         long key = PairKey(a, b, false);
-        if (ignore) _ignoredColliderPairs.Add(key); else _ignoredColliderPairs.Remove(key);
+        if (ignore)
+        {
+            if (_ignoredColliderPairs.Add(key)) { a.IgnoredPairs++; b.IgnoredPairs++; }
+        }
+        else if (_ignoredColliderPairs.Remove(key)) { a.IgnoredPairs--; b.IgnoredPairs--; }
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => _ignoredColliderPairs.Contains(PairKey(a, b, false));
 
-    /// <summary>Joined bodies (a joint without EnableCollision) do not collide with each other.</summary>
-    internal void SetBodiesIgnored(PhysicsBody a, PhysicsBody b, bool ignore)
+    /// <summary>Joined bodies (a joint without EnableCollision) do not collide with each other; returns the key to forget.</summary>
+    internal long IgnoreBodies(PhysicsBody a, PhysicsBody b)
     {
-        if (a.J == null || b.J == null) return;
-        long key = BodyKey(a.J, b.J);
-        if (ignore) _ignoredBodyPairs.Add(key); else _ignoredBodyPairs.Remove(key);
+        long key = BodyKey(a.J!, b.J!);
+        _ignoredBodyPairs.Add(key);
+        return key;
     }
+
+    internal void ForgetIgnoredBodies(long key) => _ignoredBodyPairs.Remove(key);
 
     static long BodyKey(JBody a, JBody b)
     {
@@ -232,6 +236,7 @@ public sealed partial class PhysicsSystem
     /// <summary>A collider left the world: its pairs end without callbacks.</summary>
     void PurgePairsOf(Collider c)
     {
+        if (c.IgnoredPairs > 0) ForgetIgnoredPairsOf(c);
         int w = 0;
         for (int r = 0; r < _pairList.Count; r++)
         {
@@ -241,6 +246,20 @@ public sealed partial class PhysicsSystem
         }
         _pairList.RemoveRange(w, _pairList.Count - w);
     }
+
+    void ForgetIgnoredPairsOf(Collider c)
+    {
+        // Rare: only colliders given to IgnoreCollision come here.
+        long id = c.Id;
+        _keyScratch.Clear();
+        foreach (long k in _ignoredColliderPairs)
+            if ((k >> 32) == id || (k & 0xFFFFFFFF) == id) _keyScratch.Add(k);
+        foreach (long k in _keyScratch) _ignoredColliderPairs.Remove(k);
+        _keyScratch.Clear();
+        c.IgnoredPairs = 0;
+    }
+
+    readonly List<long> _keyScratch = new();
 
     void Recycle(ContactPair p)
     {

@@ -52,6 +52,38 @@ public class PhysicsPerformanceTests
         foreach (var b in bodies) Assert.InRange(b.Transform.Position.Y, 0f, 8f);
     }
 
+    [Fact]
+    public void Four_falling_rag_dolls_step_inside_a_frame_budget()
+    {
+        double median = 0, mean = 0;
+        int boneCount = 0;
+        for (int run = 0; run < 2; run++) // the first run warms the code up
+        {
+            using var t = new TestWorld();
+            Floor();
+            var sys = PhysicsSystem.Ensure(t.World);
+            var bones = new List<Rigidbody>();
+            for (int k = 0; k < 4; k++) bones.AddRange(RagdollTests.BuildRagdoll(new Vector3(k * 1.5f, 1.5f + 0.5f * k, 0)));
+            sys.Step(Step);
+            foreach (var b in bones) if (b.Name == "Spine") b.AddForce(new Vector3(2, 0, 1), ForceMode.VelocityChange);
+            var times = new List<double>();
+            var sw = new Stopwatch();
+            for (int i = 0; i < 150; i++)
+            {
+                sw.Restart();
+                sys.Step(Step);
+                sw.Stop();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            median = times[times.Count / 2];
+            mean = times.Average();
+            boneCount = bones.Count;
+        }
+        _out.WriteLine($"4 rag dolls ({boneCount} bones, {boneCount - 4} joints): median step {median:F3} ms, mean {mean:F3} ms");
+        Assert.True(median < 2.0, $"median step {median:F3} ms");
+    }
+
     /// <summary>Game-like work in FixedUpdate: a walker, ray casts and overlap tests into reused buffers.</summary>
     sealed class Busy : Component
     {
