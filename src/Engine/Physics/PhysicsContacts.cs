@@ -384,6 +384,9 @@ public sealed partial class PhysicsSystem
         if (rbObj != null && rbObj != obj && !rbObj.IsDestroyed && rbObj.ActiveInHierarchy) Deliver(rbObj, e.Kind, other);
     }
 
+    static readonly string[] CallbackNames =
+        { "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit", "OnCollisionEnter", "OnCollisionStay", "OnCollisionExit" };
+
     void Deliver(SceneObject obj, ContactKind kind, Collider other)
     {
         var comps = obj.Components;
@@ -404,7 +407,7 @@ public sealed partial class PhysicsSystem
                     default: c.OnCollisionExit(_collision); break;
                 }
             }
-            catch (Exception ex) { _world.ReportException(c, kind.ToString(), ex); }
+            catch (Exception ex) { _world.ReportException(c, CallbackNames[(int)kind], ex); }
         }
     }
 

@@ -262,4 +262,28 @@ public class ContactTests
         Assert.InRange(b.Transform.Position.Y, 0.7f, 0.8f);
         Assert.Equal("CollisionEnter:B", log.Calls[^1]);
     }
+
+    sealed class Thrower : Component
+    {
+        protected internal override void OnCollisionEnter(Collision c) => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void An_exception_in_a_callback_is_logged_and_the_other_callbacks_still_run()
+    {
+        using var t = new TestWorld();
+        t.World.ThrowOnError = false;
+        var floor = Floor();
+        var floorLog = floor.GameObject.AddComponent<ContactLog>();
+        floorLog.Stays = false;
+        var box = Box(new Vector3(0, 1, 0), name: "Box");
+        box.GameObject.AddComponent<Thrower>();
+        var boxLog = box.GameObject.AddComponent<ContactLog>();
+        boxLog.Stays = false;
+        t.Steps(60);
+        Assert.Equal(new[] { "CollisionEnter:Floor" }, boxLog.Calls);
+        Assert.Equal(new[] { "CollisionEnter:Box" }, floorLog.Calls);
+        Assert.True(t.World.Log.Contains("Thrower.OnCollisionEnter"));
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }
