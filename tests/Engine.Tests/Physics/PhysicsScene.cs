@@ -57,12 +57,10 @@ internal sealed class ContactLog : Component
     public readonly List<string> Calls = new();
     public bool Stays = true;
     public Action<Collision>? OnEnter;
-    public Action<Collider>? OnTrigger;
-    public Collision? LastCollision;
     public ContactPoint[] LastContacts = Array.Empty<ContactPoint>();
     public Vector3 LastRelativeVelocity;
 
-    protected internal override void OnTriggerEnter(Collider other) { Calls.Add("TriggerEnter:" + other.Name); OnTrigger?.Invoke(other); }
+    protected internal override void OnTriggerEnter(Collider other) => Calls.Add("TriggerEnter:" + other.Name);
     protected internal override void OnTriggerStay(Collider other) { if (Stays) Calls.Add("TriggerStay:" + other.Name); }
     protected internal override void OnTriggerExit(Collider other) => Calls.Add("TriggerExit:" + other.Name);
 
