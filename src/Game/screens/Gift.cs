@@ -72,8 +72,17 @@ public sealed class GiftButton : Component
     public static string SecondToTime(int seconds)
     {
         if (seconds <= 0) return "";
-        var t = TimeSpan.FromSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", t.Minutes, t.Seconds);
+        // An hour's worth of texts made once, so the ticking timer allocates nothing.
+        return Clock[seconds % 3600];
+    }
+
+    static readonly string[] Clock = MakeClock();
+
+    static string[] MakeClock()
+    {
+        var texts = new string[3600];
+        for (int s = 0; s < texts.Length; s++) texts[s] = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", s / 60, s % 60);
+        return texts;
     }
 }
 
