@@ -38,7 +38,6 @@ public static class LevelEnd
         _wins = _losses = 0;
     }
 
-    // The result screens of the interface layer.
-    static void ShowVictory(int money) { }
-    static void ShowDefeat() { }
+    static void ShowVictory(int money) => VictoryScreen.Show(money);
+    static void ShowDefeat() => DefeatScreen.Show();
 }

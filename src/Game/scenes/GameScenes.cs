@@ -33,13 +33,18 @@ public static partial class GameScenes
         new SceneObject("GameManager").AddComponent<GameManager>();
     }
 
+    /// <summary>A level scene; one without its mini-game yet holds the labelled placeholder stage.</summary>
     static void BuildLevel(SCENE_INDEX scene)
     {
-        if (LevelScenes.TryBuild(scene)) return;
-        BuildLevelContent(scene);
+        switch (scene)
+        {
+            // Each level adds its case here when its mini-game lands.
+            case SCENE_INDEX.Game1: Game1Scene.Build(); break;
+            case SCENE_INDEX.Game6: Game6Scene.Build(); break;
+            default: PlaceholderStage.Build(scene); break;
+        }
     }
 
-    // Sound, panels and level content come from their own layers.
+    // Sound and panels come from their own layers.
     static partial void BuildPersistentExtras(SceneObject managers);
-    static partial void BuildLevelContent(SCENE_INDEX scene);
 }

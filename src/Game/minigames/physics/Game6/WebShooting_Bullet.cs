@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Numerics;
+using Silkhop.Engine;
+
+/// <summary>
+/// A web ball: it flies until it touches something. On scenery it stays as a splat; on an enemy's
+/// hit box (layer 14) it knocks the enemy over and goes back to its pool. Unused, it goes after 5 s.
+/// </summary>
+public sealed class WebShooting_Bullet : VZMonobehavior
+{
+    public const float TIME_DISABLE = 5f;
+    public const int EnemyLayer = 14;
+
+    public Rigidbody? rigid;
+    public Template? effectHit;
+    public Collider? coll;
+    public bool isActive;
+    public Routine? cor;
+    /// <summary>Shown while flying.</summary>
+    public SceneObject? ballObject;
+    /// <summary>Shown once stuck on scenery.</summary>
+    public SceneObject? splatObject;
+
+    Action? _despawn;
+
+    protected override void OnEnable()
+    {
+        rigid ??= GetComponent<Rigidbody>();
+        coll ??= GetComponent<Collider>();
+        _despawn ??= Despawn;
+        isActive = false;
+        if (rigid != null) rigid.IsKinematic = false;
+        if (coll != null) coll.Enabled = true;
+        ballObject?.SetActive(true);
+        splatObject?.SetActive(false);
+        cor = StartCoroutine(Context.IECallback(TIME_DISABLE, _despawn));
+    }
+
+    /// <summary>Sends the ball off at <paramref name="velocity"/>.</summary>
+    public void Launch(Vector3 velocity)
+    {
+        rigid ??= GetComponent<Rigidbody>();
+        if (rigid != null) rigid.Velocity = velocity;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isActive) return;
+        isActive = true;
+        if (coll != null) coll.Enabled = false;
+        if (rigid != null)
+        {
+            rigid.Velocity = Vector3.Zero;
+            rigid.IsKinematic = true;
+        }
+        if (cor != null) StopCoroutine(cor);
+        cor = null;
+        VZVibrate.Haptic(HapticKind.LightImpact);
+        AudioAssistant.Shot(TYPE_SOUND.WEB_IMPACT, false);
+        if (other.GameObject.Layer != EnemyLayer)
+        {
+            Transform.LocalRotation = Mathx.Euler(90f, 0f, 0f);
+            ballObject?.SetActive(false);
+            splatObject?.SetActive(true);
+            return;
+        }
+        if (effectHit != null) PoolHelper.Spawn(effectHit, Transform.Position, Quaternion.Identity);
+        var enemy = other.GameObject.GetComponentInParent<WebShooting_EnemyController>();
+        if (enemy != null)
+        {
+            if (other.GameObject.CompareTag(WebShootingRagdoll.HeadTag) || other.GameObject.Name == WebShooting_EnemyController.HeadName)
+            {
+                enemy.EnableRagdoll(WebShooting_EnemyController.HeadName);
+                enemy.HatCollision(new Vector3(0, 80, 0));
+            }
+            else
+            {
+                enemy.EnableRagdoll(other.GameObject.Tag);
+                var body = other.AttachedRigidbody;
+                if (body != null) body.Velocity = new Vector3(0, 30, 0);
+            }
+        }
+        Despawn();
+    }
+
+    void Despawn() => PoolHelper.Despawn(GameObject);
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Silkhop.Engine;
+
+/// <summary>
+/// The web-shooting level: the hero stands on a rooftop and taps shoot web balls at groups of
+/// enemies walking at him. A group cleared turns him to the next; the last one cleared wins; any
+/// enemy reaching him loses the level. Each pass of the level cycle plays the next rooftop.
+/// </summary>
+public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Controller>
+{
+    public const float SPEED_BULLET = 30f;
+
+    public WebShooting_MapData[] lsMap = Array.Empty<WebShooting_MapData>();
+    /// <summary>Scenery of each map, same index as <see cref="lsMap"/>.</summary>
+    public Template[] lsScenary = Array.Empty<Template>();
+    public int mapStart;
+    public WebShooting_MapData? mapUsed;
+    public Template? enemyPrefab;
+    public Template? bulletPrefab;
+    public Transform? player;
+    public Animator? anim;
+    /// <summary>The hero's wrist, where web balls start.</summary>
+    public Transform? posShoot;
+    public readonly List<List<WebShooting_EnemyController>> lsEnemy = new();
+    public int indexGroupEnemy;
+    /// <summary>Shot cool-down, in frames.</summary>
+    public float TimeDelayShoot = 15f;
+    public float timeDelay;
+    public Vector3 posTouch;
+    public bool isPlay;
+    public bool isLose;
+    public SceneObject? btnStart;
+    public SceneObject? objTut;
+    /// <summary>Seconds after the hero first faces the enemies before they start walking on their own (0: only a tap starts them).</summary>
+    public float autoStartDelay = 3f;
+    /// <summary>Layers the aiming ray sees (the enemies' movers and flying webs are left out).</summary>
+    public int aimMask = Physics.DefaultRaycastLayers;
+
+    bool _isEnd;
+    SceneObject? _scenery;
+    Action? _onTurned;
+
+    /// <summary>True once the level has reported its end.</summary>
+    public bool IsEnded => _isEnd;
+
+    protected override void OnEnable()
+    {
+        _onTurned ??= OnTurned;
+        var maps = lsMap.Length;
+        if (maps == 0) return;
+        int cycle = GameManager.sceneList.Length;
+        int level = GameManager.Current?.Data?.User.Level ?? 1;
+        mapStart = MapForLevel(level, cycle, maps);
+        mapUsed = lsMap[mapStart];
+        if (mapStart < lsScenary.Length && _scenery == null)
+        {
+            _scenery = lsScenary[mapStart].Spawn(null);
+            _scenery.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        }
+        lsEnemy.Clear();
+        if (enemyPrefab != null)
+        {
+            foreach (var group in mapUsed.lsPosEnemy)
+            {
+                var list = new List<WebShooting_EnemyController>(group.Count);
+                foreach (var pos in group)
+                {
+                    var e = PoolHelper.Spawn(enemyPrefab, pos, Quaternion.Identity).GameObject.GetComponent<WebShooting_EnemyController>()!;
+                    e.Init(mapUsed.posStart);
+                    list.Add(e);
+                }
+                lsEnemy.Add(list);
+            }
+        }
+        if (player != null) player.Position = mapUsed.posStart;
+        TurnToGroup();
+    }
+
+    /// <summary>Each pass of the level cycle plays the next map: levels 1 to 15 the first, 16 to 30 the second, and so on round.</summary>
+    public static int MapForLevel(int level, int cycleLength, int maps)
+    {
+        int pass = (level - 1) / cycleLength;
+        int m = pass % maps;
+        return m < 0 ? m + maps : m;
+    }
+
+    void TurnToGroup()
+    {
+        if (player == null || mapUsed == null || indexGroupEnemy >= mapUsed.lsPosLook.Count) return;
+        player.DOLookAt(mapUsed.lsPosLook[indexGroupEnemy], 1f).OnComplete(_onTurned);
+    }
+
+    void OnTurned()
+    {
+        if (!isPlay && autoStartDelay > 0f) Invoke(nameof(StartGame), autoStartDelay);
+        if (objTut == null || _isEnd || !ShouldShowTutorial()) return;
+        var cam = Camera.Main;
+        var first = FirstLiving(indexGroupEnemy);
+        if (cam == null || first == null) return;
+        var screen = cam.WorldToScreenPoint(first.pos + new Vector3(0, 1.75f, 0));
+        if (screen.Z <= 0f) return;
+        objTut.Transform.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(screen.X, screen.Y)), 0f);
+        objTut.SetActive(true);
+    }
+
+    /// <summary>The hand points at the group being fought: its first enemy still standing.</summary>
+    WebShooting_EnemyController? FirstLiving(int group)
+    {
+        if ((uint)group >= (uint)lsEnemy.Count) return null;
+        foreach (var e in lsEnemy[group]) if (!e.IsDead()) return e;
+        return null;
+    }
+
+    /// <summary>Hints show only during the first pass through the level cycle.</summary>
+    public static bool ShouldShowTutorial()
+    {
+        var data = GameManager.Current?.Data;
+        return data == null || data.User.Level <= GameManager.sceneList.Length;
+    }
+
+    protected override void Update()
+    {
+        timeDelay -= 1f;
+        if (!Input.GetMouseButtonDown(0) || timeDelay > 0f || isLose || _isEnd || PointerHandler.IsPointerOverUI()) return;
+        if (!isPlay)
+        {
+            isPlay = true;
+            CancelInvoke(nameof(StartGame));
+            ActiveEnemy();
+        }
+        objTut?.SetActive(false);
+        anim?.Play("Shoot");
+        var cam = Camera.Main;
+        if (cam != null) posTouch = Vector3.Normalize(cam.ScreenPointToRay(Input.MousePosition).Direction);
+    }
+
+    /// <summary>Fires one web ball, called by the release moment of the hero's shooting clip.</summary>
+    public void Shoot()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.WEB_SHOOT_1, false);
+        VZVibrate.Haptic(HapticKind.RigidImpact);
+        timeDelay = TimeDelayShoot;
+        var cam = Camera.Main;
+        if (posShoot == null || cam == null || bulletPrefab == null) return;
+        var start = posShoot.Position;
+        var from = cam.Transform.Position;
+        var aim = from + posTouch * 20f;
+        // The nearest thing along the tap's ray past arm's length is what the player pointed at.
+        var hits = Physics.RaycastAll(from, posTouch, 50f, aimMask);
+        for (int i = hits.Length - 1; i >= 0; i--)
+            if (Vector3.Distance(hits[i].Point, from) > 5f) aim = hits[i].Point;
+        var dir = Mathx.NormalizedOrZero(aim - start);
+        if (dir == Vector3.Zero) dir = posTouch;
+        var ball = PoolHelper.Spawn(bulletPrefab, start, Mathx.LookRotation(dir)).GameObject.GetComponent<WebShooting_Bullet>();
+        ball?.Launch(dir * SPEED_BULLET);
+    }
+
+    /// <summary>For the optional start button: the current group starts walking.</summary>
+    public void StartGame()
+    {
+        if (isPlay || _isEnd) return;
+        isPlay = true;
+        btnStart?.SetActive(false);
+        ActiveEnemy();
+    }
+
+    public void ActiveEnemy()
+    {
+        if (mapUsed == null || (uint)indexGroupEnemy >= (uint)lsEnemy.Count) return;
+        foreach (var e in lsEnemy[indexGroupEnemy]) e.SetActive(mapUsed.posStart);
+    }
+
+    public void OnEnemyDie()
+    {
+        if ((uint)indexGroupEnemy >= (uint)lsEnemy.Count) return;
+        foreach (var e in lsEnemy[indexGroupEnemy]) if (e.hp > 0) return;
+        if (indexGroupEnemy < lsEnemy.Count - 1)
+        {
+            indexGroupEnemy++;
+            TurnToGroup();
+            ActiveEnemy();
+            return;
+        }
+        if (_isEnd) return;
+        _isEnd = true;
+        CancelInvoke(nameof(StartGame));
+        objTut?.SetActive(false);
+        anim?.SetTrigger("isWin");
+        LevelEnd.Win(100);
+    }
+
+    public void OnEnemyAttack()
+    {
+        if (isLose || _isEnd) return;
+        isLose = true;
+        _isEnd = true;
+        objTut?.SetActive(false);
+        anim?.SetTrigger("isLose");
+        LevelEnd.Lose();
+    }
+}
