@@ -15,6 +15,7 @@ public static class Bots
     public static IBot[] LevelBots() => new IBot[]
     {
         new HighFiveBot(),
+        new WebShootingBot(),
         new PlaceholderBot(),
     };
 }

@@ -51,7 +51,13 @@ sealed class LevelWorld : IDisposable
         return until();
     }
 
-    public int Sounds(TYPE_SOUND kind) => World.AudioLog.CountOf(kind.ToString().ToLowerInvariant());
+    /// <summary>How many times the clip of <paramref name="kind"/> has played since the level loaded.</summary>
+    public int Sounds(TYPE_SOUND kind)
+    {
+        var clip = ConfigManager.Instance!.Audio.GetAudio(kind);
+        Assert.NotNull(clip);
+        return World.AudioLog.CountOf(clip!.Name);
+    }
 
     /// <summary>A tap as a player makes it: move, press, release on three frames.</summary>
     public void Tap(Vector2 screen)

@@ -24,4 +24,7 @@ public sealed class FootDust : Component
 
     /// <summary>Each stomp of the angry clip.</summary>
     public void OnStomp() => dust?.Restart();
+
+    /// <summary>The body of the death clip hits the ground.</summary>
+    public void OnHitGround() => dust?.Restart();
 }

@@ -76,16 +76,17 @@ public static class Game6Scene
         var (heroObj, heroRig, heroAnimator) = CharacterKit.Humanoid("Hero", null, HumanoidLook.Hero(), heroController);
         heroObj.Tag = "Player";
         var relay = heroObj.AddComponent<CallFunction>();
+        FootDust.Add(heroObj, 1.2f);
         heroObj.SetActive(true);
 
         var eye = new SceneObject("CameraAim", heroObj.Transform);
-        eye.Transform.LocalPosition = new Vector3(0.3f, 1.1f, 7f);
+        eye.Transform.LocalPosition = new Vector3(0.4f, 0f, 10f);
         var vcamObj = new SceneObject("CM Shoulder");
         var vcam = vcamObj.AddComponent<VirtualCamera>();
         vcam.FieldOfView = 60f;
         vcam.Follow = heroObj.Transform;
         vcam.OffsetInTargetSpace = true;
-        vcam.FollowOffset = new Vector3(1.0f, 3.1f, -4.4f);
+        vcam.FollowOffset = new Vector3(1.3f, 4.4f, -5.2f);
         vcam.FollowDamping = 0.25f;
         vcam.LookAt = eye.Transform;
         vcam.LookAtDamping = 0.2f;
@@ -186,12 +187,12 @@ public static class Game6Scene
         body.Mass = 0.1f;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         var shape = root.AddComponent<SphereCollider>();
-        shape.Radius = 0.22f;
+        shape.Radius = 0.12f; // small enough that a body shot does not graze the head
         shape.IsTrigger = true;
         var web = kit.Lit(0xF4F6FA);
         var ball = PropKit.Group("Ball", root.Transform, Vector3.Zero);
         PropKit.Part("Core", PrimitiveType.Sphere, web, ball.Transform, Vector3.Zero, new Vector3(0.3f));
-        PropKit.Part("Trail", PrimitiveType.Capsule, kit.Unlit(0xFFFFFF), ball.Transform, new Vector3(0, 0, -0.35f), new Vector3(0.08f, 0.3f, 0.08f), new Vector3(90, 0, 0));
+        WebTrail.Add(root, ball);
         // The splat lies in the ball's XY plane; the ball turns it flat when it sticks.
         var splat = PropKit.Group("Splat", root.Transform, Vector3.Zero);
         PropKit.Part("Blob", PrimitiveType.Sphere, web, splat.Transform, Vector3.Zero, new Vector3(0.55f, 0.55f, 0.06f));

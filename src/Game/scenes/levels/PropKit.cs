@@ -189,6 +189,42 @@ public sealed class PropKit
         return m;
     }
 
+    /// <summary>A flat roof's covering: strips of tar paper with lighter seams, patches and a few stains.</summary>
+    public Material RoofCover(uint tar, int strips)
+    {
+        var key = (tar, 0xFFFFFFFFu, strips, -1);
+        if (_facades.TryGetValue(key, out var m)) return m;
+        const int size = 256;
+        var tex = new Texture2D(size, size);
+        var baseColor = Color.FromHex(tar);
+        var seam = Color.Lerp(baseColor, Color.White, 0.1f);
+        var patch = Color.Lerp(baseColor, Color.Black, 0.07f);
+        tex.Fill(baseColor);
+        int stripW = size / Math.Max(1, strips);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // A little grain so the surface does not read as a void.
+                uint h = (uint)(x * 73856093) ^ (uint)(y * 19349663) ^ tar;
+                h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+                var c = Color.Lerp(baseColor, (h & 1) == 0 ? Color.Black : Color.White, (h >> 8 & 15) / 15f * 0.06f);
+                if (x % stripW == 0) c = seam;
+                tex.SetPixel(x, y, c);
+            }
+        for (int i = 0; i < 9; i++)
+        {
+            uint h = (uint)(i * 2654435761u) ^ tar;
+            int cx = (int)(h % size), cy = (int)((h / size) % size), r = 6 + (int)(h % 13);
+            for (int y = -r; y <= r; y++)
+                for (int x = -r; x <= r; x++)
+                    if (x * x + y * y <= r * r) tex.SetPixel(cx + x, cy + y, patch);
+        }
+        tex.Apply();
+        m = new Material("Roof " + tar.ToString("X6")) { Color = Color.White, MainTexture = tex };
+        _facades[key] = m;
+        return m;
+    }
+
     public static uint Shade(uint rgb, float k)
     {
         uint r = (uint)Math.Clamp(((rgb >> 16) & 0xFF) * k, 0, 255), g = (uint)Math.Clamp(((rgb >> 8) & 0xFF) * k, 0, 255), b = (uint)Math.Clamp((rgb & 0xFF) * k, 0, 255);

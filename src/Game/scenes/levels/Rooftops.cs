@@ -103,7 +103,7 @@ public static class Rooftops
         var centre = (min + max) * 0.5f;
         var facade = kit.Facade(wall, 0x4F7597, Math.Max(2, (int)(size.X / 1.8f)), (int)(H / 2.7f));
         PropKit.Part("Block", PrimitiveType.Box, facade, t, new Vector3(centre.X, (H - 0.3f) * 0.5f, centre.Y), new Vector3(size.X, H - 0.3f, size.Y));
-        var slab = PropKit.Part("Roof", PrimitiveType.Box, kit.Lit(tar), t, new Vector3(centre.X, H - 0.15f, centre.Y), new Vector3(size.X, 0.3f, size.Y));
+        var slab = PropKit.Part("Roof", PrimitiveType.Box, kit.RoofCover(tar, Math.Max(2, (int)(size.X / 2f))), t, new Vector3(centre.X, H - 0.15f, centre.Y), new Vector3(size.X, 0.3f, size.Y));
         Floor(slab.GameObject);
     }
 

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Silkhop.Engine;
+
+namespace Silkhop.Game.Tests.Levels;
+
+public class WebShootingLevelTests
+{
+    const int FirstPass = 11, SecondPass = 26, ThirdPass = 41; // all play the web-shooting scene
+
+    static LevelWorld Load(int level = FirstPass, int seed = 1) => new(SCENE_INDEX.Game6, level, seed);
+
+    static WebShooting_Controller Ctl(LevelWorld w) => w.Controller<WebShooting_Controller>();
+
+    static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0f, "the point is behind the camera");
+        return new Vector2(p.X, p.Y);
+    }
+
+    static Vector3 Chest(WebShooting_EnemyController e) => e.GetComponent<HumanoidRig>()![HumanBone.Chest].Position;
+    static Vector3 Head(WebShooting_EnemyController e) => e.tfHead!.Position + new Vector3(0, 0.12f, 0);
+
+    /// <summary>Waits for the hero to face the first group, as a player would before the first tap.</summary>
+    static void WaitForTurn(LevelWorld w) => w.Seconds(1.3f);
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(15, 0)]
+    [InlineData(16, 1)]
+    [InlineData(30, 1)]
+    [InlineData(31, 2)]
+    [InlineData(45, 2)]
+    [InlineData(46, 0)]
+    [InlineData(60, 0)]
+    public void Each_pass_of_the_level_cycle_plays_the_next_map(int level, int map) =>
+        Assert.Equal(map, WebShooting_Controller.MapForLevel(level, 15, 3));
+
+    [Theory]
+    [InlineData(FirstPass, 0)]
+    [InlineData(SecondPass, 1)]
+    [InlineData(ThirdPass, 2)]
+    public void The_level_builds_the_map_of_its_pass_with_its_enemies_in_place(int level, int map)
+    {
+        using var w = Load(level);
+        var ctl = Ctl(w);
+        Assert.Equal(map, ctl.mapStart);
+        Assert.NotNull(SceneObject.Find("Rooftop " + (map + 1)));
+        Assert.Null(SceneObject.Find("Rooftop " + ((map + 1) % 3 + 1)));
+        var data = Game6Scene.Maps()[map];
+        Assert.Equal(data.lsPosEnemy.Count, ctl.lsEnemy.Count);
+        for (int g = 0; g < data.lsPosEnemy.Count; g++)
+            for (int i = 0; i < data.lsPosEnemy[g].Count; i++)
+                Assert.True(Vector3.Distance(data.lsPosEnemy[g][i], ctl.lsEnemy[g][i].pos) < 0.01f);
+        Assert.Equal(data.posStart, ctl.player!.Position);
+        // Every enemy stands on floor (layer 9) with its hit boxes on layer 14, the head's tagged.
+        w.Seconds(0.5f);
+        foreach (var group in ctl.lsEnemy)
+            foreach (var e in group)
+            {
+                Assert.True(Physics.Raycast(e.pos + Vector3.UnitY, -Vector3.UnitY, 3f, 1 << Game6Scene.FloorLayer), $"{e.pos} has no floor under it");
+                Assert.All(e.bones, b => Assert.Equal(Game6Scene.HitBoxLayer, b.GameObject.Layer));
+                Assert.Single(e.bones, b => b.GameObject.CompareTag("Head") && b.GameObject.Name == "Head");
+                Assert.All(e.bones, b => Assert.True(b.IsKinematic));
+            }
+    }
+
+    [Fact]
+    public void A_head_hit_costs_three_points_and_a_body_hit_one()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        w.Frames(2);
+        var a = ctl.lsEnemy[2][0];
+        var b = ctl.lsEnemy[2][1];
+        a.EnableRagdoll("Head");
+        Assert.True(a.IsDead());
+        Assert.True(a.isDead);
+        Assert.True(a.lsObjWeb[0]!.ActiveSelf);
+        Assert.True(a.objFace[1]!.ActiveSelf && !a.objFace[0]!.ActiveSelf);
+        w.Frames(4); // out of the three-frame window in which one kind of sound plays once
+        b.EnableRagdoll("Untagged");
+        b.EnableRagdoll("Untagged");
+        Assert.Equal((1, false), (b.hp, b.isDead));
+        Assert.True(b.lsObjWeb[1]!.ActiveSelf && !b.lsObjWeb[0]!.ActiveSelf);
+        b.EnableRagdoll("Untagged");
+        Assert.True(b.isDead);
+        Assert.Equal(2, w.Sounds(TYPE_SOUND.ENEMY_DEATH));
+    }
+
+    [Fact]
+    public void Tapped_web_balls_fly_from_the_wrist_and_a_head_shot_kills_while_body_shots_take_three()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        WaitForTurn(w);
+        var first = ctl.lsEnemy[0][0];
+        var second = ctl.lsEnemy[0][1];
+
+        w.Tap(ScreenOf(Head(first)));
+        Assert.True(ctl.isPlay); // the first tap sets the group walking
+        Assert.True(second.isActive);
+        Assert.True(w.RunUntil(() => first.isDead, 2f), "the head shot did not kill");
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_IMPACT));
+
+        for (int shot = 1; shot <= 3; shot++)
+        {
+            // Each time on his feet again: a survivor lies limp for 3 s, then takes 2 s to stand.
+            Assert.True(w.RunUntil(() => second.state == StateEnemy.Move && second.animator!.Enabled && ctl.timeDelay <= 0f, 8f));
+            w.Seconds(0.3f);
+            int before = second.hp;
+            w.Tap(ScreenOf(Chest(second)));
+            Assert.True(w.RunUntil(() => second.hp < before, 2f), $"body shot {shot} missed");
+            Assert.Equal(3 - shot, second.hp);
+            Assert.Equal(shot == 3, second.isDead);
+        }
+        Assert.Equal(2, w.Sounds(TYPE_SOUND.ENEMY_DEATH));
+        // The group is cleared: the hero turns to the next one, which walks at once.
+        Assert.Equal(1, ctl.indexGroupEnemy);
+        Assert.All(ctl.lsEnemy[1], e => Assert.True(e.isActive));
+        Assert.False(ctl.lsEnemy[2][0].isActive);
+    }
+
+    [Fact]
+    public void A_shot_that_hits_nothing_past_arms_length_flies_to_the_point_twenty_units_along_the_tap()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        WaitForTurn(w);
+        var sky = new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.97f);
+        var ray = Camera.Main!.ScreenPointToRay(sky);
+        w.Tap(sky);
+        WebShooting_Bullet? ball = null;
+        Assert.True(w.RunUntil(() => (ball = SceneObject.FindObjectOfType<WebShooting_Bullet>()) != null, 1f));
+        var aim = ray.Origin + Vector3.Normalize(ray.Direction) * 20f;
+        var expected = Vector3.Normalize(aim - ctl.posShoot!.Position);
+        var v = ball!.rigid!.Velocity;
+        Assert.Equal(WebShooting_Controller.SPEED_BULLET, v.Length(), 1);
+        Assert.True(Vector3.Dot(Vector3.Normalize(v), expected) > 0.995f);
+        // Unused, it goes back to its pool after five seconds.
+        w.Seconds(5.2f);
+        Assert.False(ball.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Taps_in_the_cool_down_over_the_interface_or_after_the_loss_fire_nothing()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        WaitForTurn(w);
+        var target = ctl.lsEnemy[0][1];
+        w.Tap(ScreenOf(Chest(target)));
+        w.Seconds(0.3f);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+        Assert.True(ctl.timeDelay > 0f);
+        w.Tap(ScreenOf(Chest(target))); // inside the cool-down: ignored, not queued
+        w.Seconds(0.8f);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+
+        var canvas = SceneObject.CreateUI("Test Canvas").AddComponent<Canvas>();
+        canvas.SortingOrder = 50;
+        var panel = SceneObject.CreateUI("Panel", canvas.Transform);
+        panel.RectTransform.SizeDelta = new Vector2(1080, 600);
+        panel.AddComponent<Image>();
+        w.Tap(CanvasSpace.CanvasToScreen(new Vector2(540, 960)));
+        w.Seconds(0.8f);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+        SceneObject.Destroy(canvas.GameObject);
+
+        ctl.OnEnemyAttack();
+        w.Frames(2);
+        w.Tap(ScreenOf(Chest(target)));
+        w.Seconds(0.8f);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+    }
+
+    [Fact]
+    public void An_enemy_knocked_off_the_roof_dies_once_whatever_its_points()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        w.Frames(2);
+        var e = ctl.lsEnemy[0][0];
+        // Over the street, well past the roof's edge, then a body hit.
+        e.Transform.Position = new Vector3(40f, Game6Scene.RoofHeight, 3f);
+        Physics.SyncTransforms();
+        w.Frames(1);
+        e.EnableRagdoll("Untagged");
+        Assert.Equal(2, e.hp);
+        w.Frames(3);
+        Assert.Equal((0, true), (e.hp, e.isDead));
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.ENEMY_DEATH));
+        w.Seconds(3f);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.ENEMY_DEATH));
+        Assert.Equal(0, ctl.indexGroupEnemy); // its partner still stands
+        Assert.False(e.activateRagdoll);      // two seconds on, the fall is left alone
+    }
+
+    [Fact]
+    public void The_last_enemy_of_a_group_turns_the_hero_and_the_last_of_all_wins_once()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        WaitForTurn(w);
+        var facing = ctl.player!.Forward;
+        foreach (var e in ctl.lsEnemy[0]) e.EnableRagdoll("Head");
+        Assert.Equal(1, ctl.indexGroupEnemy);
+        Assert.All(ctl.lsEnemy[1], e => Assert.True(e.isActive));
+        w.Seconds(1.2f);
+        var look = Game6Scene.Maps()[0].lsPosLook[1] - ctl.player.Position;
+        Assert.True(Vector3.Dot(ctl.player.Forward, Vector3.Normalize(look)) > 0.99f && Vector3.Dot(facing, ctl.player.Forward) < 0.9f);
+        foreach (var e in ctl.lsEnemy[1]) e.EnableRagdoll("Head");
+        foreach (var e in ctl.lsEnemy[2]) e.EnableRagdoll("Head");
+        w.Seconds(1f);
+        Assert.Equal(1, LevelEnd.Wins);
+        Assert.NotNull(VictoryScreen.Instance);
+        Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
+        ctl.OnEnemyDie();
+        ctl.OnEnemyAttack(); // a straggler reaching him after the win changes nothing
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+    }
+
+    [Fact]
+    public void Two_enemies_reaching_the_hero_together_show_the_defeat_once()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        w.Frames(2);
+        var hero = ctl.mapUsed!.posStart;
+        var a = ctl.lsEnemy[0][0];
+        var b = ctl.lsEnemy[0][1];
+        a.Transform.Position = hero + new Vector3(-2.3f, 0, 0);
+        b.Transform.Position = hero + new Vector3(2.3f, 0, 0);
+        Physics.SyncTransforms();
+        ctl.StartGame();
+        Assert.True(w.RunUntil(() => a.state == StateEnemy.Attack && b.state == StateEnemy.Attack, 3f));
+        w.Seconds(1f);
+        Assert.Equal(1, LevelEnd.Losses);
+        Assert.True(ctl.isLose);
+        Assert.NotNull(DefeatScreen.Instance);
+        Assert.Equal(0, LevelEnd.Wins);
+    }
+
+    [Fact]
+    public void Without_input_the_enemies_set_off_by_themselves_and_the_level_is_lost()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        Assert.True(w.RunUntil(() => LevelEnd.Losses > 0, 40f), "nobody ever reached the hero");
+        Assert.True(ctl.isPlay);
+        Assert.Equal(0, LevelEnd.Wins);
+        Assert.Equal(0, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+    }
+
+    [Theory]
+    [InlineData(FirstPass)]
+    [InlineData(SecondPass)]
+    [InlineData(ThirdPass)]
+    public void The_bot_clears_every_rooftop(int level)
+    {
+        using var w = Load(level);
+        w.WithBots();
+        Assert.True(w.RunUntil(() => LevelEnd.Wins + LevelEnd.Losses > 0, 90f), "the level never ended");
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+    }
+
+    [Theory]
+    [InlineData(FirstPass, true)]
+    [InlineData(SecondPass, false)]
+    public void The_tutorial_hand_points_at_the_group_on_the_first_pass_and_a_tap_hides_it(int level, bool shown)
+    {
+        using var w = Load(level);
+        var ctl = Ctl(w);
+        Assert.False(ctl.objTut!.ActiveSelf);
+        WaitForTurn(w);
+        Assert.Equal(shown, ctl.objTut.ActiveSelf);
+        if (!shown) return;
+        var pointAt = CanvasSpace.ScreenToCanvas(ScreenOf(ctl.lsEnemy[0][0].pos + new Vector3(0, 1.75f, 0)));
+        var hand = ctl.objTut.Transform.Position;
+        Assert.True(Vector2.Distance(pointAt, new Vector2(hand.X, hand.Y)) < 2f);
+        w.Tap(ScreenOf(Chest(ctl.lsEnemy[0][1])));
+        Assert.False(ctl.objTut.ActiveSelf);
+    }
+}
