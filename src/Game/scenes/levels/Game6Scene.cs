@@ -153,6 +153,7 @@ public static class Game6Scene
         caption.Layer = PointerHandler.PassThroughLayer;
         caption.RectTransform.SizeDelta = new Vector2(620, 96);
         caption.RectTransform.AnchoredPosition = new Vector2(0, -260);
+        caption.AddComponent<StayOnCanvas>();
         var back = caption.AddComponent<Image>();
         back.Sprite = Sprite.RoundedRect(40f);
         back.Color = Color.FromHex(0x000000, 0.55f);

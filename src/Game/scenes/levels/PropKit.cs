@@ -189,7 +189,7 @@ public sealed class PropKit
         return m;
     }
 
-    /// <summary>A flat roof's covering: strips of tar paper with lighter seams, patches and a few stains.</summary>
+    /// <summary>A flat roof's covering: strips of tar paper with lighter seams and a fine grain.</summary>
     public Material RoofCover(uint tar, int strips)
     {
         var key = (tar, 0xFFFFFFFFu, strips, -1);
@@ -198,7 +198,6 @@ public sealed class PropKit
         var tex = new Texture2D(size, size);
         var baseColor = Color.FromHex(tar);
         var seam = Color.Lerp(baseColor, Color.White, 0.1f);
-        var patch = Color.Lerp(baseColor, Color.Black, 0.07f);
         tex.Fill(baseColor);
         int stripW = size / Math.Max(1, strips);
         for (int y = 0; y < size; y++)
@@ -211,14 +210,6 @@ public sealed class PropKit
                 if (x % stripW == 0) c = seam;
                 tex.SetPixel(x, y, c);
             }
-        for (int i = 0; i < 9; i++)
-        {
-            uint h = (uint)(i * 2654435761u) ^ tar;
-            int cx = (int)(h % size), cy = (int)((h / size) % size), r = 6 + (int)(h % 13);
-            for (int y = -r; y <= r; y++)
-                for (int x = -r; x <= r; x++)
-                    if (x * x + y * y <= r * r) tex.SetPixel(cx + x, cy + y, patch);
-        }
         tex.Apply();
         m = new Material("Roof " + tar.ToString("X6")) { Color = Color.White, MainTexture = tex };
         _facades[key] = m;

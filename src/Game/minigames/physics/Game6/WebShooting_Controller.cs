@@ -38,6 +38,7 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
 
     bool _isEnd;
     SceneObject? _scenery;
+    WebShooting_EnemyController? _pointedAt;
     Action? _onTurned;
 
     /// <summary>True once the level has reported its end.</summary>
@@ -94,13 +95,20 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     {
         if (!isPlay && autoStartDelay > 0f) Invoke(nameof(StartGame), autoStartDelay);
         if (objTut == null || _isEnd || !ShouldShowTutorial()) return;
-        var cam = Camera.Main;
-        var first = FirstLiving(indexGroupEnemy);
-        if (cam == null || first == null) return;
-        var screen = cam.WorldToScreenPoint(first.pos + new Vector3(0, 1.75f, 0));
-        if (screen.Z <= 0f) return;
-        objTut.Transform.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(screen.X, screen.Y)), 0f);
+        _pointedAt = FirstLiving(indexGroupEnemy);
+        if (!PlaceHand()) return;
         objTut.SetActive(true);
+    }
+
+    /// <summary>Puts the hand over the head of the enemy it points at; false when there is none on screen.</summary>
+    bool PlaceHand()
+    {
+        var cam = Camera.Main;
+        if (cam == null || objTut == null || _pointedAt == null) return false;
+        var screen = cam.WorldToScreenPoint(_pointedAt.pos + new Vector3(0, 1.75f, 0));
+        if (screen.Z <= 0f) return false;
+        objTut.Transform.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(screen.X, screen.Y)), 0f);
+        return true;
     }
 
     /// <summary>The hand points at the group being fought: its first enemy still standing.</summary>
@@ -121,6 +129,8 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     protected override void Update()
     {
         timeDelay -= 1f;
+        // A hand left showing keeps pointing at its enemy while he walks in.
+        if (objTut != null && objTut.ActiveSelf && (_pointedAt == null || _pointedAt.IsDead() || !PlaceHand())) objTut.SetActive(false);
         if (!Input.GetMouseButtonDown(0) || timeDelay > 0f || isLose || _isEnd || PointerHandler.IsPointerOverUI()) return;
         if (!isPlay)
         {
