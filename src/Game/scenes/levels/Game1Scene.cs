@@ -29,7 +29,7 @@ public static class Game1Scene
         (new Vector3(0.4f, 0, 15.6f), 180f),
     };
 
-    static readonly uint[] FanShirts = { 0xF2C12E, 0x3DB37A, 0xE2543E, 0x8E5FD6, 0x37A3E0 };
+    static readonly uint[] FanShirts = { 0xF2C12E, 0xFF7AA8, 0xE2543E, 0x8E5FD6, 0x37A3E0 };
     static readonly HeadWear[] FanHair = { HeadWear.LongHair, HeadWear.Cap, HeadWear.ShortHair, HeadWear.LongHair, HeadWear.ShortHair };
 
     public static Game1Controller Build()

@@ -48,7 +48,8 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     {
         _onTurned ??= OnTurned;
         var maps = lsMap.Length;
-        if (maps == 0) return;
+        // Set up once: enabling the controller again must not spawn a second set of enemies.
+        if (maps == 0 || mapUsed != null) return;
         int cycle = GameManager.sceneList.Length;
         int level = GameManager.Current?.Data?.User.Level ?? 1;
         mapStart = MapForLevel(level, cycle, maps);
