@@ -20,7 +20,7 @@ internal static class GameLaunch
         PlatformDefaults.Register(world, offline: options.Offline, launchUrls: !options.Headless);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);
-        if (options.Autoplay) beforeFrame = Bots.CreateDirector().BeforeFrame;
+        if (options.Autoplay) { beforeFrame = Bots.CreateDirector().BeforeFrame; world.Services.Require<AdSettings>().AutoFinish = true; }
     }
 
     /// <summary>Writes the level into the stored record before start-up reads it (a new default record when there is none).</summary>

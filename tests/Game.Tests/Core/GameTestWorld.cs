@@ -10,10 +10,12 @@ public sealed class GameTestWorld : IDisposable
     public LocalAnalyticsService Analytics => (LocalAnalyticsService)World.Services.Get<IAnalyticsService>()!;
     public FileNotifications Notifications => (FileNotifications)World.Services.Get<ILocalNotifications>()!;
     public GameManager GM => GameManager.Instance!;
+    public LocalAdNetwork AdNetwork => World.Services.Get<LocalAdNetwork>()!;
 
     readonly bool _ownsDir;
 
-    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true)
+    /// <param name="openingAdvert">False: the app-open advert finds no fill, so no advert covers the game at start.</param>
+    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true, bool openingAdvert = false)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("silkhop-test-").FullName;
@@ -21,6 +23,7 @@ public sealed class GameTestWorld : IDisposable
         World.Scenes.SimulatedLoadSeconds = 0.1f;
         PlatformDefaults.Register(World);
         Analytics.DependenciesAvailable = analyticsAvailable;
+        if (!openingAdvert) AdNetwork.ScriptLoads(AdUnitFormat.AppOpen, LoadOutcome.NoFill, LoadOutcome.NoFill, LoadOutcome.NoFill);
         GameScenes.RegisterAll(World);
         if (start) Start();
     }
