@@ -152,4 +152,21 @@ public class MediationTests
         Assert.True(g.World.Log.Contains("Inter Ad Revenue Paid") && g.World.Log.Contains("Banner Revenue Paid"));
         Assert.Equal(0.035, AnalyticsRevenueAds.GetRevenueCache(AdFormat.video_rewarded), 6);
     }
+
+    [Theory]
+    [InlineData("interstitial", AdUnitFormat.Interstitial)]
+    [InlineData("rewarded", AdUnitFormat.Rewarded)]
+    public void The_preview_setting_shows_one_advert_over_the_first_level_instead_of_the_opening_one(string preview, AdUnitFormat format)
+    {
+        using var g = new GameTestWorld(start: false, openingAdvert: true);
+        g.AdNetwork.Settings.Preview = preview;
+        g.Start();
+        g.Seconds(0.2f);
+        Assert.Equal(format, g.AdNetwork.Showing?.Format);
+        Assert.Equal("Preview", g.AdNetwork.Showing!.Placement);
+        Assert.NotEqual((int)SCENE_INDEX.Splash, SceneManager.GetActiveScene().BuildIndex);
+        g.Seconds(12);
+        Assert.False(g.AdNetwork.IsShowingFullScreen);
+        Assert.DoesNotContain("Displayed app open ad", g.World.Log.Lines());
+    }
 }
