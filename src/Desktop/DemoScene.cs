@@ -34,6 +34,40 @@ internal static class DemoScene
         box.GameObject.AddComponent<Spin>();
 
         PlayerPrefs.SetInt(RunsKey, PlayerPrefs.GetInt(RunsKey) + 1);
+        BuildInterface();
+    }
+
+    /// <summary>A title, and a button that counts its clicks on its label.</summary>
+    static void BuildInterface()
+    {
+        var canvas = SceneObject.CreateUI("Canvas").AddComponent<Canvas>();
+
+        var title = SceneObject.CreateUI("Title", canvas.Transform).AddComponent<Text>();
+        title.RectTransform.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
+        title.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, -120f);
+        title.RectTransform.SizeDelta = new Vector2(-80f, 160f);
+        title.Value = "Silkhop Life";
+        title.FontSize = 110;
+        title.OutlineColor = Color.FromHex(0x1B2A4A);
+        title.OutlineWidth = 6;
+
+        var buttonObject = SceneObject.CreateUI("CountButton", canvas.Transform);
+        var rt = buttonObject.RectTransform;
+        rt.SetAnchors(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        rt.AnchoredPosition = new Vector2(0f, 320f);
+        rt.SizeDelta = new Vector2(620f, 190f);
+        var image = buttonObject.AddComponent<Image>();
+        image.Sprite = Sprite.RoundedRect(60f);
+        image.Color = Color.FromHex(0x2F80ED);
+        var label = SceneObject.CreateUI("Label", buttonObject.Transform).AddComponent<Text>();
+        label.RectTransform.Stretch();
+        label.FontSize = 72;
+        label.Value = "Clicks: 0";
+        var button = buttonObject.AddComponent<Button>();
+        button.Transition = SelectableTransition.ColorTintAndScale;
+        int clicks = 0;
+        button.OnClick.AddListener(() => label.Value = "Clicks: " + (++clicks));
     }
 
     sealed class Spin : Component

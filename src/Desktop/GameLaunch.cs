@@ -6,21 +6,40 @@ namespace Silkhop.Desktop;
 /// <summary>Connects the command line to the game: platform services, scenes, the saved level and the bots.</summary>
 internal static class GameLaunch
 {
-    /// <summary>Developer aid: SILKHOP_SCENE=demo runs the engine's demo scene instead of the game.</summary>
+    /// <summary>Developer aid: SILKHOP_SCENE=demo runs the engine's demo scene, SILKHOP_SCENE=look the renderer's look check, instead of the game.</summary>
     public const string SceneVariable = "SILKHOP_SCENE";
 
     public static void Configure(World world, CommandLineOptions options, Func<string, string?> env, out Action<World>? beforeFrame)
     {
         beforeFrame = null;
-        if (string.Equals(env(SceneVariable), "demo", StringComparison.OrdinalIgnoreCase))
+        Action<World>? shake = null;
+        if (!options.Headless)
+        {
+            // In the window, vibration cues become a brief shake of the view.
+            var haptics = ScreenShakeHaptics.Install(world);
+            shake = w => w.Render.Overlay.Shake = haptics.Shake.OffsetFor(w.Screen.Height);
+        }
+        beforeFrame = shake;
+        string? scene = env(SceneVariable);
+        if (string.Equals(scene, "demo", StringComparison.OrdinalIgnoreCase))
         {
             DemoScene.Register(world);
+            return;
+        }
+        if (string.Equals(scene, "look", StringComparison.OrdinalIgnoreCase))
+        {
+            world.Scenes.Register(0, "Look", _ => LookCheck.Build(world));
             return;
         }
         PlatformDefaults.Register(world, offline: options.Offline, launchUrls: !options.Headless);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);
-        if (options.Autoplay) { beforeFrame = Bots.CreateDirector().BeforeFrame; world.Services.Require<AdSettings>().AutoFinish = true; }
+        if (options.Autoplay)
+        {
+            var bots = Bots.CreateDirector();
+            beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
+            world.Services.Require<AdSettings>().AutoFinish = true; // nobody is there to close an advert
+        }
     }
 
     /// <summary>Writes the level into the stored record before start-up reads it (a new default record when there is none).</summary>

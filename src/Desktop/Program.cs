@@ -19,6 +19,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The window host answers with the frames it ran; a window that cannot open throws, which ends in status 1.
+        WindowRunner = static (world, settings, shot) => { Silkhop.Engine.RaylibHost.WindowHost.Run(world, settings, shot); return 0; };
+        Silkhop.Engine.RaylibHost.AudioDevice.Output = new Silkhop.Engine.RaylibHost.MixerOutput();
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             // An exception on another thread would otherwise end the process with an abort status.

@@ -2,15 +2,64 @@ using System.Numerics;
 
 namespace Silkhop.Engine;
 
-// PLACEHOLDER: the physics layer fills these in; components already receive them in contact callbacks.
-public abstract class Collider : Component
+/// <summary>One point where two colliders touch, seen from the collider whose callback receives it.</summary>
+public readonly struct ContactPoint
 {
-    public bool IsTrigger { get; set; }
+    /// <summary>World position of the contact.</summary>
+    public Vector3 Point { get; }
+    /// <summary>Unit normal pointing from the other collider towards this one.</summary>
+    public Vector3 Normal { get; }
+    /// <summary>Distance between the surfaces; negative while they overlap.</summary>
+    public float Separation { get; }
+    public Collider ThisCollider { get; }
+    public Collider OtherCollider { get; }
+
+    public ContactPoint(Vector3 point, Vector3 normal, float separation, Collider thisCollider, Collider otherCollider)
+    {
+        Point = point; Normal = normal; Separation = separation; ThisCollider = thisCollider; OtherCollider = otherCollider;
+    }
 }
 
+/// <summary>
+/// What a collision callback learns about the other side. The physics world fills one instance again
+/// for every callback, so read it inside the callback and do not keep it.
+/// </summary>
 public sealed class Collision
 {
-    public Collider Collider { get; internal set; } = null!;
+    readonly ContactPoint[] _contacts = new ContactPoint[4];
+    int _count;
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; private set; } = null!;
     public SceneObject GameObject => Collider.GameObject;
-    public Vector3 RelativeVelocity { get; internal set; }
+    public Transform Transform => Collider.Transform;
+    /// <summary>The other collider's rigid body; null for static scenery.</summary>
+    public Rigidbody? Rigidbody { get; private set; }
+    /// <summary>This body's velocity minus the other's, taken before the contact was resolved.</summary>
+    public Vector3 RelativeVelocity { get; private set; }
+    /// <summary>Total impulse the contact gave this body in the last step.</summary>
+    public Vector3 Impulse { get; private set; }
+    /// <summary>Contact points of this step (none on exit).</summary>
+    public int ContactCount => _count;
+    public ReadOnlySpan<ContactPoint> Contacts => _contacts.AsSpan(0, _count);
+
+    public ContactPoint GetContact(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), $"This collision has {_count} contact points.");
+        return _contacts[index];
+    }
+
+    internal void Set(Collider other, Vector3 relativeVelocity, Vector3 impulse)
+    {
+        Collider = other;
+        Rigidbody = other.AttachedRigidbody;
+        RelativeVelocity = relativeVelocity;
+        Impulse = impulse;
+        _count = 0;
+    }
+
+    internal void AddContact(in ContactPoint p)
+    {
+        if (_count < _contacts.Length) _contacts[_count++] = p;
+    }
 }

@@ -91,8 +91,10 @@ public struct DrawCommand3D
     public Vector3 Position;
     public Vector3 End;           // Line
     public Quaternion Rotation;   // Cube
-    public Vector3 Size;          // Billboard: x,y; Sphere: x = radius; Cube: extents; Line: x = width
+    /// <summary>Billboard: width and height in x, y; Sphere: radius in x; Cube: half extents; Line: width in x.</summary>
+    public Vector3 Size;
     public Color Color;
+    /// <summary>Adds light instead of covering (glows, sparks); drawn without writing depth.</summary>
     public bool Additive;
     public BillboardSprite Sprite; // Billboard
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Silkhop.Engine;
 
 /// <summary>
@@ -10,8 +12,9 @@ public sealed class MeshRenderer : Component
     public Material? Material { get; set; }
     /// <summary>A soft round shadow on the ground below the object.</summary>
     public bool CastBlobShadow { get; set; }
-    /// <summary>Outline highlight drawn around the mesh when the width is above 0.</summary>
+    /// <summary>Outline highlight drawn around the mesh when <see cref="OutlineWidth"/> is above 0.</summary>
     public Color OutlineColor { get; set; } = Color.White;
+    /// <summary>Outline thickness in pixels of a 960-pixel-high game view (it scales with the view).</summary>
     public float OutlineWidth { get; set; }
 
     protected internal override void OnEnable() => World.Current.Render.Renderers.Add(this);
@@ -35,4 +38,22 @@ public sealed class RenderRegistry
     public readonly List<Light> Lights = new();
     public readonly List<Camera> Cameras = new();
     public readonly List<LineRenderer> Lines = new();
+    /// <summary>Full-screen effects over the 3D view: blur, tint, shake.</summary>
+    public readonly ScreenOverlay Overlay = new();
+}
+
+/// <summary>
+/// Full-screen effects the game sets and the host applies to the 3D view; the interface is drawn on
+/// top, sharp and still.
+/// </summary>
+public sealed class ScreenOverlay
+{
+    float _blur;
+
+    /// <summary>0 sharp .. 1 fully blurred.</summary>
+    public float Blur { get => _blur; set => _blur = float.IsFinite(value) ? Mathx.Clamp01(value) : 0f; }
+    /// <summary>Laid over the 3D view with its alpha (clear: none).</summary>
+    public Color Tint { get; set; } = Color.Clear;
+    /// <summary>Offset of the 3D view in pixels of the game view (+x right, +y up).</summary>
+    public Vector2 Shake { get; set; }
 }

@@ -60,6 +60,9 @@ public abstract class Singleton<T> : Component where T : Component, new()
         return _instance.Alive();
     }
 
+    /// <summary>Forgets the remembered instance so the next access looks again (tests only).</summary>
+    internal static void Set_ForTest(T? value) { SyncWorld(); _instance = value; }
+
     /// <summary>The live instance without finding, creating or warning; null when there is none. Safe during quit.</summary>
     public static T? Current
     {
@@ -80,8 +83,8 @@ public abstract class Singleton<T> : Component where T : Component, new()
     }
 }
 
-/// <summary>A manager that belongs to its scene: found or created on demand, gone with the scene.</summary>
-public abstract class SingletonDestroy<T> : Component where T : Component, new()
+/// <summary>The find-or-create state shared by the two simpler bases, scoped to the current world.</summary>
+internal static class SceneInstance<T> where T : Component, new()
 {
     static T? _instance;
     static World? _world;
@@ -91,57 +94,45 @@ public abstract class SingletonDestroy<T> : Component where T : Component, new()
         if (World.HasCurrent && !ReferenceEquals(_world, World.Current)) { _world = World.Current; _instance = null; }
     }
 
-    public static T Instance
-    {
-        get
-        {
-            SyncWorld();
-            if (!_instance.Alive())
-            {
-                _instance = SceneObject.FindObjectOfType<T>();
-                if (_instance == null) _instance = new SceneObject(typeof(T).Name).AddComponent<T>();
-            }
-            return _instance!;
-        }
-        set { SyncWorld(); _instance = value; }
-    }
-
-    protected override void Awake()
+    /// <summary>The live instance, else one found in the loaded scenes, else a new one (kept across loads when <paramref name="persistCreated"/>).</summary>
+    public static T Get(bool persistCreated)
     {
         SyncWorld();
-        _instance = GetComponent<T>();
+        if (!_instance.Alive())
+        {
+            _instance = SceneObject.FindObjectOfType<T>();
+            if (_instance == null)
+            {
+                var o = new SceneObject(typeof(T).Name);
+                _instance = o.AddComponent<T>();
+                if (persistCreated) SceneObject.DontDestroyOnLoad(o);
+            }
+        }
+        return _instance!;
     }
+
+    public static void Set(T? value) { SyncWorld(); _instance = value; }
+}
+
+/// <summary>A manager that belongs to its scene: found or created on demand, gone with the scene.</summary>
+public abstract class SingletonDestroy<T> : Component where T : Component, new()
+{
+    public static T Instance
+    {
+        get => SceneInstance<T>.Get(persistCreated: false);
+        set => SceneInstance<T>.Set(value);
+    }
+
+    protected override void Awake() => SceneInstance<T>.Set(GetComponent<T>());
 }
 
 /// <summary>Found or created on demand; an instance it creates itself survives scene loads.</summary>
 public abstract class SingletonDontDestroy<T> : Component where T : Component, new()
 {
-    static T? _instance;
-    static World? _world;
-
-    static void SyncWorld()
-    {
-        if (World.HasCurrent && !ReferenceEquals(_world, World.Current)) { _world = World.Current; _instance = null; }
-    }
-
     public static T Instance
     {
-        get
-        {
-            SyncWorld();
-            if (!_instance.Alive())
-            {
-                _instance = SceneObject.FindObjectOfType<T>();
-                if (_instance == null)
-                {
-                    var o = new SceneObject(typeof(T).Name);
-                    _instance = o.AddComponent<T>();
-                    SceneObject.DontDestroyOnLoad(o);
-                }
-            }
-            return _instance!;
-        }
-        set { SyncWorld(); _instance = value; }
+        get => SceneInstance<T>.Get(persistCreated: true);
+        set => SceneInstance<T>.Set(value);
     }
 }
 

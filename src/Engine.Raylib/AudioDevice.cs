@@ -1,0 +1,95 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Silkhop.Engine.RaylibHost;
+
+/// <summary>What plays the mixer's sound through the device: the audio host implements it.</summary>
+public interface IAudioOutput
+{
+    /// <summary>Once, after the device has opened (open the stream here).</summary>
+    void Open(World world);
+    /// <summary>Once a frame, after the world's frame (feed the stream here).</summary>
+    void Update(World world);
+    /// <summary>Once, before the device closes.</summary>
+    void Close();
+}
+
+/// <summary>
+/// The sound device of the window host. Opening it may fail (no device, no server): the game then
+/// runs silent, said once in the log. Set <see cref="Output"/> before <see cref="WindowHost.Run"/>.
+/// </summary>
+public static class AudioDevice
+{
+    /// <summary>True while the device is open.</summary>
+    public static bool Ready { get; private set; }
+
+    /// <summary>The mixer's output; called only while the device is ready.</summary>
+    public static IAudioOutput? Output { get; set; }
+
+    internal static void Open(World world)
+    {
+        try
+        {
+            QuietAlsa();
+            Raylib.InitAudioDevice();
+            Ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            Ready = false;
+        }
+        if (!Ready)
+        {
+            world.Log.Warning("No audio output device; the game runs silent.");
+            return;
+        }
+        try { Output?.Open(world); }
+        catch (Exception e) { Fail(world, "open", e); }
+    }
+
+    internal static void Update(World world)
+    {
+        if (!Ready || Output == null) return;
+        try { Output.Update(world); }
+        catch (Exception e) { Fail(world, "update", e); }
+    }
+
+    internal static void Close(World world)
+    {
+        if (!Ready) return;
+        try { Output?.Close(); }
+        catch (Exception e) { Fail(world, "close", e); }
+        Raylib.CloseAudioDevice();
+        Ready = false;
+    }
+
+    /// <summary>
+    /// ALSA prints a screenful to stderr while it looks for a card that is not there; one line of our
+    /// own says it better. The handler is process-wide and set only when the library is present.
+    /// </summary>
+    static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+            if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+            ((delegate* unmanaged<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)set)(&IgnoreAlsa);
+        }
+        catch (Exception)
+        {
+            // Noise on stderr is all we would lose.
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static unsafe void IgnoreAlsa(sbyte* file, int line, sbyte* function, int err, sbyte* fmt) { }
+
+    /// <summary>A failing output is switched off with one log line; the game goes on silent.</summary>
+    static void Fail(World world, string what, Exception e)
+    {
+        world.Log.Error($"Audio output failed to {what} and is switched off: {e.Message}");
+        Output = null;
+    }
+}

@@ -1,0 +1,560 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Silkhop.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Silkhop.Engine.RaylibHost;
+
+/// <summary>
+/// Draws the frame's 2D commands over the letter-boxed game view at window resolution. Shapes are
+/// tessellated here with a one-pixel feathered rim, so edges are smooth without multisampling; the
+/// canvas (origin bottom left, y up) is mapped onto the window (origin top left, y down).
+/// </summary>
+internal sealed unsafe partial class Canvas2D
+{
+    const float Fringe = 0.5f; // half the width of the feathered rim, in window pixels
+
+    readonly GpuCache _gpu;
+    readonly TextRenderer _text;
+    readonly uint _white;
+    uint _texture;
+
+    // Scratch buffers, grown as needed and kept.
+    Vector2[] _local = new Vector2[256];
+    Vector2[] _win = new Vector2[256];
+    Vector2[] _nrm = new Vector2[256];
+    Vector2[] _clipA = new Vector2[256];
+    Vector2[] _clipB = new Vector2[256];
+    Vector2[] _inner = new Vector2[256];
+
+    // The view and the canvas mapping.
+    float _vx, _vy, _vw, _vh, _scale, _refW, _refH;
+    // The current shape frame: centre in canvas units, rotation, and an inner scale and offset for icons.
+    float _cx, _cy, _cos = 1, _sin, _k = 1, _ox, _oy;
+    // Texture mapping of the current shape (local units → 0..1), when textured.
+    bool _textured;
+    float _uvW = 1, _uvH = 1;
+    // Scissor in window pixels (x, y, w, h, top-left origin).
+    int _sx, _sy, _sw, _sh;
+
+    public Canvas2D(GpuCache gpu, TextRenderer text)
+    {
+        _gpu = gpu;
+        _text = text;
+        _white = Rlgl.GetTextureIdDefault();
+    }
+
+    /// <summary>Pixels per canvas unit of the current view.</summary>
+    public float Scale => _scale;
+
+    public void Draw(DrawList2D list, float viewX, float viewY, float viewW, float viewH)
+    {
+        _vx = viewX; _vy = viewY; _vw = viewW; _vh = viewH;
+        _refW = list.ReferenceSize.X; _refH = list.ReferenceSize.Y;
+        _scale = viewH / _refH;
+        var span = list.AsSpan();
+        if (span.Length == 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _sw = -1;
+        SetScissor(default);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly var c = ref span[i];
+            if (c.Color.A <= 0f && !(c.Shape == Shape2D.Text && c.OutlineWidth > 0f && c.OutlineColor.A > 0f)) continue;
+            SetScissor(c.Clip);
+            BeginShape(c.Center, c.Rotation);
+            switch (c.Shape)
+            {
+                case Shape2D.Rect: Rect(c, 0f); break;
+                case Shape2D.RoundedRect: Rect(c, MathF.Max(0f, c.CornerRadius)); break;
+                case Shape2D.Circle: Ellipse(c); break;
+                case Shape2D.Ring: Ring(c); break;
+                case Shape2D.Texture: TextureRect(c); break;
+                case Shape2D.Icon: Icon(c); break;
+                case Shape2D.Text: Text(c); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // --- clipping ------------------------------------------------------------------------------
+
+    void SetScissor(Vector4 clip)
+    {
+        // Never spill into the black bars; a command's own clip narrows that further.
+        float x0 = _vx, y0 = _vy, x1 = _vx + _vw, y1 = _vy + _vh;
+        if (clip.Z > 0f && clip.W > 0f)
+        {
+            var a = ToWindow(clip.X, clip.Y + clip.W);
+            var b = ToWindow(clip.X + clip.Z, clip.Y);
+            x0 = MathF.Max(x0, a.X); y0 = MathF.Max(y0, a.Y); x1 = MathF.Min(x1, b.X); y1 = MathF.Min(y1, b.Y);
+        }
+        int sx = (int)MathF.Floor(x0), sy = (int)MathF.Floor(y0);
+        int sw = Math.Max(0, (int)MathF.Ceiling(x1) - sx), sh = Math.Max(0, (int)MathF.Ceiling(y1) - sy);
+        if (sx == _sx && sy == _sy && sw == _sw && sh == _sh) return;
+        _sx = sx; _sy = sy; _sw = sw; _sh = sh;
+        Raylib.BeginScissorMode(sx, sy, sw, sh); // flushes what was batched under the old rectangle
+    }
+
+    // --- frames --------------------------------------------------------------------------------
+
+    Vector2 ToWindow(float canvasX, float canvasY) =>
+        new(_vx + _vw * 0.5f + (canvasX - _refW * 0.5f) * _scale, _vy + _vh - canvasY * _scale);
+
+    void BeginShape(Vector2 centre, float rotationDeg)
+    {
+        _cx = centre.X; _cy = centre.Y;
+        float r = rotationDeg * Mathx.Deg2Rad;
+        _cos = MathF.Cos(r); _sin = MathF.Sin(r);
+        _k = 1f; _ox = 0f; _oy = 0f;
+        _textured = false;
+    }
+
+    /// <summary>A point of the current shape (its own units, y up, about its centre) in window pixels.</summary>
+    Vector2 Map(Vector2 p)
+    {
+        float lx = _ox + p.X * _k, ly = _oy + p.Y * _k;
+        return ToWindow(_cx + lx * _cos - ly * _sin, _cy + lx * _sin + ly * _cos);
+    }
+
+    /// <summary>How many window pixels one unit of the current shape spans.</summary>
+    float PixelsPerUnit => _scale * _k;
+
+    void Ensure(int n)
+    {
+        if (n <= _local.Length) return;
+        int size = Math.Max(n, _local.Length * 2);
+        Array.Resize(ref _local, size); Array.Resize(ref _win, size); Array.Resize(ref _nrm, size);
+        Array.Resize(ref _clipA, size); Array.Resize(ref _clipB, size); Array.Resize(ref _inner, size);
+    }
+
+    static int Segments(float radiusPx, int min, int max) => Math.Clamp((int)(radiusPx * 0.5f), min, max);
+
+    // --- outline builders (shape units) -------------------------------------------------------
+
+    /// <summary>Rounded rectangle outline into <see cref="_local"/>; radius 0 gives the four corners.</summary>
+    int RoundedRectPoints(float cx, float cy, float w, float h, float radius)
+    {
+        float hw = w * 0.5f, hh = h * 0.5f;
+        radius = MathF.Min(radius, MathF.Min(hw, hh));
+        if (radius * PixelsPerUnit < 0.5f)
+        {
+            Ensure(4);
+            _local[0] = new(cx - hw, cy - hh); _local[1] = new(cx + hw, cy - hh);
+            _local[2] = new(cx + hw, cy + hh); _local[3] = new(cx - hw, cy + hh);
+            return 4;
+        }
+        int seg = Segments(radius * PixelsPerUnit, 2, 12);
+        Ensure((seg + 1) * 4);
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float ccx = corner is 0 or 3 ? cx - hw + radius : cx + hw - radius;
+            float ccy = corner is 0 or 1 ? cy - hh + radius : cy + hh - radius;
+            float a0 = (180f + corner * 90f) * Mathx.Deg2Rad;
+            for (int i = 0; i <= seg; i++)
+            {
+                float a = a0 + MathF.PI * 0.5f * i / seg;
+                _local[n++] = new(ccx + MathF.Cos(a) * radius, ccy + MathF.Sin(a) * radius);
+            }
+        }
+        return n;
+    }
+
+    int EllipsePoints(float cx, float cy, float rx, float ry)
+    {
+        int seg = Segments(MathF.Max(rx, ry) * PixelsPerUnit, 12, 96);
+        Ensure(seg);
+        for (int i = 0; i < seg; i++)
+        {
+            float a = 2f * MathF.PI * i / seg;
+            _local[i] = new(cx + MathF.Cos(a) * rx, cy + MathF.Sin(a) * ry);
+        }
+        return seg;
+    }
+
+    // --- emitters ------------------------------------------------------------------------------
+
+    /// <summary>Fills the closed outline in <see cref="_local"/>[0, n), star-shaped about its centroid, with a feathered rim.</summary>
+    void FillPolygon(int n, RlColor color)
+    {
+        if (n < 3) return;
+        Ensure(n);
+        Vector2 cl = default;
+        for (int i = 0; i < n; i++) cl += _local[i];
+        cl /= n;
+        for (int i = 0; i < n; i++) _win[i] = Map(_local[i]);
+        var cw = Map(cl);
+        VertexNormals(n, cw, closed: true);
+        RlColor edge = color; edge.A = 0;
+        Rlgl.CheckRenderBatchLimit(n * 8);
+        Begin();
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + 1 == n ? 0 : i + 1;
+            EdgePiece(cw, cl, i, j, color, edge);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>One slice of a fan: the solid triangle from the centre and the feathered strip outside it.</summary>
+    void EdgePiece(Vector2 cw, Vector2 cl, int i, int j, RlColor color, RlColor edge)
+    {
+        var pi = _win[i] - _nrm[i] * Fringe; var pj = _win[j] - _nrm[j] * Fringe;
+        var qi = _win[i] + _nrm[i] * Fringe; var qj = _win[j] + _nrm[j] * Fringe;
+        Col(color); V(cw, cl); V(pi, _local[i]); V(pj, _local[j]); V(pj, _local[j]);
+        V(pi, _local[i]); Col(edge); V(qi, _local[i]); V(qj, _local[j]); Col(color); V(pj, _local[j]);
+    }
+
+    /// <summary>Fills a fan from <paramref name="centre"/> over the open path in <see cref="_local"/>[0, n), feathering only the path.</summary>
+    void FillFan(Vector2 centre, int n, RlColor color)
+    {
+        if (n < 2) return;
+        for (int i = 0; i < n; i++) _win[i] = Map(_local[i]);
+        var cw = Map(centre);
+        VertexNormals(n, cw, closed: false);
+        RlColor edge = color; edge.A = 0;
+        Rlgl.CheckRenderBatchLimit(n * 8);
+        Begin();
+        for (int i = 0; i + 1 < n; i++) EdgePiece(cw, centre, i, i + 1, color, edge);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Fills the band between the outer path in <see cref="_local"/> and the inner path in
+    /// <see cref="_inner"/> (same count, same order), feathering both sides.
+    /// </summary>
+    void FillBand(int n, bool closed, Vector2 centre, RlColor color)
+    {
+        if (n < 2) return;
+        var cw = Map(centre);
+        // Outer rim.
+        for (int i = 0; i < n; i++) _win[i] = Map(_local[i]);
+        VertexNormals(n, cw, closed);
+        for (int i = 0; i < n; i++) _clipA[i] = _nrm[i];
+        // Inner rim (its outward normal points at the centre).
+        for (int i = 0; i < n; i++) _clipB[i] = Map(_inner[i]);
+        RlColor edge = color; edge.A = 0;
+        int segs = closed ? n : n - 1;
+        Rlgl.CheckRenderBatchLimit(segs * 12);
+        Begin();
+        for (int s = 0; s < segs; s++)
+        {
+            int i = s, j = s + 1 == n ? 0 : s + 1;
+            var oi = _win[i]; var oj = _win[j]; var ii = _clipB[i]; var ij = _clipB[j];
+            var ni = _clipA[i]; var nj = _clipA[j];
+            // Inward normals of the inner path are taken as the outer ones reversed: the band is thin and even.
+            var oi0 = oi - ni * Fringe; var oj0 = oj - nj * Fringe; var oi1 = oi + ni * Fringe; var oj1 = oj + nj * Fringe;
+            var ii0 = ii + ni * Fringe; var ij0 = ij + nj * Fringe; var ii1 = ii - ni * Fringe; var ij1 = ij - nj * Fringe;
+            Col(color);
+            V(oi0, _local[i]); V(ii0, _inner[i]); V(ij0, _inner[j]); V(oj0, _local[j]);
+            // Outer feather.
+            V(oi0, _local[i]); Col(edge); V(oi1, _local[i]); V(oj1, _local[j]); Col(color); V(oj0, _local[j]);
+            // Inner feather.
+            V(ii0, _inner[i]); Col(edge); V(ii1, _inner[i]); V(ij1, _inner[j]); Col(color); V(ij0, _inner[j]);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A convex polygon without a feathered rim (pieces of radial fills, whose cut edges must meet).</summary>
+    void FillConvexHard(Vector2[] pts, int n, RlColor color)
+    {
+        if (n < 3) return;
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Begin();
+        Col(color);
+        var w0 = Map(pts[0]);
+        var prev = Map(pts[1]);
+        for (int i = 2; i < n; i++)
+        {
+            var w = Map(pts[i]);
+            V(w0, pts[0]); V(prev, pts[i - 1]); V(w, pts[i]); V(w, pts[i]);
+            prev = w;
+        }
+        Rlgl.End();
+    }
+
+    void VertexNormals(int n, Vector2 centreWin, bool closed)
+    {
+        // Edge normals, turned to face away from the centre.
+        int edges = closed ? n : n - 1;
+        float sign = 0f;
+        for (int e = 0; e < edges && sign == 0f; e++)
+        {
+            int f = e + 1 == n ? 0 : e + 1;
+            var d = _win[f] - _win[e];
+            if (d.LengthSquared() < 1e-8f) continue;
+            var nn = new Vector2(d.Y, -d.X);
+            sign = Vector2.Dot(nn, (_win[e] + _win[f]) * 0.5f - centreWin) >= 0f ? 1f : -1f;
+        }
+        if (sign == 0f) sign = 1f;
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 acc = default;
+            if (closed || i > 0) acc += EdgeNormal(i == 0 ? n - 1 : i - 1, i, sign);
+            if (closed || i + 1 < n) acc += EdgeNormal(i, i + 1 == n ? 0 : i + 1, sign);
+            float len = acc.Length();
+            _nrm[i] = len > 1e-6f ? acc / len : default;
+        }
+    }
+
+    Vector2 EdgeNormal(int a, int b, float sign)
+    {
+        var d = _win[b] - _win[a];
+        float len = d.Length();
+        return len < 1e-6f ? default : new Vector2(d.Y, -d.X) * (sign / len);
+    }
+
+    /// <summary>
+    /// Starts a run of quads with the current shape's texture; a triangle is a quad with its last
+    /// corner repeated. Quads only, because rlgl starts every new texture run as quads and drops the
+    /// texture when the mode then changes.
+    /// </summary>
+    void Begin()
+    {
+        Rlgl.SetTexture(_texture);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    static void Col(RlColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+
+    void V(Vector2 win, Vector2 local)
+    {
+        if (_textured) Rlgl.TexCoord2f(local.X / _uvW + 0.5f, local.Y / _uvH + 0.5f);
+        Rlgl.Vertex2f(win.X, win.Y);
+    }
+
+    // --- clipping of outlines ------------------------------------------------------------------
+
+    /// <summary>Keeps the part of the convex outline in <paramref name="src"/> where dot(p, axis) ≤ limit.</summary>
+    static int ClipHalfPlane(Vector2[] src, int n, Vector2[] dst, Vector2 axis, float limit)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var a = src[i]; var b = src[i + 1 == n ? 0 : i + 1];
+            float da = Vector2.Dot(a, axis) - limit, db = Vector2.Dot(b, axis) - limit;
+            if (da <= 0f) dst[m++] = a;
+            if ((da < 0f && db > 0f) || (da > 0f && db < 0f)) dst[m++] = a + (b - a) * (da / (da - db));
+        }
+        return m;
+    }
+
+    /// <summary>Linear fill: keeps the share <paramref name="amount"/> of the outline in <see cref="_local"/>, from the fill origin's edge.</summary>
+    int ClipLinear(int n, in DrawCommand2D c, float halfW, float halfH)
+    {
+        float amount = Mathx.Clamp01(c.FillAmount);
+        float o = c.FillOriginDegrees * Mathx.Deg2Rad;
+        Vector2 axis; float limit;
+        if (c.Fill == FillMethod2D.Horizontal)
+        {
+            bool fromRight = MathF.Cos(o) > 0.01f;
+            axis = fromRight ? new Vector2(-1, 0) : new Vector2(1, 0);
+            limit = -halfW + amount * 2f * halfW;
+        }
+        else
+        {
+            bool fromTop = MathF.Sin(o) > 0.01f;
+            axis = fromTop ? new Vector2(0, -1) : new Vector2(0, 1);
+            limit = -halfH + amount * 2f * halfH;
+        }
+        Ensure(n * 2 + 4);
+        Array.Copy(_local, _clipA, n);
+        int m = ClipHalfPlane(_clipA, n, _clipB, axis, limit);
+        Array.Copy(_clipB, _local, m);
+        return m;
+    }
+
+    /// <summary>
+    /// Radial fill of the convex outline in <see cref="_local"/>[0, n) about the shape's centre: the
+    /// sweep is cut into pieces of at most 90°, each the outline clipped to its wedge.
+    /// </summary>
+    void FillRadialConvex(int n, in DrawCommand2D c, RlColor color)
+    {
+        float amount = Mathx.Clamp01(c.FillAmount);
+        if (amount <= 0f) return;
+        float sweep = amount * 360f;
+        float start = c.FillOriginDegrees;
+        // Work in counter-clockwise intervals [lo, hi].
+        float lo = c.FillClockwise ? start - sweep : start;
+        Ensure(n * 2 + 8);
+        int pieces = (int)MathF.Ceiling(sweep / 90f);
+        for (int p = 0; p < pieces; p++)
+        {
+            float a0 = (lo + sweep * p / pieces) * Mathx.Deg2Rad, a1 = (lo + sweep * (p + 1) / pieces) * Mathx.Deg2Rad;
+            // Left of the ray at a0 and right of the ray at a1.
+            Array.Copy(_local, _clipA, n);
+            int m = ClipHalfPlane(_clipA, n, _clipB, new Vector2(MathF.Sin(a0), -MathF.Cos(a0)), 0f);
+            m = ClipHalfPlane(_clipB, m, _clipA, new Vector2(-MathF.Sin(a1), MathF.Cos(a1)), 0f);
+            FillConvexHard(_clipA, m, color);
+        }
+    }
+
+    // --- shapes --------------------------------------------------------------------------------
+
+    void UseTexture(uint id) => _texture = id;
+
+    void Rect(in DrawCommand2D c, float radius)
+    {
+        UseTexture(_white);
+        var col = Renderer3D.ToRl(c.Color);
+        FillOutline(c, RoundedRectPoints(0, 0, c.Size.X, c.Size.Y, radius), col);
+    }
+
+    void FillOutline(in DrawCommand2D c, int n, RlColor col)
+    {
+        switch (c.Fill)
+        {
+            case FillMethod2D.Horizontal:
+            case FillMethod2D.Vertical:
+                if (c.FillAmount <= 0f) return;
+                n = ClipLinear(n, c, c.Size.X * 0.5f, c.Size.Y * 0.5f);
+                FillPolygon(n, col);
+                break;
+            case FillMethod2D.Radial360:
+                if (c.FillAmount >= 1f) FillPolygon(n, col);
+                else FillRadialConvex(n, c, col);
+                break;
+            default:
+                FillPolygon(n, col);
+                break;
+        }
+    }
+
+    void TextureRect(in DrawCommand2D c)
+    {
+        var tex = Texture2D.FindById(c.TextureId);
+        if (tex == null) return;
+        var gpu = _gpu.GetTexture(tex);
+        UseTexture(gpu.Id);
+        _textured = true; _uvW = MathF.Max(1e-6f, c.Size.X); _uvH = MathF.Max(1e-6f, c.Size.Y);
+        FillOutline(c, RoundedRectPoints(0, 0, c.Size.X, c.Size.Y, 0f), Renderer3D.ToRl(c.Color));
+        _textured = false;
+    }
+
+    void Ellipse(in DrawCommand2D c)
+    {
+        UseTexture(_white);
+        var col = Renderer3D.ToRl(c.Color);
+        float rx = c.Size.X * 0.5f, ry = c.Size.Y * 0.5f;
+        if (c.Fill == FillMethod2D.Radial360 && c.FillAmount < 1f)
+        {
+            if (c.FillAmount <= 0f) return;
+            int n = ArcPoints(rx, ry, c);
+            FillFan(Vector2.Zero, n, col);
+            return;
+        }
+        FillOutline(c, EllipsePoints(0, 0, rx, ry), col);
+    }
+
+    /// <summary>The arc of a radial fill on an ellipse into <see cref="_local"/>, in sweep order.</summary>
+    int ArcPoints(float rx, float ry, in DrawCommand2D c)
+    {
+        float amount = Mathx.Clamp01(c.FillAmount);
+        float sweep = amount * 2f * MathF.PI;
+        float start = c.FillOriginDegrees * Mathx.Deg2Rad;
+        float dir = c.FillClockwise ? -1f : 1f;
+        int seg = Math.Max(2, (int)(Segments(MathF.Max(rx, ry) * PixelsPerUnit, 12, 96) * amount) + 1);
+        Ensure(seg + 1);
+        for (int i = 0; i <= seg; i++)
+        {
+            float a = start + dir * sweep * i / seg;
+            _local[i] = new(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+        }
+        return seg + 1;
+    }
+
+    void Ring(in DrawCommand2D c)
+    {
+        UseTexture(_white);
+        var col = Renderer3D.ToRl(c.Color);
+        float rx = c.Size.X * 0.5f, ry = c.Size.Y * 0.5f;
+        float t = c.Thickness > 0f ? c.Thickness : MathF.Min(rx, ry) * 0.2f;
+        RingArc(0, 0, rx, ry, t, c.Fill == FillMethod2D.Radial360 ? c.FillAmount : 1f, c.FillOriginDegrees, c.FillClockwise, col);
+    }
+
+    /// <summary>An elliptic band of thickness <paramref name="t"/> (shape units), whole or a sweep of it.</summary>
+    void RingArc(float cx, float cy, float rx, float ry, float t, float amount, float startDeg, bool clockwise, RlColor col)
+    {
+        amount = Mathx.Clamp01(amount);
+        if (amount <= 0f) return;
+        float irx = MathF.Max(0f, rx - t), iry = MathF.Max(0f, ry - t);
+        bool closed = amount >= 1f;
+        int full = Segments(MathF.Max(rx, ry) * PixelsPerUnit, 16, 96);
+        int seg = closed ? full : Math.Max(2, (int)(full * amount) + 1);
+        int n = closed ? seg : seg + 1;
+        Ensure(n + 1);
+        float start = startDeg * Mathx.Deg2Rad, dir = clockwise ? -1f : 1f, sweep = amount * 2f * MathF.PI;
+        for (int i = 0; i < n; i++)
+        {
+            float a = start + dir * sweep * i / seg;
+            float ca = MathF.Cos(a), sa = MathF.Sin(a);
+            _local[i] = new(cx + ca * rx, cy + sa * ry);
+            _inner[i] = new(cx + ca * irx, cy + sa * iry);
+        }
+        FillBand(n, closed, new Vector2(cx, cy), col);
+    }
+
+    // --- text ----------------------------------------------------------------------------------
+
+    void Text(in DrawCommand2D c)
+    {
+        var s = c.Text;
+        if (string.IsNullOrEmpty(s) || c.FontSize <= 0f) return;
+        int start = Math.Clamp(c.TextStart, 0, s.Length);
+        int end = c.TextLength > 0 ? Math.Min(s.Length, start + c.TextLength) : s.Length;
+        if (end <= start) return;
+
+        float sizePx = c.FontSize * _scale;
+        // Lines (a command is normally one line; a newline still breaks).
+        int lines = 1;
+        for (int i = start; i < end; i++) if (s[i] == '\n') lines++;
+        float blockTop = -lines * c.FontSize * 0.5f; // canvas units above the centre, negative = up in window terms
+
+        bool rotated = MathF.Abs(c.Rotation) > 0.01f;
+        var centreWin = ToWindow(c.Center.X, c.Center.Y);
+        if (rotated)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(centreWin.X, centreWin.Y, 0);
+            Rlgl.Rotatef(-c.Rotation, 0, 0, 1);
+            Rlgl.Translatef(-centreWin.X, -centreWin.Y, 0);
+        }
+        var fill = Renderer3D.ToRl(c.Color);
+        bool outline = c.OutlineWidth > 0f && c.OutlineColor.A > 0f;
+        var ocol = Renderer3D.ToRl(c.OutlineColor);
+        int lineStart = start;
+        for (int line = 0; line < lines; line++)
+        {
+            int lineEnd = lineStart;
+            while (lineEnd < end && s[lineEnd] != '\n') lineEnd++;
+            float w = _text.Measure(s, lineStart, lineEnd - lineStart, sizePx, c.Bold);
+            float left = c.Align switch
+            {
+                TextAlign.Left => centreWin.X - c.Size.X * 0.5f * _scale,
+                TextAlign.Right => centreWin.X + c.Size.X * 0.5f * _scale - w,
+                _ => centreWin.X - w * 0.5f,
+            };
+            float top = centreWin.Y + (blockTop + line * c.FontSize) * _scale;
+            if (outline)
+            {
+                float ow = c.OutlineWidth * _scale;
+                int taps = ow > 2.5f ? 16 : 8;
+                for (int k = 0; k < taps; k++)
+                {
+                    float a = 2f * MathF.PI * k / taps;
+                    _text.DrawLine(s, lineStart, lineEnd, left + MathF.Cos(a) * ow, top + MathF.Sin(a) * ow, sizePx, ocol, c.Bold);
+                }
+            }
+            if (c.Color.A > 0f) _text.DrawLine(s, lineStart, lineEnd, left, top, sizePx, fill, c.Bold);
+            lineStart = lineEnd + 1;
+        }
+        if (rotated) Rlgl.PopMatrix();
+    }
+}

@@ -1,0 +1,509 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineColor = Silkhop.Engine.Color;
+using EngineMesh = Silkhop.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Silkhop.Engine.RaylibHost;
+
+/// <summary>
+/// Draws the 3D world of one camera into the bound target: lit and unlit meshes, dissolving
+/// surfaces, outlines, blob shadows, transparent surfaces back to front, line renderers and the
+/// 3D draw commands. Allocates nothing per frame once its lists have grown.
+/// </summary>
+internal sealed unsafe class Renderer3D : IDisposable
+{
+    // rlgl's cull modes; our fronts turn clockwise, which GL calls back faces.
+    const int CullGlFront = 0, CullGlBack = 1;
+    const float ShadowLift = 0.015f;
+
+    readonly GpuCache _gpu;
+    readonly EngineLog _log;
+    Shader _lit;
+    readonly bool _litOk;
+    RlMaterial _material;
+    readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locCamPos, _locUnlit, _locDissolve,
+        _locEdge, _locOutlinePx, _locOutlineRadial, _locOutlineColor, _locViewSize, _locFogColor, _locFogRange;
+    RlTexture _white, _disc, _shadow;
+
+    struct Item { public MeshRenderer Renderer; public Matrix4x4 Model; public float Depth; }
+    Item[] _transparent = new Item[64];
+    int _transparentCount;
+    Item[] _outlined = new Item[32];
+    int _outlinedCount;
+    Item[] _shadowed = new Item[64];
+    int _shadowedCount;
+
+    // Per-frame view state.
+    Vector3 _camPos, _camRight, _camUp;
+    Matrix4x4 _view;
+    float _tanX, _tanY, _near, _far;
+    int _targetHeight;
+
+    // Last values sent, so unchanged uniforms cost nothing.
+    float _uUnlit = -1, _uDissolve = -1, _uOutline = -1, _uRadial = -1;
+    Vector3 _uEmission = new(-1), _uEdge = new(-1);
+
+    public bool ShaderOk => _litOk;
+
+    public Renderer3D(GpuCache gpu, EngineLog log)
+    {
+        _gpu = gpu;
+        _log = log;
+        _material = Raylib.LoadMaterialDefault();
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _litOk = _lit.Id != 0 && _lit.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_lit);
+        if (_litOk)
+        {
+            _locLightDir = Loc("lightDir"); _locLightColor = Loc("lightColor"); _locAmbient = Loc("ambient");
+            _locEmission = Loc("emission"); _locCamPos = Loc("camPos"); _locUnlit = Loc("unlit");
+            _locDissolve = Loc("dissolve"); _locEdge = Loc("edgeColor"); _locOutlinePx = Loc("outlinePx");
+            _locOutlineRadial = Loc("outlineRadial"); _locOutlineColor = Loc("outlineColor"); _locViewSize = Loc("viewSize");
+            _locFogColor = Loc("fogColor"); _locFogRange = Loc("fogRange");
+            _material.Shader = _lit;
+        }
+        else
+        {
+            _log.Warning("The lit shader did not compile; 3D is drawn flat with raylib's default shader (no light, dissolve or outlines).");
+        }
+        _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _disc = MakeDisc(64, 0.55f, 1f);      // particles: a solid core with a soft rim
+        _shadow = MakeDisc(64, 0f, 1f);       // blob shadows: soft all the way
+    }
+
+    int Loc(string name) => Raylib.GetShaderLocation(_lit, name);
+
+    static RlTexture MakeDisc(int size, float core, float alphaScale)
+    {
+        var img = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        var px = (RlColor*)img.Data;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = d >= 1f ? 0f : d <= core ? 1f : 1f - (d - core) / (1f - core);
+                a = a * a * (3f - 2f * a) * alphaScale;
+                px[y * size + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)(a * 255f));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>
+    /// Draws the world as <paramref name="cam"/> sees it into the bound target of
+    /// <paramref name="width"/>×<paramref name="height"/> pixels; the 3D list holds this frame's commands.
+    /// </summary>
+    public void Draw(World world, Camera cam, int width, int height, Vector2 shakeViewPx, float viewHeightPx, DrawList3D commands)
+    {
+        var render = world.Render;
+        _targetHeight = height;
+        var ct = cam.Transform;
+        _camPos = ct.Position;
+        var rot = ct.Rotation;
+        _camRight = Vector3.Transform(Vector3.UnitX, rot);
+        _camUp = Vector3.Transform(Vector3.UnitY, rot);
+        _view = cam.ViewMatrix;
+        float aspect = (float)width / height;
+        var proj = cam.GetProjectionMatrix(aspect);
+        // Shake slides the whole 3D view by game-view pixels; the interface above it stays still.
+        proj.M31 += 2f * shakeViewPx.X / MathF.Max(1f, viewHeightPx * aspect);
+        proj.M32 += 2f * shakeViewPx.Y / MathF.Max(1f, viewHeightPx);
+        _tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        _tanX = _tanY * aspect;
+        _near = cam.NearClip; _far = cam.FarClip;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(_view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlFront);
+
+        SetFrameUniforms(render, cam, width, height);
+
+        // Opaque renderers; the rest wait in lists.
+        _transparentCount = _outlinedCount = _shadowedCount = 0;
+        var list = render.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh; var mat = r.Material;
+            if (mesh == null || mat == null) continue;
+            var model = r.Transform.LocalToWorld;
+            if (r.CastBlobShadow) Push(ref _shadowed, ref _shadowedCount, r, model, 0);
+            if (!Visible(mesh, model, out float depth)) continue;
+            if (mat.Transparent) { Push(ref _transparent, ref _transparentCount, r, model, depth); continue; }
+            DrawRenderer(mesh, mat, model);
+            if (r.OutlineWidth > 0f) Push(ref _outlined, ref _outlinedCount, r, model, depth);
+        }
+        DrawOpaqueCommands(commands);
+
+        if (_outlinedCount > 0 && _litOk) DrawOutlines();
+        if (_shadowedCount > 0) DrawShadows(render);
+
+        // Transparent surfaces, far to near, without writing depth.
+        if (_transparentCount > 0)
+        {
+            SortFarToNear(_transparent, _transparentCount);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                ref var it = ref _transparent[i];
+                DrawRenderer(it.Renderer.Mesh!, it.Renderer.Material!, it.Model);
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawLines(render);
+        DrawEffectCommands(commands);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetCullFace(CullGlBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    void SetFrameUniforms(RenderRegistry render, Camera cam, int width, int height)
+    {
+        if (!_litOk) return;
+        Vector3 lightDir = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+        Vector3 lightColor = new(1f, 0.97f, 0.9f);
+        Vector3 ambient = new(0.45f, 0.5f, 0.6f);
+        if (render.Lights.Count > 0)
+        {
+            var l = render.Lights[0];
+            lightDir = Mathx.NormalizedOrZero(l.Transform.Forward);
+            if (lightDir == Vector3.Zero) lightDir = -Vector3.UnitY;
+            lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            ambient = new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B);
+        }
+        SetV3(_locLightDir, lightDir);
+        SetV3(_locLightColor, lightColor);
+        SetV3(_locAmbient, ambient);
+        SetV3(_locCamPos, _camPos);
+        SetV3(_locFogColor, new Vector3(cam.SkyBottom.R, cam.SkyBottom.G, cam.SkyBottom.B));
+        // A light haze towards the horizon colour gives the city depth; it never hides more than half a colour.
+        float fogStart = MathF.Min(35f, cam.FarClip * 0.5f);
+        SetV2(_locFogRange, new Vector2(fogStart, MathF.Max(fogStart + 1f, MathF.Min(200f, cam.FarClip))));
+        SetV2(_locViewSize, new Vector2(width, height));
+        _uUnlit = _uDissolve = _uOutline = _uRadial = -1;
+        _uEmission = _uEdge = new Vector3(-1);
+    }
+
+    bool Visible(EngineMesh mesh, in Matrix4x4 model, out float depth)
+    {
+        var centreLocal = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var centre = Vector3.Transform(centreLocal, model);
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13,
+            model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
+            model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
+        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale + 0.01f;
+        var c = Vector3.Transform(centre, _view);
+        depth = c.Z;
+        if (c.Z + radius < _near || c.Z - radius > _far) return false;
+        // Side planes through the eye; their normals point out of the view.
+        float ix = 1f / MathF.Sqrt(1f + _tanX * _tanX), iy = 1f / MathF.Sqrt(1f + _tanY * _tanY);
+        if ((c.X - c.Z * _tanX) * ix > radius) return false;
+        if ((-c.X - c.Z * _tanX) * ix > radius) return false;
+        if ((c.Y - c.Z * _tanY) * iy > radius) return false;
+        if ((-c.Y - c.Z * _tanY) * iy > radius) return false;
+        return true;
+    }
+
+    static void Push(ref Item[] arr, ref int count, MeshRenderer r, in Matrix4x4 m, float depth)
+    {
+        if (count == arr.Length) Array.Resize(ref arr, arr.Length * 2);
+        arr[count++] = new Item { Renderer = r, Model = m, Depth = depth };
+    }
+
+    static void SortFarToNear(Item[] a, int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var x = a[i];
+            int j = i - 1;
+            while (j >= 0 && a[j].Depth < x.Depth) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = x;
+        }
+    }
+
+    void DrawRenderer(EngineMesh mesh, Silkhop.Engine.Material mat, in Matrix4x4 model)
+    {
+        if (!_gpu.TryGetMesh(mesh, out var gm)) return;
+        var color = mat.Color;
+        if (mat.HasColor("_Albedo")) color *= mat.GetColor("_Albedo");
+        var tex = mat.MainTexture != null ? _gpu.GetTexture(mat.MainTexture) : _white;
+        var e = mat.HasColor("_Emission") ? mat.GetColor("_Emission") : default;
+        float dissolve = mat.HasFloat("_Dissolve") ? Mathx.Clamp01(mat.GetFloat("_Dissolve")) : 0f;
+        if (dissolve >= 1f) return;
+        var edge = mat.HasColor("_EdgeColor") ? mat.GetColor("_EdgeColor") : new EngineColor(0.35f, 0.9f, 1f);
+        if (mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+        DrawMesh(gm, tex, color, mat.Shader == ShaderKind.Unlit, new Vector3(e.R, e.G, e.B), dissolve, new Vector3(edge.R, edge.G, edge.B), model);
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawMesh(RlMesh gm, RlTexture tex, EngineColor color, bool unlit, Vector3 emission, float dissolve, Vector3 edge, in Matrix4x4 model)
+    {
+        if (_litOk)
+        {
+            SetF(_locUnlit, unlit ? 1f : 0f, ref _uUnlit);
+            SetF(_locDissolve, dissolve, ref _uDissolve);
+            if (emission != _uEmission) { SetV3(_locEmission, emission); _uEmission = emission; }
+            if (dissolve > 0f && edge != _uEdge) { SetV3(_locEdge, edge); _uEdge = edge; }
+        }
+        _material.Maps[0].Color = ToRl(color);
+        _material.Maps[0].Texture = tex;
+        Raylib.DrawMesh(gm, _material, Matrix4x4.Transpose(model));
+    }
+
+    void DrawOpaqueCommands(DrawList3D commands)
+    {
+        var span = commands.AsSpan();
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly var c = ref span[i];
+            if (c.Additive || c.Color.A < 1f) continue;
+            if (c.Shape == Shape3D.Sphere || c.Shape == Shape3D.Cube) DrawShapeCommand(c);
+        }
+    }
+
+    void DrawShapeCommand(in DrawCommand3D c)
+    {
+        Matrix4x4 model;
+        EngineMesh mesh;
+        if (c.Shape == Shape3D.Sphere)
+        {
+            mesh = EngineMesh.Get(PrimitiveType.Sphere);
+            model = Matrix4x4.CreateScale(c.Size.X * 2f) * Matrix4x4.CreateTranslation(c.Position);
+        }
+        else
+        {
+            mesh = EngineMesh.Get(PrimitiveType.Box);
+            var q = c.Rotation == default ? Quaternion.Identity : c.Rotation;
+            model = Matrix4x4.CreateScale(c.Size * 2f) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(c.Position);
+        }
+        if (!_gpu.TryGetMesh(mesh, out var gm)) return;
+        DrawMesh(gm, _white, c.Color, false, Vector3.Zero, 0f, Vector3.Zero, model);
+    }
+
+    void DrawOutlines()
+    {
+        float pxScale = _targetHeight / 960f;
+        for (int i = 0; i < _outlinedCount; i++)
+        {
+            ref var it = ref _outlined[i];
+            var r = it.Renderer;
+            if (!_gpu.TryGetMesh(r.Mesh!, out var gm)) continue;
+            var mat = r.Material!;
+            float dissolve = mat.HasFloat("_Dissolve") ? Mathx.Clamp01(mat.GetFloat("_Dissolve")) : 0f;
+            if (dissolve >= 1f) continue;
+            var p = r.Mesh!.Primitive;
+            SetF(_locOutlineRadial, p == PrimitiveType.Box || p == PrimitiveType.Cylinder ? 1f : 0f, ref _uRadial);
+            SetF(_locOutlinePx, MathF.Max(0.5f, r.OutlineWidth * pxScale), ref _uOutline);
+            var oc = r.OutlineColor;
+            Raylib.SetShaderValue(_lit, _locOutlineColor, new Vector4(oc.R, oc.G, oc.B, oc.A), ShaderUniformDataType.Vec4);
+            Rlgl.SetCullFace(CullGlBack); // the hull shows its inside
+            DrawMesh(gm, _white, EngineColor.White, true, Vector3.Zero, dissolve, _uEdge, it.Model);
+            Rlgl.SetCullFace(CullGlFront);
+        }
+        SetF(_locOutlinePx, 0f, ref _uOutline);
+    }
+
+    void DrawShadows(RenderRegistry render)
+    {
+        float ground = render.Lights.Count > 0 ? render.Lights[0].ShadowGroundY : 0f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_shadow.Id); // before Begin: a new texture run starts as quads, and quads keep it
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < _shadowedCount; i++)
+        {
+            ref var it = ref _shadowed[i];
+            var mesh = it.Renderer.Mesh!;
+            var m = it.Model;
+            // World box of the mesh from its eight corners is costly; the centre and the axes' reach do.
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
+            var ext = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+            float rx = MathF.Abs(m.M11) * ext.X + MathF.Abs(m.M21) * ext.Y + MathF.Abs(m.M31) * ext.Z;
+            float ry = MathF.Abs(m.M12) * ext.X + MathF.Abs(m.M22) * ext.Y + MathF.Abs(m.M32) * ext.Z;
+            float rz = MathF.Abs(m.M13) * ext.X + MathF.Abs(m.M23) * ext.Y + MathF.Abs(m.M33) * ext.Z;
+            float height = centre.Y - ry - ground;
+            if (height < -0.05f) continue; // below the ground
+            float fade = Mathx.Clamp01(1f - height / 6f);
+            if (fade <= 0f) continue;
+            float radius = MathF.Max(rx, rz) * (1.4f + Mathx.Clamp01(height / 6f) * 0.5f);
+            byte a = (byte)(150 * fade);
+            Rlgl.Color4ub(20, 24, 48, a);
+            float y = ground + ShadowLift;
+            float x0 = centre.X - radius, x1 = centre.X + radius, z0 = centre.Z - radius, z1 = centre.Z + radius;
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(x0, y, z0);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(x0, y, z1);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(x1, y, z1);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(x1, y, z0);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawLines(RenderRegistry render)
+    {
+        var lines = render.Lines;
+        if (lines.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var l = lines[li];
+            int n = l.PositionCount;
+            if (n < 2) continue;
+            Vector3 prevL = default, prevR = default;
+            RlColor prevC = default;
+            for (int i = 0; i < n; i++)
+            {
+                float t = (float)i / (n - 1);
+                var p = l.GetWorldPosition(i);
+                var a = l.GetWorldPosition(Math.Max(0, i - 1));
+                var b = l.GetWorldPosition(Math.Min(n - 1, i + 1));
+                float w = Mathx.LerpUnclamped(l.StartWidth, l.EndWidth, t) * 0.5f;
+                var side = Side(b - a, p) * w;
+                var col = ToRl(EngineColor.LerpUnclamped(l.StartColor, l.EndColor, t));
+                var left = p - side; var right = p + side;
+                if (i > 0) Quad(prevL, prevR, right, left, prevC, col);
+                prevL = left; prevR = right; prevC = col;
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Across a strip at <paramref name="p"/> running along <paramref name="along"/>, facing the camera.</summary>
+    Vector3 Side(Vector3 along, Vector3 p)
+    {
+        var s = Vector3.Cross(along, _camPos - p);
+        float len = s.Length();
+        return len < 1e-6f ? _camRight : s / len;
+    }
+
+    /// <summary>One quad of a strip (rlgl quads mode), coloured from the a end to the b end.</summary>
+    static void Quad(Vector3 a0, Vector3 a1, Vector3 b1, Vector3 b0, RlColor ca, RlColor cb)
+    {
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A);
+        Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
+        Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A);
+        Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+        Rlgl.Vertex3f(b0.X, b0.Y, b0.Z);
+    }
+
+    /// <summary>Billboards, lines and see-through or glowing shapes, in list order after everything solid.</summary>
+    void DrawEffectCommands(DrawList3D commands)
+    {
+        var span = commands.AsSpan();
+        if (span.Length == 0) return;
+        bool additive = false;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref readonly var c = ref span[i];
+            bool solid = !c.Additive && c.Color.A >= 1f && (c.Shape == Shape3D.Sphere || c.Shape == Shape3D.Cube);
+            if (solid) continue;
+            if (c.Additive != additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(c.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                additive = c.Additive;
+            }
+            switch (c.Shape)
+            {
+                case Shape3D.Sphere:
+                case Shape3D.Cube:
+                    Rlgl.DrawRenderBatchActive();
+                    DrawShapeCommand(c);
+                    break;
+                case Shape3D.Billboard:
+                {
+                    Rlgl.DisableBackfaceCulling();
+                    Rlgl.SetTexture(_disc.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    var col = ToRl(c.Color);
+                    Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                    var rx = _camRight * (c.Size.X * 0.5f);
+                    var uy = _camUp * (c.Size.Y * 0.5f);
+                    var p = c.Position;
+                    V(p - rx - uy, 0, 0); V(p - rx + uy, 0, 1); V(p + rx + uy, 1, 1); V(p + rx - uy, 1, 0);
+                    Rlgl.End();
+                    break;
+                }
+                case Shape3D.Line:
+                {
+                    Rlgl.DisableBackfaceCulling();
+                    Rlgl.SetTexture(_white.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    var along = c.End - c.Position;
+                    var s0 = Side(along, c.Position) * (c.Size.X * 0.5f);
+                    var s1 = Side(along, c.End) * (c.Size.X * 0.5f);
+                    var col = ToRl(c.Color);
+                    Quad(c.Position - s0, c.Position + s0, c.End + s1, c.End - s1, col, col);
+                    Rlgl.End();
+                    break;
+                }
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        static void V(Vector3 p, float u, float v) { Rlgl.TexCoord2f(u, v); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
+    }
+
+    void SetF(int loc, float v, ref float last)
+    {
+        if (!_litOk || v == last) return;
+        Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
+        last = v;
+    }
+
+    void SetV2(int loc, Vector2 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec2);
+    void SetV3(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
+
+    internal static RlColor ToRl(EngineColor c) =>
+        new(GpuCache.ToByte(c.R), GpuCache.ToByte(c.G), GpuCache.ToByte(c.B), GpuCache.ToByte(c.A));
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_disc);
+        Raylib.UnloadTexture(_shadow);
+        if (_litOk) Raylib.UnloadShader(_lit);
+        // The default material's maps are raylib's; its shader is ours or the default, never freed twice.
+    }
+}

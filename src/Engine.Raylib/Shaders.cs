@@ -1,0 +1,148 @@
+namespace Silkhop.Engine.RaylibHost;
+
+/// <summary>GLSL 330 sources the host compiles at start-up; raylib's default shader stands in if they fail.</summary>
+internal static class Shaders
+{
+    // Attribute and matrix names are raylib's, so DrawMesh feeds them.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float outlinePx;     // > 0: the inverted hull of an outline
+        uniform float outlineRadial; // 1: push the hull out from the centre (boxes, whose corners split normals)
+        uniform vec2 viewSize;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec3 fragObject;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            fragObject = vertexPosition;
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            if (outlinePx > 0.0)
+            {
+                vec3 dir = vertexNormal;
+                if (outlineRadial > 0.5 && dot(vertexPosition, vertexPosition) > 1e-8) dir = normalize(vertexPosition);
+                vec4 ahead = mvp * vec4(vertexPosition + dir * 0.01, 1.0);
+                vec2 d = (ahead.xy / ahead.w - clip.xy / clip.w) * viewSize;
+                if (dot(d, d) > 1e-12) d = normalize(d);
+                clip.xy += d * outlinePx * 2.0 / viewSize * clip.w;
+            }
+            gl_Position = clip;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragObject;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;     // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform vec3 camPos;
+        uniform float unlit;
+        uniform float dissolve;    // 0 solid .. 1 gone
+        uniform vec3 edgeColor;
+        uniform float outlinePx;
+        uniform vec4 outlineColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i + vec3(0, 0, 0)), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        void main()
+        {
+            vec3 glow = vec3(0.0);
+            if (dissolve > 0.0)
+            {
+                float n = noise(fragObject * 4.0) * 0.6 + noise(fragObject * 11.0) * 0.4;
+                float cut = dissolve * 1.12 - 0.06;
+                if (n < cut) discard;
+                glow = edgeColor * (1.0 - smoothstep(0.0, 0.1, n - cut)) * 2.0;
+            }
+            if (outlinePx > 0.0)
+            {
+                finalColor = vec4(outlineColor.rgb + glow, outlineColor.a);
+                return;
+            }
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 rgb = base.rgb;
+            vec3 toCam = camPos - fragWorld;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                // Fronts turn clockwise, which GL calls back faces: a face GL calls front is our back.
+                if (gl_FrontFacing) n = -n;
+                vec3 v = normalize(toCam);
+                float ndl = dot(n, -lightDir);
+                // Lambert with a touch of wrap, so the shaded side keeps some form.
+                float diffuse = max(ndl, 0.0) * 0.85 + max((ndl + 0.4) / 1.4, 0.0) * 0.15;
+                // Sky above, ground below: a little more fill on faces that look up.
+                vec3 amb = ambient * mix(0.7, 1.0, n.y * 0.5 + 0.5);
+                // A soft rim on the sides of rounded things; floors and roofs get none.
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25 * (1.0 - abs(n.y));
+                rgb = base.rgb * (amb + lightColor * diffuse) + rim * lightColor * 0.6;
+            }
+            rgb += emission + glow;
+            float fog = smoothstep(fogRange.x, fogRange.y, length(toCam));
+            rgb = mix(rgb, fogColor, fog * 0.55);
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string BlurFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 stepUV;       // one tap along the blur direction
+        out vec4 finalColor;
+        void main()
+        {
+            // 9 bilinear taps standing for 17 texels of a Gaussian.
+            const float w0 = 0.1964825501511404;
+            const float w1 = 0.2969069646728344, o1 = 1.411764705882353;
+            const float w2 = 0.09447039785044732, o2 = 3.2941176470588234;
+            const float w3 = 0.010381362401148057, o3 = 5.176470588235294;
+            vec4 c = texture(texture0, fragTexCoord) * w0;
+            c += (texture(texture0, fragTexCoord + stepUV * o1) + texture(texture0, fragTexCoord - stepUV * o1)) * w1;
+            c += (texture(texture0, fragTexCoord + stepUV * o2) + texture(texture0, fragTexCoord - stepUV * o2)) * w2;
+            c += (texture(texture0, fragTexCoord + stepUV * o3) + texture(texture0, fragTexCoord - stepUV * o3)) * w3;
+            finalColor = vec4(c.rgb, 1.0) * fragColor;
+        }
+        """;
+}

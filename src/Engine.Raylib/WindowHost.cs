@@ -1,0 +1,451 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Silkhop.Engine.RaylibHost;
+
+/// <summary>
+/// Runs a world in a native window: a resizable 540×960 window titled "Silkhop Life" with the
+/// portrait game view letter-boxed in it, real-time frames paced to the game's frame rate, mouse and
+/// keyboard turned into the world's input, window focus and minimising into the application events,
+/// drawing and screenshots. F11 toggles full screen, F12 writes a screenshot.
+/// </summary>
+public static class WindowHost
+{
+    public const string Title = "Silkhop Life";
+    public const int StartWidth = 540, StartHeight = 960;
+
+    /// <summary>
+    /// Runs frames until the window closes, the world asks to quit or <see cref="RunSettings.Frames"/>
+    /// have run; then the quit path runs (<see cref="World.Quit"/>). With <paramref name="screenshotPath"/>
+    /// the last frame is written there as a PNG. Returns the number of frames run. Throws when no
+    /// window can be opened (no display).
+    /// </summary>
+    public static int Run(World world, RunSettings settings, string? screenshotPath)
+    {
+        using var session = new WindowSession(world, settings, screenshotPath);
+        return session.Run();
+    }
+}
+
+/// <summary>Draw cost of the window host, measured like the world's frame statistics.</summary>
+internal sealed class HostStats
+{
+    const int Warmup = 120;
+    readonly List<double> _drawMs = new(1 << 14);
+    long _alloc;
+    int _frames, _measured;
+
+    /// <summary>One frame: the draw time and the bytes the host (not the world) allocated in it.</summary>
+    public void Add(double drawMs, long allocated)
+    {
+        if (++_frames <= Warmup) return;
+        _measured++;
+        _alloc += allocated;
+        if (_drawMs.Count < _drawMs.Capacity) _drawMs.Add(drawMs);
+    }
+
+    public string Line()
+    {
+        if (_measured == 0) return "host draw: too few frames to measure";
+        var a = _drawMs.ToArray();
+        Array.Sort(a);
+        double med = a[a.Length / 2], p99 = a[(int)Math.Min(a.Length - 1, Math.Round(0.99 * (a.Length - 1)))];
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"host draw: frames={_measured} draw_ms_median={med:0.000} draw_ms_p99={p99:0.000} host_alloc_bytes_per_frame={_alloc / _measured}");
+    }
+}
+
+internal sealed unsafe class WindowSession : IDisposable
+{
+    static EngineLog? _rayLog;
+
+    readonly World _world;
+    readonly RunSettings _settings;
+    readonly string? _screenshotPath;
+    readonly DrawList3D _d3 = new();
+    readonly DrawList2D _d2 = new();
+    readonly bool[] _pressedInside = new bool[3];
+    readonly HostStats? _hostStats;
+
+    GpuCache? _gpu;
+    TextRenderer? _text;
+    Renderer3D? _r3;
+    Canvas2D? _canvas;
+    Shader _blur;
+    bool _blurOk;
+    int _locBlurStep;
+    RenderTexture2D _worldTarget, _blurTarget;
+    (uint Fbo, uint Color, uint Depth) _msaa;
+    int _samples;
+    bool _msaaFailedLogged;
+
+    // The letter-boxed view in window pixels (top-left origin).
+    int _vx, _vy, _vw = WindowHost.StartWidth, _vh = WindowHost.StartHeight;
+    ViewFit _fit;
+    Vector2 _lastPointer = new(float.NaN);
+    bool _everFocused, _lastFocus = true, _lastMinimized, _fullScreenApplied, _screenshotKey;
+    int _fps;
+    bool _windowOpen, _audioOpen, _captured;
+
+    public WindowSession(World world, RunSettings settings, string? screenshotPath)
+    {
+        _world = world;
+        _settings = settings;
+        _screenshotPath = screenshotPath;
+        if (settings.Stats != null) _hostStats = new HostStats();
+    }
+
+    public int Run()
+    {
+        Open();
+        int frames = 0;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        float dt = 1f / _fps;
+        var stats = _settings.Stats;
+        while (!Raylib.WindowShouldClose())
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            if (frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
+            last = frameStart;
+
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            Layout();
+            WindowEvents();
+            PumpInput();
+            long hostAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+
+            _settings.BeforeFrame?.Invoke(_world);
+            if (stats != null) stats.Measure(_world, dt);
+            else _world.Frame(dt);
+            frames++;
+            bool final = _world.QuitRequested || (_settings.Frames > 0 && frames >= _settings.Frames);
+
+            long alloc1 = GC.GetAllocatedBytesForCurrentThread();
+            string? capture = final ? _screenshotPath : null;
+            if (_screenshotKey) { capture ??= KeyScreenshotPath(); _screenshotKey = false; }
+            DrawFrame(capture, out double drawMs);
+            AudioDevice.Update(_world);
+            hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
+            _hostStats?.Add(drawMs, hostAlloc);
+
+            if (final) { _captured = true; break; }
+            Pace(clock, frameStart);
+        }
+        // Closed from the window: the last frame is drawn once more for the screenshot asked for.
+        if (_screenshotPath != null && !_captured && frames > 0) DrawFrame(_screenshotPath, out _);
+        _world.Quit();
+        if (_hostStats != null) _world.Log.Info(_hostStats.Line());
+        return frames;
+    }
+
+    // --- opening and closing -------------------------------------------------------------------
+
+    void Open()
+    {
+        _rayLog = _world.Log;
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, WindowHost.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window (is there a display?). Run with --headless to play without one.");
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(0);               // the session paces frames itself
+        _fps = TargetFps();
+
+        if (GlExtra.Load()) _samples = Math.Min(4, GlExtra.MaxSamples());
+        _gpu = new GpuCache(_world.Log);
+        _text = new TextRenderer(_world.Log);
+        _r3 = new Renderer3D(_gpu, _world.Log);
+        _canvas = new Canvas2D(_gpu, _text);
+        _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
+        _blurOk = _blur.Id != 0 && _blur.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_blur);
+        if (_blurOk) _locBlurStep = Raylib.GetShaderLocation(_blur, "stepUV");
+        else _world.Log.Warning("The blur shader did not compile; full-screen blur is shown as a plain tint.");
+        RegisterTextMeasurer();
+
+        AudioDevice.Open(_world);
+        _audioOpen = true;
+
+        Layout();
+        _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, " +
+                        $"3D multisampling {(_samples > 1 ? _samples + "x" : "off")}, font {(_text.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
+                        $"audio {(AudioDevice.Ready ? "on" : "off")}.");
+    }
+
+    /// <summary>The interface lays text out with the metrics of the font the window draws with.</summary>
+    void RegisterTextMeasurer() => Text.Measurer = new TextMeasurer(_text!);
+
+    public void Dispose()
+    {
+        if (_audioOpen) { AudioDevice.Close(_world); _audioOpen = false; }
+        if (!_windowOpen) { Raylib.SetTraceLogCallback(null); return; }
+        FreeTargets();
+        if (_blurOk) Raylib.UnloadShader(_blur);
+        _r3?.Dispose();
+        _text?.Dispose();
+        _gpu?.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+        Raylib.SetTraceLogCallback(null);
+        _rayLog = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        var log = _rayLog;
+        if (log == null || level < (int)TraceLogLevel.Warning) return;
+        try
+        {
+            string msg = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            // A missing sound device is reported once, by the audio device itself.
+            if (msg.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal)) return;
+            if (level >= (int)TraceLogLevel.Error) log.Error("raylib: " + msg);
+            else log.Warning("raylib: " + msg);
+        }
+        catch (Exception)
+        {
+            // A log line that cannot be formatted is not worth a crash.
+        }
+    }
+
+    // --- window state --------------------------------------------------------------------------
+
+    /// <summary>Fits the 9:16 view into the window and tells the world its size.</summary>
+    void Layout()
+    {
+        var fit = ViewFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _fit = fit;
+        _vx = fit.X; _vy = fit.Y; _vw = fit.Width; _vh = fit.Height;
+        _world.Screen.SetSize(fit.Width, fit.Height);
+    }
+
+    void WindowEvents()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        // Without a window manager the window may never get focus; that is not a focus loss.
+        if (focused) _everFocused = true;
+        if (_everFocused && focused != _lastFocus) { _lastFocus = focused; _world.SetFocus(focused); }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _lastMinimized) { _lastMinimized = minimized; _world.SetPaused(minimized); }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _world.Screen.FullScreenRequested = !_world.Screen.FullScreenRequested;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotKey = true;
+        if (_world.Screen.FullScreenRequested != _fullScreenApplied)
+        {
+            _fullScreenApplied = _world.Screen.FullScreenRequested;
+            Raylib.ToggleBorderlessWindowed();
+            Layout();
+        }
+        int fps = TargetFps();
+        if (fps != _fps) _fps = fps;
+    }
+
+    int TargetFps() => _world.Screen.TargetFrameRate > 0 ? Math.Clamp(_world.Screen.TargetFrameRate, 10, 240) : 60;
+
+    void Pace(Stopwatch clock, double frameStart)
+    {
+        double target = 1.0 / _fps;
+        double left = target - (clock.Elapsed.TotalSeconds - frameStart);
+        if (left > 0) Raylib.WaitTime(left);
+    }
+
+    // --- input ---------------------------------------------------------------------------------
+
+    void PumpInput()
+    {
+        var input = _world.Input;
+        var m = Raylib.GetMousePosition();
+        bool inside = _fit.Contains(m);
+        var p = _fit.ToView(m);
+        bool held = _pressedInside[0] || _pressedInside[1] || _pressedInside[2];
+        if ((inside || held) && p != _lastPointer)
+        {
+            _lastPointer = p;
+            input.Enqueue(new InputEvent(InputEventKind.PointerMove, p, 0, Key.None));
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var rb = (MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(rb) && inside)
+            {
+                _pressedInside[b] = true;
+                input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+            }
+            if (Raylib.IsMouseButtonReleased(rb) && _pressedInside[b])
+            {
+                _pressedInside[b] = false;
+                input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+            }
+        }
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var (k, rk) = keys[i];
+            if (Raylib.IsKeyPressed(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
+            if (Raylib.IsKeyReleased(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+        }
+    }
+
+    // --- drawing -------------------------------------------------------------------------------
+
+    void DrawFrame(string? capturePath, out double drawMs)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var world = _world;
+        world.Draw.CollectAll(_d3, _d2);
+        if (_lastMinimized)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            Raylib.EndDrawing();
+            return;
+        }
+
+        float scale = world.Screen.ResolutionScale is > 0.05f and <= 1f ? world.Screen.ResolutionScale : 1f;
+        int rw = Math.Max(16, (int)MathF.Round(_vw * scale)), rh = Math.Max(16, (int)MathF.Round(_vh * scale));
+        EnsureTargets(rw, rh);
+
+        var cam = Camera.Main;
+        if (cam == null && world.Render.Cameras.Count > 0) cam = world.Render.Cameras[0];
+        var overlay = world.Render.Overlay;
+
+        // The 3D view, at the render resolution, multisampled when the driver allows.
+        Raylib.BeginTextureMode(_worldTarget);
+        if (_msaa.Fbo != 0) GlExtra.Bind(_msaa.Fbo);
+        var top = cam != null ? Renderer3D.ToRl(cam.SkyTop) : new RlColor(40, 60, 110, 255);
+        var bottom = cam != null ? Renderer3D.ToRl(cam.SkyBottom) : new RlColor(90, 120, 170, 255);
+        Raylib.ClearBackground(bottom);
+        Raylib.DrawRectangleGradientV(0, 0, rw, rh, top, bottom);
+        if (cam != null) _r3!.Draw(world, cam, rw, rh, overlay.Shake, _vh, _d3);
+        Rlgl.DrawRenderBatchActive();
+        if (_msaa.Fbo != 0) GlExtra.Resolve(_msaa.Fbo, _worldTarget.Id, rw, rh);
+        Raylib.EndTextureMode();
+
+        float blur = overlay.Blur;
+        if (blur > 0.001f && _blurOk)
+        {
+            // Two passes of a separable Gaussian: across into the spare target, then down onto the window.
+            float reach = blur * 3.2f * (rh / 960f) + 0.5f;
+            Raylib.BeginTextureMode(_blurTarget);
+            Raylib.ClearBackground(RlColor.Black);
+            Raylib.BeginShaderMode(_blur);
+            Raylib.SetShaderValue(_blur, _locBlurStep, new Vector2(reach / rw, 0), ShaderUniformDataType.Vec2);
+            Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, rw, rh), Vector2.Zero, 0, RlColor.White);
+            Raylib.EndShaderMode();
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        var dest = new Rectangle(_vx, _vy, _vw, _vh);
+        if (blur > 0.001f && _blurOk)
+        {
+            float reach = blur * 3.2f * (rh / 960f) + 0.5f;
+            Raylib.BeginShaderMode(_blur);
+            Raylib.SetShaderValue(_blur, _locBlurStep, new Vector2(0, reach / rh), ShaderUniformDataType.Vec2);
+            Raylib.DrawTexturePro(_blurTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
+        }
+        var tint = overlay.Tint;
+        if (!_blurOk && blur > 0.001f) tint = new Silkhop.Engine.Color(0.9f, 0.92f, 1f, MathF.Max(tint.A, blur * 0.6f));
+        if (tint.A > 0.001f) Raylib.DrawRectangle(_vx, _vy, _vw, _vh, Renderer3D.ToRl(tint));
+
+        _canvas!.Draw(_d2, _vx, _vy, _vw, _vh);
+        Rlgl.DrawRenderBatchActive();
+        drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        if (capturePath != null) Capture(capturePath);
+        Raylib.EndDrawing();
+        _gpu!.EndFrame();
+    }
+
+    void EnsureTargets(int w, int h)
+    {
+        if (_worldTarget.Id != 0 && _worldTarget.Texture.Width == w && _worldTarget.Texture.Height == h) return;
+        FreeTargets();
+        _worldTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_worldTarget.Texture, TextureWrap.Clamp);
+        _blurTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_blurTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_blurTarget.Texture, TextureWrap.Clamp);
+        if (_samples > 1)
+        {
+            _msaa = GlExtra.CreateMultisampleTarget(w, h, _samples);
+            if (_msaa.Fbo == 0 && !_msaaFailedLogged)
+            {
+                _msaaFailedLogged = true;
+                _world.Log.Warning("The driver refused a multisampled frame buffer; 3D edges are drawn without smoothing.");
+            }
+        }
+    }
+
+    void FreeTargets()
+    {
+        if (_worldTarget.Id != 0) Raylib.UnloadRenderTexture(_worldTarget);
+        if (_blurTarget.Id != 0) Raylib.UnloadRenderTexture(_blurTarget);
+        GlExtra.DeleteMultisampleTarget(_msaa);
+        _worldTarget = default; _blurTarget = default; _msaa = default;
+    }
+
+    // --- screenshots ---------------------------------------------------------------------------
+
+    string KeyScreenshotPath()
+    {
+        string dir = _world.Options.DataDirectory ?? Directory.GetCurrentDirectory();
+        return Path.Combine(dir, $"silkhop-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
+    /// <summary>Writes the game view as the player sees it (the window's pixels inside the bars).</summary>
+    void Capture(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            float sx = img.Width / (float)Math.Max(1, Raylib.GetScreenWidth()), sy = img.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+            Raylib.ImageCrop(ref img, new Rectangle(_vx * sx, _vy * sy, _vw * sx, _vh * sy));
+            // raylib picks the format by extension; write a .png and move it when the name has none.
+            bool png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            string target = png ? full : full + ".png";
+            bool ok = Raylib.ExportImage(img, target);
+            Raylib.UnloadImage(img);
+            if (ok && !png) File.Move(target, full, overwrite: true);
+            if (ok) _world.Log.Info($"Screenshot written to {full}");
+            else _world.Log.Error($"Could not write the screenshot to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _world.Log.Error($"Could not write the screenshot to {path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>
+/// Measures text in the font the window draws with, in the units of the size given (canvas units in,
+/// canvas units out). Lines are as tall as the font size, as the canvas lays them out.
+/// </summary>
+public sealed class TextMeasurer : ITextMeasurer
+{
+    readonly TextRenderer _text;
+    internal TextMeasurer(TextRenderer text) { _text = text; }
+
+    /// <summary>Width of the widest line of <paramref name="text"/> and the line height.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        new(text.IsEmpty ? 0f : _text.Measure(text, fontSize, bold), fontSize);
+}

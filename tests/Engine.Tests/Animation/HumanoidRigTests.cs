@@ -1,0 +1,162 @@
+using System.Numerics;
+using Silkhop.Engine;
+
+namespace Silkhop.Engine.Tests.Animation;
+
+public class HumanoidRigTests
+{
+    /// <summary>Lowest and highest world y of the drawn parts, each taken as the ellipsoid its primitive bounds.</summary>
+    internal static (float Low, float High) Extent(SceneObject character)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var r in character.GetComponentsInChildren<MeshRenderer>())
+        {
+            var m = r.Transform.LocalToWorld;
+            float yHalf = r.Mesh!.Primitive == PrimitiveType.Capsule ? 1f : 0.5f;
+            var ax = new Vector3(m.M11, m.M12, m.M13) * 0.5f;
+            var ay = new Vector3(m.M21, m.M22, m.M23) * yHalf;
+            var az = new Vector3(m.M31, m.M32, m.M33) * 0.5f;
+            float reach = MathF.Sqrt(ax.Y * ax.Y + ay.Y * ay.Y + az.Y * az.Y);
+            low = MathF.Min(low, m.M42 - reach);
+            high = MathF.Max(high, m.M42 + reach);
+        }
+        return (low, high);
+    }
+
+    static readonly string[] BoneNames =
+    {
+        "Hips", "Spine", "Chest", "Neck", "Head", "UpperArm.L", "LowerArm.L", "Hand.L", "UpperArm.R", "LowerArm.R",
+        "Hand.R", "UpperLeg.L", "LowerLeg.L", "Foot.L", "UpperLeg.R", "LowerLeg.R", "Foot.R",
+    };
+
+    public static TheoryData<string> Presets => new() { "hero", "civilian", "villain" };
+
+    static HumanoidLook Look(string preset) => preset switch
+    {
+        "hero" => HumanoidLook.Hero(),
+        "villain" => HumanoidLook.Villain(),
+        _ => HumanoidLook.Civilian(),
+    };
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void Every_named_bone_hangs_under_the_hips_and_the_feet_stand_on_the_ground(string preset)
+    {
+        using var t = new TestWorld(seed: 5);
+        var character = new SceneObject("Character");
+        character.Transform.Position = new Vector3(3, 0, -2);
+        var look = Look(preset);
+        var rig = HumanoidRig.Build(character.Transform, look);
+
+        var hips = character.Transform.Find("Hips");
+        Assert.NotNull(hips);
+        Assert.Same(rig.GetBone(HumanBone.Hips), hips);
+        for (int i = 0; i < BoneNames.Length; i++)
+        {
+            var bone = (HumanBone)i;
+            Assert.Equal(BoneNames[i], HumanoidRig.BoneName(bone));
+            var tr = rig.GetBone(bone);
+            Assert.Equal(BoneNames[i], tr.GameObject.Name);
+            Assert.Same(tr, character.Transform.FindDeep(BoneNames[i]));
+            Assert.True(tr.IsChildOf(hips!));
+            if (bone != HumanBone.Hips) Assert.Same(rig.GetBone(HumanoidRig.ParentOf(bone)), tr.Parent);
+        }
+        // The character's left is −X: it faces +Z.
+        Assert.True(rig[HumanBone.HandL].Position.X < 3f && rig[HumanBone.HandR].Position.X > 3f);
+
+        var (low, high) = Extent(character);
+        Assert.InRange(low, -0.01f, 0.01f);
+        Assert.InRange(high, look.Height * 0.97f, look.Height * 1.03f + (look.HeadWear == HeadWear.Hood ? 0.06f : 0.04f));
+        Assert.Equal(0.08f * rig.Scale, rig[HumanBone.FootL].Position.Y, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Presets))]
+    public void A_character_is_a_handful_of_renderers_each_with_its_own_material(string preset)
+    {
+        using var t = new TestWorld(seed: 9);
+        var rig = HumanoidRig.Build(new SceneObject("C").Transform, Look(preset));
+        var renderers = rig.GameObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(renderers.Length, 16, 20);
+        Assert.Equal(renderers.Length, rig.RendererCount);
+        Assert.Equal(renderers.Length, renderers.Select(r => r.Material).Distinct().Count());
+        Assert.All(renderers, r => Assert.True(r.Mesh!.Primitive is PrimitiveType.Sphere or PrimitiveType.Capsule));
+    }
+
+    [Fact]
+    public void The_hero_wears_the_red_and_blue_suit_with_white_lenses()
+    {
+        using var t = new TestWorld();
+        var rig = HumanoidRig.Build(new SceneObject("Hero").Transform, HumanoidLook.Hero());
+        Color Of(RigPart p) => rig.GetRenderer(p)!.Material!.Color;
+        Assert.True(Of(RigPart.Chest).R > 0.6f && Of(RigPart.Chest).B < 0.3f);
+        Assert.True(Of(RigPart.UpperLegL).B > 0.5f && Of(RigPart.UpperLegL).R < 0.3f);
+        Assert.Equal(Of(RigPart.Chest), Of(RigPart.Head)); // the mask covers the head
+        Assert.Equal(Color.White, Of(RigPart.EyeL));
+        Assert.Null(rig.GetRenderer(RigPart.HeadWear));
+        Assert.NotNull(rig.GetRenderer(RigPart.Emblem));
+        // Lenses are big: each wider than a civilian's whole pair of pupils is tall.
+        Assert.True(rig.GetRenderer(RigPart.EyeR)!.Transform.LocalScale.X > 0.09f);
+    }
+
+    [Fact]
+    public void Civilians_vary_and_repeat_with_the_seed()
+    {
+        string Sample(int seed)
+        {
+            using var t = new TestWorld(seed: seed);
+            var looks = Enumerable.Range(0, 6).Select(_ => HumanoidLook.Civilian()).ToArray();
+            Assert.True(looks.Select(l => l.Shirt).Distinct().Count() >= 3, "six civilians in barely any shirt colours");
+            Assert.All(looks, l => Assert.False(l.HeroMask));
+            return string.Join("|", looks.Select(l => $"{l.Shirt}{l.Pants}{l.HeadWear}{l.Height}"));
+        }
+        Assert.Equal(Sample(3), Sample(3));
+        Assert.NotEqual(Sample(3), Sample(4));
+    }
+
+    [Fact]
+    public void Villains_are_darker_than_civilians_and_cover_their_heads()
+    {
+        using var t = new TestWorld(seed: 2);
+        static float Lum(Color c) => 0.3f * c.R + 0.6f * c.G + 0.1f * c.B;
+        for (int i = 0; i < 8; i++)
+        {
+            var v = HumanoidLook.Villain();
+            Assert.True(v.HeadWear is HeadWear.Hood or HeadWear.Cap);
+            Assert.True(Lum(v.Shirt) < 0.3f && Lum(v.Pants) < 0.3f);
+        }
+    }
+
+    [Fact]
+    public void A_new_look_recolours_the_parts_and_swaps_the_head_wear()
+    {
+        using var t = new TestWorld();
+        var character = new SceneObject("C");
+        var rig = HumanoidRig.Build(character.Transform, HumanoidLook.Hero());
+        var chest = rig.GetRenderer(RigPart.Chest)!;
+        var look = HumanoidLook.Villain();
+        look.HeadWear = HeadWear.Cap;
+        rig.ApplyLook(look);
+        Assert.Same(chest, rig.GetRenderer(RigPart.Chest));
+        Assert.Equal(look.Shirt, chest.Material!.Color);
+        Assert.NotNull(rig.GetRenderer(RigPart.HeadWear));
+        Assert.NotNull(rig.GetRenderer(RigPart.HeadWearExtra));
+        Assert.Null(rig.GetRenderer(RigPart.Emblem));
+        Assert.Equal(look.Eyes, rig.GetRenderer(RigPart.EyeL)!.Material!.Color);
+        Assert.Equal(character.GetComponentsInChildren<MeshRenderer>().Length, rig.RendererCount);
+        Assert.Throws<InvalidOperationException>(() => HumanoidRig.Build(character.Transform, look));
+    }
+
+    [Fact]
+    public void Bone_sizes_follow_height_and_build()
+    {
+        using var t = new TestWorld();
+        var small = HumanoidRig.Build(new SceneObject("S").Transform, new HumanoidLook { Height = 1.5f, Build = 0.9f });
+        var big = HumanoidRig.Build(new SceneObject("B").Transform, new HumanoidLook { Height = 1.9f, Build = 1.3f });
+        Assert.True(big.BoneLength(HumanBone.UpperLegL) > small.BoneLength(HumanBone.UpperLegL) * 1.2f);
+        Assert.True(big.BoneRadius(HumanBone.Chest) > small.BoneRadius(HumanBone.Chest) * 1.5f);
+        Assert.Equal(1.5f, small.Height, 3);
+        // The upper leg's length is the distance to the knee.
+        Assert.Equal(Vector3.Distance(big[HumanBone.UpperLegL].Position, big[HumanBone.LowerLegL].Position), big.BoneLength(HumanBone.UpperLegL), 3);
+    }
+}
