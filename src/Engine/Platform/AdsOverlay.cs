@@ -122,23 +122,23 @@ internal sealed class TestAdvertOverlay
         Place(_title.RectTransform, new(0.5f, 1), new(0.5f, 1), new(0, -170), new(1000, 110));
 
         _card = Img("Creative", root, Color.White, Sprite.RoundedRect(60));
-        Place(_card.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 150), new(880, 860));
+        Place(_card.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 150), new(880, 820));
         _icon = Img("Icon", _card.Transform, Color.White);
-        Place(_icon.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 90), new(340, 340));
+        Place(_icon.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 80), new(320, 320));
         _icon.RaycastTarget = false;
         var creativeText = Label("Caption", _card.Transform, "Test creative", 60, Color.White);
-        Place(creativeText.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -210), new(800, 90));
-        var note = Label("Note", _card.Transform, "Served on this computer; no ad network is contacted", 32, Color.White.WithAlpha(0.85f));
-        Place(note.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -300), new(800, 90));
+        Place(creativeText.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -210), new(800, 80));
+        var note = Label("Note", _card.Transform, "Served on this computer: no ad network is contacted", 30, Color.White.WithAlpha(0.85f));
+        Place(note.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -290), new(840, 60));
 
         _info = Label("Details", root, "", 40, Color.FromHex(0xC9CCE0));
-        Place(_info.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -430), new(980, 170));
+        Place(_info.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, -360), new(980, 160));
 
         _action = SceneObject.CreateUI("LearnMore", root);
         var actionImage = _action.AddComponent<Image>();
         actionImage.Sprite = Sprite.RoundedRect(70);
         actionImage.Color = Color.FromHex(0x34C759);
-        Place(_action.RectTransform, new(0.5f, 0), new(0.5f, 0), new(0, 330), new(640, 140));
+        Place(_action.RectTransform, new(0.5f, 0), new(0.5f, 0), new(0, 300), new(640, 140));
         Stretched(Label("Caption", _action.Transform, "LEARN MORE", 56, Color.White));
         var actionButton = _action.AddComponent<Button>();
         actionButton.Transition = SelectableTransition.ColorTintAndScale;
