@@ -34,9 +34,16 @@ public static partial class GameScenes
         new SceneObject("GameManager").AddComponent<GameManager>();
     }
 
-    static void BuildLevel(SCENE_INDEX scene) => BuildLevelContent(scene);
+    /// <summary>A level scene; one without its mini-game yet holds the labelled placeholder stage.</summary>
+    static void BuildLevel(SCENE_INDEX scene)
+    {
+        switch (scene)
+        {
+            // Each level adds its case here when its mini-game lands, e.g. case SCENE_INDEX.Game1: BuildGame1(); break;
+            default: PlaceholderStage.Build(scene); break;
+        }
+    }
 
-    // Sound, panels and level content come from their own layers.
+    // Sound and panels come from their own layers.
     static partial void BuildPersistentExtras(SceneObject managers);
-    static partial void BuildLevelContent(SCENE_INDEX scene);
 }

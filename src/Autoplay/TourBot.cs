@@ -1,0 +1,68 @@
+using Silkhop.Engine;
+
+namespace Silkhop.Autoplay;
+
+/// <summary>
+/// A developer aid for looking at the screens: instead of playing, it taps its way to one screen
+/// and stays there (the victory screen, the defeat screen, the shop, the settings, the gift popup,
+/// the rating popup), so a windowed run with --screenshot can show it. Chosen with the environment
+/// variable <see cref="Variable"/> together with --autoplay.
+/// </summary>
+public sealed class TourBot : IBot
+{
+    public const string Variable = "SILKHOP_TOUR";
+    public static readonly string[] Stops = { "victory", "defeat", "shop", "settings", "gift", "rate", "main" };
+
+    readonly string _stop;
+    readonly string? _preview;
+    bool _done, _previewed;
+    int _wait = 40;
+
+    /// <param name="stop">One of <see cref="Stops"/>; "shop:Iron" also tries a skin on in the shop.</param>
+    public TourBot(string stop)
+    {
+        int colon = stop.IndexOf(':');
+        _stop = colon < 0 ? stop : stop[..colon];
+        _preview = colon < 0 ? null : stop[(colon + 1)..];
+    }
+
+    public bool Plays(string sceneName) => true;
+
+    public void Tick(World world, BotInput input)
+    {
+        if (_done)
+        {
+            TryOn(input);
+            return;
+        }
+        var play = PlayScreen.Instance;
+        if (play == null || !play.GameObject.ActiveInHierarchy) return;
+        if (_wait-- > 0) return;
+        var stage = SceneObject.FindObjectOfType<PlaceholderStage>();
+        switch (_stop.ToLowerInvariant())
+        {
+            case "victory": Tap(input, stage?.winButton); break;
+            case "defeat": Tap(input, stage?.loseButton); break;
+            case "shop": Tap(input, play.shopButton); break;
+            case "settings": Tap(input, play.settingButton); break;
+            case "gift": Tap(input, play.giftButton?.GetComponent<Button>()); break;
+            case "rate": PopupRate.Show(); break;
+            case "main": MainScreen.Show(); break;
+        }
+        _done = true;
+    }
+
+    void TryOn(BotInput input)
+    {
+        var shop = PopupShop.Instance;
+        if (_previewed || _preview == null || shop == null || _wait-- > -30) return;
+        foreach (var b in shop.shopButtons)
+            if (string.Equals(b.skin.ToString(), _preview, StringComparison.OrdinalIgnoreCase)) Tap(input, b.previewBtn);
+        _previewed = true;
+    }
+
+    static void Tap(BotInput input, Button? b)
+    {
+        if (UITargets.Tappable(b)) input.Tap(UITargets.ScreenCenter(b!.GameObject));
+    }
+}

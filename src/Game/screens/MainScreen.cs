@@ -1,0 +1,69 @@
+using System.Globalization;
+using Silkhop.Engine;
+
+/// <summary>The fallback screen the panel manager shows when the screen stack runs out: level, coins, start.</summary>
+public sealed class MainScreen : UIPanel
+{
+    static MainScreen? _instance;
+    public static MainScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
+
+    /// <summary>Marks an affordable skin; set in the template, not driven here.</summary>
+    public SceneObject? canBuySkinNotice;
+    public Text? myGoldLb;
+    public Text? levelLb;
+
+    public override UI_PANEL GetID() => UI_PANEL.MainScreen;
+
+    public static void Show()
+    {
+        var p = ShowPanel<MainScreen>(UI_PANEL.MainScreen);
+        if (p == null) return;
+        Instance = p;
+        p.OnAppear(0f);
+        AdManager.Instance?.ShowBanner(1);
+        p.Init();
+    }
+
+    public void Init()
+    {
+        var gm = GM;
+        if (gm?.Data == null) return;
+        if (levelLb != null) levelLb.Value = "Level " + gm.Data.User.Level.ToString(CultureInfo.InvariantCulture);
+        UpdateMoney();
+    }
+
+    public void UpdateMoney()
+    {
+        var data = GM?.Data;
+        if (myGoldLb != null && data != null) myGoldLb.Value = GUIManager.FormatNumber(data.User.Money);
+    }
+
+    /// <summary>Start button: back to the level, when the network is there.</summary>
+    public void StartGame()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        if (GameManager.NetworkAvailable) PlayScreen.Show();
+        else PopupNoInternet.Show();
+    }
+
+    public void ShowSetting()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        PopupSetting.Show();
+    }
+
+    public void ShowSkin() => NetworkGuardedTap();
+    public void ShowWeapon() => NetworkGuardedTap();
+
+    static void NetworkGuardedTap()
+    {
+        if (GameManager.NetworkAvailable) AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        else PopupNoInternet.Show();
+    }
+
+    public override void OnDisappear()
+    {
+        base.OnDisappear();
+        if (Instance == this) Instance = null;
+    }
+}

@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Numerics;
+using Silkhop.Engine;
+
+/// <summary>
+/// The end of a won level: after a short wait the plain claim shows; the five-fold claim pays after
+/// a rewarded video. Only the first claim pays; then the next level starts.
+/// </summary>
+public sealed class VictoryScreen : UIPanel
+{
+    public const float ClaimDelay = 3f;
+    public const int Multiplier = 5;
+
+    static VictoryScreen? _instance;
+    public static VictoryScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
+
+    public Button? claimBtn, claimAdsBtn;
+    public Text? rewardLb;
+    public Text? myGoldLb;
+    public int rewardGold;
+    public int currentGold;
+    public float timer = ClaimDelay;
+    public bool gotReward;
+    Action? _claim, _claimAds;
+    Action<int>? _onCompleteAds;
+
+    public override UI_PANEL GetID() => UI_PANEL.VictoryScreen;
+
+    /// <summary>How a level reports a win, with its reward in coins.</summary>
+    public static void Show(int money)
+    {
+        var p = ShowPanel<VictoryScreen>(UI_PANEL.VictoryScreen);
+        if (p == null) return;
+        Instance = p;
+        if (p.Root != null) p.Root.Enabled = true;
+        VictoryFX.Instance?.Confetti();
+        p.OnAppear(0f);
+        p.Init(money);
+        p.timer = ClaimDelay;
+    }
+
+    public void Init(int money)
+    {
+        var data = GM?.Data;
+        if (data == null) return;
+        currentGold = data.User.Money;
+        rewardGold = money;
+        if (rewardLb != null) rewardLb.Value = "+" + money.ToString(CultureInfo.InvariantCulture);
+        myGoldLb?.SetNumber(currentGold);
+        gotReward = false;
+        claimBtn?.GameObject.SetActive(false);
+        Bind(claimBtn, _claim ??= Claim);
+        Bind(claimAdsBtn, _claimAds ??= ClaimAds);
+        VZVibrate.Haptic(HapticKind.Success);
+        AnalyticManager.LogEvent("Win_level", "level", data.User.Level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    internal static void Bind(Button? b, Action a)
+    {
+        if (b == null) return;
+        b.OnClick.RemoveAllListeners();
+        b.OnClick.AddListener(a);
+    }
+
+    protected override void Update()
+    {
+        timer -= Time.DeltaTime;
+        if (timer < 0f && !gotReward && claimBtn != null && !claimBtn.GameObject.ActiveSelf) claimBtn.GameObject.SetActive(true);
+    }
+
+    /// <summary>Plain claim: the reward, an interstitial, the next level.</summary>
+    public void Claim()
+    {
+        if (gotReward) return;
+        if (!GameManager.NetworkAvailable) { PopupNoInternet.Show(); return; }
+        var data = GM?.Data;
+        if (data == null) return;
+        gotReward = true;
+        data.User.Money += rewardGold;
+        Database.SaveData();
+        AdManager.Instance?.ShowInterstitial("ClaimNormal", 1);
+        DelayNextLevel();
+        VZVibrate.Haptic(HapticKind.SoftImpact);
+    }
+
+    /// <summary>Five-fold claim: a rewarded video first.</summary>
+    public void ClaimAds()
+    {
+        if (gotReward) return;
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        if (!GameManager.NetworkAvailable) { PopupNoInternet.Show(); return; }
+        AdManager.Instance?.ShowAdsReward(_onCompleteAds ??= OnCompleteAds, "ClaimX5", true);
+    }
+
+    /// <summary>The video was watched: five times the reward.</summary>
+    public void OnCompleteAds(int result)
+    {
+        var data = GM?.Data;
+        if (data == null || gotReward) return;
+        AnalyticManager.LogEvent("user_watch_ads_to_claim_x5");
+        gotReward = true;
+        data.User.Money += Multiplier * rewardGold;
+        Database.SaveData();
+        DelayNextLevel();
+        VZVibrate.Haptic(HapticKind.SoftImpact);
+    }
+
+    public void DelayNextLevel()
+    {
+        VictoryFX.Instance?.Coin();
+        AudioAssistant.Shot(TYPE_SOUND.CLAIM);
+        Invoke(nameof(NextLevel), 0.5f);
+        Hide();
+    }
+
+    public void NextLevel() => GM?.LevelPass();
+
+    public override void OnDisappear()
+    {
+        base.OnDisappear();
+        if (Instance == this) Instance = null;
+    }
+}
+
+/// <summary>The end of a lost level: retry it (after an interstitial) or skip it through a rewarded video.</summary>
+public sealed class DefeatScreen : UIPanel
+{
+    static DefeatScreen? _instance;
+    public static DefeatScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
+
+    public Button? retryButton, skipLevelButton;
+    public Text? myGoldLb;
+    public int currentGold;
+    /// <summary>Consolation coins paid when the screen opens.</summary>
+    public int rewardGold;
+    Action? _retry, _skip;
+    Action<int>? _onCompleteAds;
+
+    public override UI_PANEL GetID() => UI_PANEL.DefeatScreen;
+
+    /// <summary>How a level reports a loss.</summary>
+    public static void Show()
+    {
+        var p = ShowPanel<DefeatScreen>(UI_PANEL.DefeatScreen);
+        if (p == null) return;
+        Instance = p;
+        p.OnAppear(0f);
+        p.Init();
+    }
+
+    public void Init()
+    {
+        var data = GM?.Data;
+        if (data == null) return;
+        currentGold = data.User.Money;
+        data.User.Money += rewardGold;
+        Database.SaveData();
+        myGoldLb?.SetNumber(currentGold);
+        VictoryScreen.Bind(retryButton, _retry ??= Retry);
+        VictoryScreen.Bind(skipLevelButton, _skip ??= SkipLevel);
+    }
+
+    /// <summary>The same level again, after an interstitial; works offline.</summary>
+    public void Retry()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        Time.TimeScale = 1f;
+        AdManager.Instance?.ShowInterstitial("Retry", 1);
+        SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+        PlayScreen.Show();
+    }
+
+    public void SkipLevel()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        AdManager.Instance?.ShowAdsReward(_onCompleteAds ??= OnCompleteAds, "SkipLevel", true);
+    }
+
+    public void OnCompleteAds(int result)
+    {
+        GM?.LevelSkip();
+        Hide();
+    }
+
+    public override void OnDisappear()
+    {
+        base.OnDisappear();
+        if (Instance == this) Instance = null;
+    }
+}
+
+/// <summary>A five-second revive offer; after it (or without one) retry and skip. No level shows it yet.</summary>
+public sealed class ReviveScreen : UIPanel
+{
+    public const float OfferSeconds = 5f;
+
+    static ReviveScreen? _instance;
+    public static ReviveScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
+
+    public Button? ReviveBtn, RetryBtn, SkipBtn;
+    public Image? timeRemainBar;
+    public float remain = OfferSeconds;
+    Action? _revive, _retry, _skip;
+
+    public override UI_PANEL GetID() => UI_PANEL.ContinueScreen;
+
+    public static void Show(bool canRevive)
+    {
+        var p = ShowPanel<ReviveScreen>(UI_PANEL.ContinueScreen);
+        if (p == null) return;
+        Instance = p;
+        if (p.Root != null) p.Root.Enabled = true;
+        p.OnAppear(0f);
+        p.Init(canRevive);
+    }
+
+    public void Init(bool canRevive)
+    {
+        remain = canRevive ? OfferSeconds : -1f;
+        if (timeRemainBar != null) timeRemainBar.FillAmount = canRevive ? 1f : 0f;
+        ReviveBtn?.GameObject.SetActive(canRevive);
+        RetryBtn?.GameObject.SetActive(!canRevive);
+        SkipBtn?.GameObject.SetActive(!canRevive);
+        var data = GM?.Data;
+        if (data != null) AnalyticManager.LogEvent("Pellow_lose_level", "level", data.User.Level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    protected override void Update()
+    {
+        if (remain > 0f)
+        {
+            remain -= Time.DeltaTime;
+            if (timeRemainBar != null) timeRemainBar.FillAmount = MathF.Max(0f, remain) / OfferSeconds;
+            return;
+        }
+        if (RetryBtn != null && !RetryBtn.GameObject.ActiveSelf) RetryBtn.GameObject.SetActive(true);
+        if (SkipBtn != null && !SkipBtn.GameObject.ActiveSelf) SkipBtn.GameObject.SetActive(true);
+        if (ReviveBtn != null && ReviveBtn.GameObject.ActiveSelf) ReviveBtn.GameObject.SetActive(false);
+    }
+
+    public override void RegisterEvent()
+    {
+        ReviveBtn?.OnClick.AddListener(_revive ??= Revive);
+        RetryBtn?.OnClick.AddListener(_retry ??= Retry);
+        SkipBtn?.OnClick.AddListener(_skip ??= SkipLevel);
+    }
+
+    public override void UnregisterEvent()
+    {
+        if (_revive != null) ReviveBtn?.OnClick.RemoveListener(_revive);
+        if (_retry != null) RetryBtn?.OnClick.RemoveListener(_retry);
+        if (_skip != null) SkipBtn?.OnClick.RemoveListener(_skip);
+    }
+
+    public void Revive()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        if (!GameManager.NetworkAvailable) { PopupNoInternet.Show(); return; }
+        AdManager.Instance?.ShowAdsReward(static _ => PlayScreen.Show(), "Revive", true);
+    }
+
+    public void Retry()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        if (!GameManager.NetworkAvailable) { PopupNoInternet.Show(); return; }
+        AdManager.Instance?.ShowInterstitial("Retry", 1);
+        MainScreen.Show();
+    }
+
+    public void SkipLevel()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        if (!GameManager.NetworkAvailable) { PopupNoInternet.Show(); return; }
+        AdManager.Instance?.ShowAdsReward(_ =>
+        {
+            var data = GM?.Data;
+            if (data == null) return;
+            data.User.Level += 1;
+            Database.SaveData();
+            Invoke("DisableRoot", () => { if (Root != null) Root.Enabled = false; }, 0.5f);
+        }, "SkipLevel", true);
+    }
+
+    public override void OnDisappear()
+    {
+        base.OnDisappear();
+        if (Instance == this) Instance = null;
+    }
+}
+
+/// <summary>The confetti of a victory and the coins of a claim, played in front of the level's camera.</summary>
+public sealed class VictoryFX : Singleton<VictoryFX>
+{
+    public ParticleSystem? coinParticle;
+    public ParticleSystem? confettiParticle;
+
+    /// <summary>How far in front of the camera the effects burst.</summary>
+    public float Distance = 6f;
+
+    public void Coin() => PlayAtCamera(coinParticle, -1.2f);
+    public void Confetti() => PlayAtCamera(confettiParticle, -2.5f);
+
+    void PlayAtCamera(ParticleSystem? p, float drop)
+    {
+        if (p == null) return;
+        var cam = Camera.Main;
+        if (cam != null)
+        {
+            var t = cam.Transform;
+            p.Transform.Position = t.Position + t.Forward * Distance + t.Up * drop;
+            p.Transform.Rotation = t.Rotation; // the burst goes up the screen
+        }
+        p.Play();
+    }
+}

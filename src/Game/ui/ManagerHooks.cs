@@ -1,0 +1,29 @@
+using Silkhop.Engine;
+
+// The interface steps of the managers of the game core: they reach the panels through these.
+
+public sealed partial class GameManager
+{
+    partial void InitPanels() => GUIManager.Instance?.Init();
+    partial void ShowPlayScreen() => PlayScreen.Show();
+    partial void ShowRatePopupPanel() => PopupRate.Show();
+}
+
+public sealed partial class LoadingManager
+{
+    /// <summary>The loading cover; taken from the panel manager on first use.</summary>
+    UILoading? loading;
+
+    partial void TakeCover() => loading ??= GUIManager.Instance?.LoadingUI;
+
+    partial void HideCover()
+    {
+        loading ??= GUIManager.Current?.LoadingUI;
+        if (loading.Alive()) loading!.GameObject.SetActive(false);
+    }
+}
+
+public sealed partial class SplashManager
+{
+    partial void ShowPlayScreen() => PlayScreen.Show();
+}

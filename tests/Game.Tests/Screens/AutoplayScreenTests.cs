@@ -1,0 +1,52 @@
+using System.Text.RegularExpressions;
+using Silkhop.Autoplay;
+using Silkhop.Engine;
+using Silkhop.Game.Tests.Core;
+
+namespace Silkhop.Game.Tests.Screens;
+
+public class AutoplayScreenTests
+{
+    static void Play(GameTestWorld g, BotDirector d, int frames)
+    {
+        for (int i = 0; i < frames; i++) { d.BeforeFrame(g.World); g.Frames(1); }
+    }
+
+    static string Param(string line, string name) => Regex.Match(line, "\"" + name + "\":\"([^\"]*)\"").Groups[1].Value;
+
+    [Fact]
+    public void Bots_play_level_after_level_through_the_victory_screen_and_dismiss_the_rating()
+    {
+        using var g = new GameTestWorld();
+        var director = Bots.CreateDirector();
+        Play(g, director, 60 * 50);
+        int level = g.GM.Data.User.Level;
+        Assert.InRange(level, 9, 40);                         // well past the rating popup at level 6
+        var wins = g.Events("Win_level").Select(l => int.Parse(Param(l, "level"))).ToList();
+        var passes = g.Events("level_pass").Select(l => int.Parse(Param(l, "level"))).ToList();
+        var games = g.Events("minigame_play_time").Select(l => Param(l, "minigame")).ToList();
+        Assert.Equal(Enumerable.Range(2, level - 1), passes);
+        Assert.Equal(Enumerable.Range(1, wins.Count), wins);
+        Assert.True(wins.Count == passes.Count || wins.Count == passes.Count + 1);
+        Assert.Equal(passes.Select(p => GameManager.SceneForLevel(p - 1).ToString()), games);
+        Assert.All(g.Events("minigame_play_time"), l => Assert.True(float.Parse(Param(l, "minigamePlayTime"), System.Globalization.CultureInfo.CurrentCulture) > 1f));
+        Assert.Equal(100 * passes.Count, g.GM.Data.User.Money);   // the plain reward, each time
+        Assert.Equal(100 * passes.Count, g.Saved().User.Money);
+        Assert.NotNull(ScreenKit.Gui.GetPanel(UI_PANEL.PopupRate)); // it was offered at level 6
+        Assert.False(ScreenKit.Shown(PopupRate.Instance));
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_screen_bot_taps_later_on_the_rating_popup()
+    {
+        using var g = new GameTestWorld();
+        PopupRate.Show();
+        g.Frames(30);
+        var director = Bots.CreateDirector();
+        Play(g, director, 40);
+        Assert.Null(PopupRate.Instance);
+        Assert.Empty(g.Urls().Opened);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}

@@ -1,0 +1,103 @@
+using Silkhop.Engine;
+using Silkhop.Game.Tests.Core;
+
+namespace Silkhop.Game.Tests.Screens;
+
+public class GiftTests
+{
+    [Theory]
+    [InlineData(600, "10:00")]
+    [InlineData(75, "01:15")]
+    [InlineData(59, "00:59")]
+    [InlineData(3600, "00:00")] // hours are dropped
+    [InlineData(0, "")]
+    [InlineData(-5, "")]
+    public void Time_left_reads_minutes_and_seconds(int seconds, string text) => Assert.Equal(text, GiftButton.SecondToTime(seconds));
+
+    static GiftButton Button(GameTestWorld g, float playTime)
+    {
+        g.GM.Data.User.playTime = playTime;
+        var b = PlayScreen.Instance!.giftButton!;
+        b.UpdateTime();
+        return b;
+    }
+
+    [Theory]
+    [InlineData(0f, "10:00", 0f)]
+    [InlineData(540.6f, "00:59", 0.901f)]
+    public void Counting_shows_the_time_left_and_the_share_done(float playTime, string text, float fill)
+    {
+        using var g = new GameTestWorld();
+        var b = Button(g, playTime);
+        Assert.Equal(text, b.timeText!.Value);
+        Assert.Equal(fill, b.timeCircle!.FillAmount, 2);
+        Assert.False(g.GM.claimGift);
+        Assert.True(b.giftAnimator!.GetCurrentStateInfo().IsName(GiftButton.IdleState));
+    }
+
+    [Fact]
+    public void The_count_follows_real_time_while_the_game_is_paused()
+    {
+        using var g = new GameTestWorld();
+        var b = Button(g, 0f);
+        Time.TimeScale = 0f;
+        g.Seconds(2.1f);
+        Assert.Contains(b.timeText!.Value, new[] { "09:58", "09:57" }); // refreshed once a second
+        Assert.InRange(g.GM.Data.User.playTime, 2.05f, 2.15f);
+    }
+
+    [Fact]
+    public void Ready_gift_empties_the_text_fills_the_ring_shakes_and_opens_on_tap()
+    {
+        using var g = new GameTestWorld();
+        var b = Button(g, 600f);
+        Assert.Equal("", b.timeText!.Value);
+        Assert.Equal(1f, b.timeCircle!.FillAmount);
+        Assert.True(g.GM.claimGift);
+        g.Frames(1);
+        Assert.True(b.giftAnimator!.GetCurrentStateInfo().IsName(GiftButton.ShakeState));
+        g.Tap(b.GameObject);
+        Assert.True(ScreenKit.Shown(PopupGift.Instance));
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Claiming_pays_a_thousand_once_restarts_the_count_and_resumes_the_game()
+    {
+        using var g = new GameTestWorld();
+        g.GM.Data.User.Money = 5;
+        var b = Button(g, 650f);
+        g.Tap(b.GameObject);
+        var popup = PopupGift.Instance!;
+        g.Frames(30);
+        var claim = ScreenKit.Find(popup, "ClaimButton");
+        g.Tap(claim);
+        g.Tap(claim);                                   // during its exit: no second payment
+        popup.Claim();
+        Assert.Equal(1005, g.GM.Data.User.Money);
+        Assert.InRange(g.GM.Data.User.playTime, 0f, 0.1f);
+        Assert.True(g.World.AudioLog.Contains("claim"));
+        g.Seconds(0.3f);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        g.Seconds(1.1f);                                // the button notices within a second
+        Assert.False(g.GM.claimGift);
+        Assert.StartsWith("09:5", b.timeText!.Value);
+        Assert.True(b.giftAnimator!.GetCurrentStateInfo().IsName(GiftButton.IdleState));
+    }
+
+    [Fact]
+    public void Tapping_before_it_is_ready_says_how_long_is_left()
+    {
+        using var g = new GameTestWorld();
+        var b = Button(g, 300f);
+        g.Tap(b.GameObject);
+        var warning = (PopupWarning)ScreenKit.Gui.GetPanel(UI_PANEL.PopupWarning)!;
+        Assert.Equal("05:00 left to receive timed gift! Keep playing!", warning.MessageText!.Value);
+        Assert.Null(PopupGift.Instance);
+        g.Seconds(1.8f);
+        Assert.True(ScreenKit.Shown(warning));
+        g.Seconds(0.5f);
+        Assert.False(ScreenKit.Shown(warning));
+    }
+}
