@@ -150,7 +150,7 @@ public sealed class AdManager : Component
 
         if (!GameManager.NetworkAvailable)
         {
-            AdPopups.ShowWarning(NoInternetMessage, 1.0f);
+            PopupWarning.Show(NoInternetMessage, 1.0f);
             if (isAutoLog) LogNoInternet(placement);
             return RewardAdStatus.NoInternet;
         }
@@ -172,7 +172,7 @@ public sealed class AdManager : Component
             return RewardAdStatus.ShowInterstitialReward;
         }
 
-        AdPopups.ShowWarning(NoVideoMessage, 1.0f);
+        PopupWarning.Show(NoVideoMessage, 1.0f);
         if (isAutoLog) LogNoInternet(placement);
         return RewardAdStatus.NoVideoNoInterstitialReward;
     }

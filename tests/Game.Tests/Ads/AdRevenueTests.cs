@@ -23,7 +23,7 @@ public class AdRevenueTests : IDisposable
     [Fact]
     public void Revenue_adds_up_per_format_until_a_tenth_of_a_dollar_then_one_threshold_event_follows_its_realtime_event()
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
         AnalyticsRevenueAds.SendEvent(Impression(0.05, "video_reward"), AdFormat.video_rewarded);
         AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
@@ -50,7 +50,7 @@ public class AdRevenueTests : IDisposable
     [InlineData(20, 12, 0, true)]
     public void A_threshold_event_follows_once_a_calendar_day_has_passed_whatever_the_revenue(int day, int hour, int minute, bool expected)
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         _now = new DateTime(2024, 12, 18, 23, 50, 0);
         AnalyticsRevenueAds.SendEvent(Impression(0.2), AdFormat.interstitial);
         Assert.Single(Revenue(g, "interstitial"), e => e.Name == AnalyticsRevenueAds.ThresholdEvent);
@@ -69,7 +69,7 @@ public class AdRevenueTests : IDisposable
     [InlineData("12/17/2024 23:59:59", true)]
     public void Day_check_reads_the_stored_text(string stored, bool passed)
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         _now = new DateTime(2024, 12, 18, 23, 0, 0);
         Assert.Equal(passed, AnalyticsRevenueAds.CheckConditionDay(stored, 1));
     }
@@ -77,7 +77,7 @@ public class AdRevenueTests : IDisposable
     [Fact]
     public void An_unreadable_stored_time_forces_a_threshold_event_and_is_replaced()
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         g.World.Prefs.SetString("time_login_check_revinterstitial", "garbage");
         AnalyticsRevenueAds.SendEvent(Impression(0.001), AdFormat.interstitial);
         var threshold = Assert.Single(Revenue(g, "interstitial"), e => e.Name == AnalyticsRevenueAds.ThresholdEvent);
@@ -91,14 +91,14 @@ public class AdRevenueTests : IDisposable
         var dir = Directory.CreateTempSubdirectory("silkhop-test-").FullName;
         try
         {
-            using (var g = new GameTestWorld(dir))
+            using (var g = new GameTestWorld(dir, adverts: true))
             {
                 AnalyticsRevenueAds.SendEvent(Impression(0.15, "video_reward"), AdFormat.video_rewarded); // a threshold: time stored
                 AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
                 AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
                 g.World.Quit();
             }
-            using (var g = new GameTestWorld(dir))
+            using (var g = new GameTestWorld(dir, adverts: true))
             {
                 Assert.Equal((double)(float)0.08, AnalyticsRevenueAds.GetRevenueCache(AdFormat.interstitial), 9);
                 AnalyticsRevenueAds.SendEvent(Impression(0.03), AdFormat.interstitial);

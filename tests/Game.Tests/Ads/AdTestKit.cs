@@ -49,4 +49,11 @@ static class AdTestKit
     }
 
     public static List<Event> Events(GameTestWorld g, params string[] names) => Events(g).Where(e => names.Contains(e.Name)).ToList();
+
+    /// <summary>The warning popup's text while it is on screen, else null.</summary>
+    public static string? Warning()
+    {
+        var w = GUIManager.Instance?.GetPanel(UI_PANEL.PopupWarning) as PopupWarning;
+        return w != null && w.GameObject.ActiveInHierarchy ? w.MessageText?.Value : null;
+    }
 }

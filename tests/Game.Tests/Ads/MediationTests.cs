@@ -13,7 +13,7 @@ public class MediationTests
     [InlineData(AdUnitFormat.Rewarded)]
     public void Failed_loads_back_off_2_4_8_16_32_64_64_seconds_and_a_success_resets_it(AdUnitFormat format)
     {
-        using var g = new GameTestWorld(start: false);
+        using var g = new GameTestWorld(start: false, adverts: true);
         var n = LoadOutcome.NoFill;
         g.AdNetwork.ScriptLoads(format, n, n, n, n, n, n, n, LoadOutcome.Fill, n);
         g.Start();
@@ -39,7 +39,7 @@ public class MediationTests
     [Fact]
     public void An_interstitial_click_resets_the_back_off_and_reports_to_attribution()
     {
-        using var g = new GameTestWorld(start: false);
+        using var g = new GameTestWorld(start: false, adverts: true);
         var n = LoadOutcome.NoFill;
         g.AdNetwork.ScriptLoads(AdUnitFormat.Interstitial, LoadOutcome.Fill, n, n, n, n);
         g.AdNetwork.Settings.AutoFinish = false;
@@ -70,21 +70,25 @@ public class MediationTests
     [Fact]
     public void Without_the_rewarded_format_no_video_ever_loads_and_every_request_says_so()
     {
-        using var g = new GameTestWorld(start: false);
+        using var g = new GameTestWorld(start: false, adverts: true);
         Boot(g, () => Adapter.TypeAdsUse = TypeAdsMax.Inter | TypeAdsMax.Banner);
         g.Seconds(5);
         Assert.Empty(Requests(g, AdUnitFormat.Rewarded));
         int paid = 0;
         for (int i = 0; i < 3; i++)
+        {
             Assert.Equal(RewardAdStatus.NoVideoNoInterstitialReward, Manager.ShowAdsReward(_ => paid++, "ClaimX5", true));
+            Assert.Equal(AdManager.NoVideoMessage, Warning());
+            g.Seconds(1.1f);
+        }
         Assert.Equal(0, paid);
-        Assert.Equal(3, g.World.Log.Lines().Count(l => l.Contains(AdManager.NoVideoMessage)));
+        Assert.Equal(3, Events(g, "Monetize_no_reward").Count);
     }
 
     [Fact]
     public void Start_up_gives_the_key_to_the_sdk_without_logging_or_storing_it_and_the_banner_strip_appears()
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         g.Seconds(1.1f);
         Assert.True(g.AdNetwork.Mediation.HasWellFormedKey);
         Assert.True(g.AdNetwork.Mediation.IsInitialized);
@@ -108,7 +112,7 @@ public class MediationTests
     [Fact]
     public void Requests_for_nothing_loaded_start_loads_and_kind_zero_only_calls_on_closed()
     {
-        using var g = new GameTestWorld(start: false);
+        using var g = new GameTestWorld(start: false, adverts: true);
         g.AdNetwork.ScriptLoads(AdUnitFormat.Interstitial, LoadOutcome.NoFill);
         g.Start();
         g.Seconds(0.2f);
@@ -130,7 +134,7 @@ public class MediationTests
     [Fact]
     public void Every_paid_impression_reaches_revenue_reporting_with_its_format_text()
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         g.Seconds(1.1f);
         Manager.ShowInterstitial("ClaimNormal", 1);
         g.Seconds(6);
@@ -158,7 +162,7 @@ public class MediationTests
     [InlineData("rewarded", AdUnitFormat.Rewarded)]
     public void The_preview_setting_shows_one_advert_over_the_first_level_instead_of_the_opening_one(string preview, AdUnitFormat format)
     {
-        using var g = new GameTestWorld(start: false, openingAdvert: true);
+        using var g = new GameTestWorld(start: false, adverts: true, openingAdvert: true);
         g.AdNetwork.Settings.Preview = preview;
         g.Start();
         g.Seconds(0.2f);

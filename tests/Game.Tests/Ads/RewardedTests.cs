@@ -11,7 +11,7 @@ public class RewardedTests
     [Fact]
     public void No_video_warns_starts_an_interstitial_load_and_logs_the_three_events_in_order()
     {
-        using var g = new GameTestWorld(start: false);
+        using var g = new GameTestWorld(start: false, adverts: true);
         var n = LoadOutcome.NoFill;
         g.AdNetwork.ScriptLoads(AdUnitFormat.Rewarded, n, n, n);
         g.AdNetwork.ScriptLoads(AdUnitFormat.Interstitial, n);
@@ -23,7 +23,7 @@ public class RewardedTests
         var status = Manager.ShowAdsReward(_ => paid++, "SkipLevel", true);
 
         Assert.Equal(RewardAdStatus.NoVideoNoInterstitialReward, status);
-        Assert.True(g.World.Log.Contains("Warning popup (1 s): No Video reward! Please try again later!"));
+        Assert.Equal("No Video reward! Please try again later!", Warning());
         Assert.Equal(interstitialLoads + 1, Requests(g, AdUnitFormat.Interstitial).Count);
         var events = Events(g, MonetizeEvents);
         Assert.Equal(MonetizeEvents, events.Select(e => e.Name));
@@ -43,12 +43,14 @@ public class RewardedTests
     [InlineData(false)]
     public void Without_internet_the_request_says_so_and_logs_only_when_asked(bool isAutoLog)
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         g.Seconds(1.1f);
         g.World.Services.Set<IReachability>(new FixedReachability(false));
         int paid = 0;
         Assert.Equal(RewardAdStatus.NoInternet, Manager.ShowAdsReward(_ => paid++, "reward_unlock_skin", isAutoLog));
-        Assert.True(g.World.Log.Contains("Warning popup (1 s): No Internet!"));
+        Assert.Equal("No Internet!", Warning());
+        g.Seconds(1.5f);
+        Assert.Null(Warning()); // a short notice, gone after its second and its exit
         var events = Events(g, MonetizeEvents);
         Assert.Equal(isAutoLog ? MonetizeEvents.Skip(1) : Array.Empty<string>(), events.Select(e => e.Name));
         Assert.All(events, e => Assert.Equal("reward_unlock_skin", e.Text("Reason")));
@@ -61,7 +63,7 @@ public class RewardedTests
     [Fact]
     public void A_shown_video_returns_at_once_and_pays_once_at_its_end_with_the_watching_flag_around_it()
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         g.Seconds(1.1f);
         var results = new List<int>();
 
@@ -89,7 +91,7 @@ public class RewardedTests
     [Fact]
     public void A_video_closed_early_pays_nothing_and_of_two_requests_only_the_second_callback_runs()
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         g.AdNetwork.Settings.AutoFinish = false;
         g.Seconds(1.1f);
         int first = 0, second = 0;
@@ -116,7 +118,7 @@ public class RewardedTests
     [Fact]
     public void The_game_is_held_beneath_a_video_and_taps_do_not_reach_it()
     {
-        using var g = new GameTestWorld();
+        using var g = new GameTestWorld(adverts: true);
         g.Seconds(1.1f);
         float before = g.World.Time.Time;
         int pointerOverUi = 0;

@@ -14,8 +14,9 @@ public sealed class GameTestWorld : IDisposable
 
     readonly bool _ownsDir;
 
-    /// <param name="openingAdvert">False: the app-open advert finds no fill, so no advert covers the game at start.</param>
-    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true, bool openingAdvert = false)
+    /// <param name="adverts">False: the advert network never fills, so no advert covers the game (a rewarded request says "no video").</param>
+    /// <param name="openingAdvert">With adverts: false keeps the app-open advert from covering the game at start.</param>
+    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true, bool adverts = false, bool openingAdvert = false)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("silkhop-test-").FullName;
@@ -23,7 +24,8 @@ public sealed class GameTestWorld : IDisposable
         World.Scenes.SimulatedLoadSeconds = 0.1f;
         PlatformDefaults.Register(World);
         Analytics.DependenciesAvailable = analyticsAvailable;
-        if (!openingAdvert) AdNetwork.ScriptLoads(AdUnitFormat.AppOpen, LoadOutcome.NoFill, LoadOutcome.NoFill, LoadOutcome.NoFill);
+        if (!adverts) AdNetwork.Settings.FillRate = 0f;
+        else if (!openingAdvert) AdNetwork.ScriptLoads(AdUnitFormat.AppOpen, LoadOutcome.NoFill, LoadOutcome.NoFill, LoadOutcome.NoFill);
         GameScenes.RegisterAll(World);
         if (start) Start();
     }
