@@ -111,7 +111,7 @@ internal sealed class TestAdvertOverlay
         SceneObject.DontDestroyOnLoad(_full);
         var root = _full.Transform;
 
-        var backdrop = Img("Backdrop", root, Color.FromHex(0x0E1020, 0.97f));
+        var backdrop = Img("Backdrop", root, Color.FromHex(0x0E1020, 0.94f));
         backdrop.RectTransform.Stretch();
 
         var badge = Img("Badge", root, Gold, Sprite.RoundedRect(42));

@@ -56,4 +56,11 @@ static class AdTestKit
         var w = GUIManager.Instance?.GetPanel(UI_PANEL.PopupWarning) as PopupWarning;
         return w != null && w.GameObject.ActiveInHierarchy ? w.MessageText?.Value : null;
     }
+
+    /// <summary>A press and release at a screen position, then a frame for it to land.</summary>
+    public static void TapAt(this GameTestWorld g, System.Numerics.Vector2 screen)
+    {
+        g.World.Inject.Tap(screen);
+        g.Frames(1);
+    }
 }
