@@ -307,4 +307,27 @@ public class LocalAdNetworkTests
         f.T.Seconds(1.1f);
         Assert.Equal("No fill", error);
     }
+
+    [Fact]
+    public void A_video_on_screen_and_a_shown_banner_allocate_nothing_per_frame_once_warm()
+    {
+        using var f = new AdFixture(autoFinish: true);
+        f.Sdk.CreateAdView(AdUnitFormat.Banner, AdFixture.Banner, AdViewPosition.BottomCenter);
+        f.Sdk.ShowAdView(AdFixture.Banner);
+        var draw2 = new DrawList2D();
+        var draw3 = new DrawList3D();
+        void Frame() { f.T.Frames(1); draw2.Clear(); f.World.Draw.CollectAll(draw3, draw2); }
+        for (int round = 0; round < 2; round++)
+        {
+            f.LoadAndWait(AdUnitFormat.Rewarded, AdFixture.Reward);
+            f.Sdk.Show(AdUnitFormat.Rewarded, AdFixture.Reward, "ClaimX5");
+            for (int i = 0; i < 30; i++) Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 240; i++) Frame(); // four seconds of countdown
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round == 1) Assert.Equal(0, bytes); // the first round made the countdown texts
+            f.T.Seconds(10);
+        }
+        Assert.True(draw2.Count > 0);
+    }
 }
