@@ -60,39 +60,41 @@ public sealed class RagDoll : Component
     {
         public readonly JointKind Kind;
         public readonly Vector3 Axis, SwingAxis;
-        public readonly float Twist, Swing1, Swing2, Min, Max;
+        public readonly float TwistLow, TwistHigh, Swing1, Swing2, Min, Max;
         public readonly Quaternion Reference;
 
-        JointSpec(JointKind kind, Vector3 axis, Vector3 swingAxis, float twist, float swing1, float swing2, float min, float max, Quaternion reference)
+        JointSpec(JointKind kind, Vector3 axis, Vector3 swingAxis, float twistLow, float twistHigh, float swing1, float swing2, float min, float max, Quaternion reference)
         {
-            Kind = kind; Axis = axis; SwingAxis = swingAxis; Twist = twist; Swing1 = swing1; Swing2 = swing2; Min = min; Max = max; Reference = reference;
+            Kind = kind; Axis = axis; SwingAxis = swingAxis; TwistLow = twistLow; TwistHigh = twistHigh;
+            Swing1 = swing1; Swing2 = swing2; Min = min; Max = max; Reference = reference;
         }
 
-        public static JointSpec Ball(Vector3 axis, Vector3 swingAxis, float twist, float swing1, float swing2, Quaternion reference) =>
-            new(JointKind.Ball, axis, swingAxis, twist, swing1, swing2, 0f, 0f, reference);
+        public static JointSpec Ball(Vector3 axis, Vector3 swingAxis, float twistLow, float twistHigh, float swing1, float swing2, Quaternion reference) =>
+            new(JointKind.Ball, axis, swingAxis, twistLow, twistHigh, swing1, swing2, 0f, 0f, reference);
 
         /// <summary>A hinge about the bone's X: positive angles swing the bone's end backwards.</summary>
         public static JointSpec Hinge(float min, float max) =>
-            new(JointKind.Hinge, Vector3.UnitX, Vector3.UnitY, 0f, 0f, 0f, min, max, Quaternion.Identity);
+            new(JointKind.Hinge, Vector3.UnitX, Vector3.UnitY, 0f, 0f, 0f, 0f, min, max, Quaternion.Identity);
     }
 
     static readonly JointSpec[] Specs =
     {
         default,
         // Torso on the hips: bends forward more than back.
-        JointSpec.Ball(Vector3.UnitY, Vector3.UnitX, 35f, 35f, 25f, Mathx.Euler(10f, 0f, 0f)),
+        JointSpec.Ball(Vector3.UnitY, Vector3.UnitX, -35f, 35f, 35f, 25f, Mathx.Euler(10f, 0f, 0f)),
         // Head on the torso: nods and turns, tilts less.
-        JointSpec.Ball(Vector3.UnitY, Vector3.UnitX, 60f, 50f, 35f, Mathx.Euler(5f, 0f, 0f)),
+        JointSpec.Ball(Vector3.UnitY, Vector3.UnitX, -60f, 60f, 50f, 35f, Mathx.Euler(5f, 0f, 0f)),
         // Shoulders: the cone's middle is the arm out to the side and 40° forward, wide enough for a
-        // hanging arm and one raised overhead; swing 1 lifts and lowers, swing 2 reaches forward and back.
-        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitZ, 80f, 110f, 90f, Mathx.Euler(0f, 40f, -90f)),
+        // hanging arm and one raised overhead; swing 1 lifts and lowers, swing 2 reaches forward and
+        // back. Seen from there a hanging arm is already turned inwards a quarter of the twist range.
+        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitZ, -70f, 100f, 110f, 90f, Mathx.Euler(0f, 40f, -90f)),
         JointSpec.Hinge(-145f, 3f),
-        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitZ, 80f, 110f, 90f, Mathx.Euler(0f, -40f, 90f)),
+        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitZ, -100f, 70f, 110f, 90f, Mathx.Euler(0f, -40f, 90f)),
         JointSpec.Hinge(-145f, 3f),
         // Hips: the middle is the thigh 30° forward and 10° out; swing 1 flexes, swing 2 spreads.
-        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitX, 40f, 70f, 40f, Mathx.Euler(-30f, 0f, -10f)),
+        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitX, -40f, 40f, 70f, 30f, Mathx.Euler(-30f, 0f, -10f)),
         JointSpec.Hinge(-3f, 145f),
-        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitX, 40f, 70f, 40f, Mathx.Euler(-30f, 0f, 10f)),
+        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitX, -40f, 40f, 70f, 30f, Mathx.Euler(-30f, 0f, 10f)),
         JointSpec.Hinge(-3f, 145f),
     };
 
@@ -124,6 +126,7 @@ public sealed class RagDoll : Component
     float _blendSeconds, _blendElapsed;
     bool _prepareOnNextStep;
     int _layer = -1;
+    bool _collidersOnlyWhenLimp;
     float _totalMass = 60f;
 
     /// <summary>Bodies, colliders and joints exist.</summary>
@@ -163,7 +166,15 @@ public sealed class RagDoll : Component
     /// When set, the bone colliders are switched off while animated and on while limp (characters
     /// whose own capsule does the colliding while they walk). Otherwise they stay on as hit boxes.
     /// </summary>
-    public bool CollidersOnlyWhenLimp { get; set; }
+    public bool CollidersOnlyWhenLimp
+    {
+        get => _collidersOnlyWhenLimp;
+        set
+        {
+            _collidersOnlyWhenLimp = value;
+            if (IsBuilt && !IsRagdoll) SetCollidersEnabled(!value);
+        }
+    }
 
     /// <summary>Layers <see cref="BackToAnimation"/> stands the character on.</summary>
     public int GroundMask { get; set; } = Physics.DefaultRaycastLayers;
@@ -251,8 +262,8 @@ public sealed class RagDoll : Component
                 var c = go.AddComponent<CharacterJoint>();
                 c.Axis = spec.Axis;
                 c.SwingAxis = spec.SwingAxis;
-                c.LowTwistLimit = new SoftJointLimit(-spec.Twist);
-                c.HighTwistLimit = new SoftJointLimit(spec.Twist);
+                c.LowTwistLimit = new SoftJointLimit(spec.TwistLow);
+                c.HighTwistLimit = new SoftJointLimit(spec.TwistHigh);
                 c.Swing1Limit = new SoftJointLimit(spec.Swing1);
                 c.Swing2Limit = new SoftJointLimit(spec.Swing2);
                 joint = c;
@@ -382,6 +393,9 @@ public sealed class RagDoll : Component
             {
                 ref var b = ref _pieces[k];
                 if (a.Part == b.Part || PartParents[a.Part] == b.Part || PartParents[b.Part] == a.Part) continue;
+                // Parts hanging from the same parent meet only around their shared joint, where a
+                // contact would fight the joint's limits (thigh against thigh, head against shoulder).
+                if (PartParents[a.Part] == PartParents[b.Part]) { Physics.IgnoreCollision(a.Collider, b.Collider); continue; }
                 var tb = _bodies[b.Part].Transform;
                 float reach = a.Radius + b.Radius + 0.01f;
                 bool overlap = SegmentDistanceSquared(a0, a1, tb.TransformPoint(b.A), tb.TransformPoint(b.B)) < reach * reach;
@@ -412,6 +426,7 @@ public sealed class RagDoll : Component
     /// </summary>
     public void GoLimp(Vector3 inheritedVelocity = default)
     {
+        if (IsDestroyed) return;
         if (!IsBuilt) Build();
         if (!Intact()) return;
         if (IsRagdoll)
@@ -446,7 +461,7 @@ public sealed class RagDoll : Component
     /// <summary>An impulse (mass × velocity) at a world point, on the part nearest that point; nothing while animated.</summary>
     public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint)
     {
-        if (!IsRagdoll || !Intact()) return;
+        if (!IsRagdoll || IsDestroyed || !Intact()) return;
         _bodies[(int)NearestPart(worldPoint)].AddForceAtPosition(impulse, worldPoint, ForceMode.Impulse);
     }
 
@@ -481,6 +496,7 @@ public sealed class RagDoll : Component
     /// </summary>
     public void BackToAnimation(float blendSeconds = 0.5f, string? stateName = null)
     {
+        if (IsDestroyed) return;
         if (!IsRagdoll)
         {
             if (stateName != null && _animator != null && _animator.IsActiveAndEnabled) _animator.Play(stateName);
@@ -531,7 +547,7 @@ public sealed class RagDoll : Component
     {
         IsBlending = false;
         _prepareOnNextStep = false;
-        if (!IsBuilt) return;
+        if (!IsBuilt || IsDestroyed) return;
         if (IsRagdoll)
         {
             IsRagdoll = false;
