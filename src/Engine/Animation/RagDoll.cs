@@ -180,7 +180,8 @@ public sealed class RagDoll : Component
     public int GroundMask { get; set; } = Physics.DefaultRaycastLayers;
 
     public HumanoidRig? Rig => _rig;
-    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+    /// <summary>The part bodies in <see cref="RagDollPart"/> order (none before <see cref="Build"/>).</summary>
+    public IReadOnlyList<Rigidbody> Bodies => IsBuilt ? _bodies : Array.Empty<Rigidbody>();
     /// <summary>Every collider of the rag doll (one or two per part).</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
     public Rigidbody Hips => Built()._bodies[0];
@@ -545,9 +546,15 @@ public sealed class RagDoll : Component
     /// </summary>
     public void ResetToAnimation()
     {
-        IsBlending = false;
         _prepareOnNextStep = false;
         if (!IsBuilt || IsDestroyed) return;
+        if (!IsRagdoll && !IsBlending)
+        {
+            // Already animated: nothing to undo.
+            if (_animator != null) _animator.Enabled = true;
+            return;
+        }
+        IsBlending = false;
         if (IsRagdoll)
         {
             IsRagdoll = false;

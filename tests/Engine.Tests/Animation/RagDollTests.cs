@@ -565,4 +565,37 @@ public class RagDollTests
         Assert.Equal(0, lying);
         Assert.Equal(0, blending);
     }
+    [Fact]
+    public void Four_rag_dolls_falling_among_four_animated_characters_step_inside_a_frame_budget()
+    {
+        double median = 0, mean = 0;
+        for (int run = 0; run < 2; run++) // the first run warms the code up
+        {
+            using var t = new TestWorld();
+            Floor();
+            var falling = new List<Dummy>();
+            for (int k = 0; k < 8; k++)
+            {
+                var d = new Dummy(new Vector3((k % 4) * 1.6f, 0, (k / 4) * 2f), clip: k < 4 ? "Walk" : "Idle", name: "D" + k);
+                if (k < 4) falling.Add(d);
+            }
+            Run(t, 0.2f);
+            foreach (var d in falling) d.RagDoll.Knock(new Vector3(20, 10, 30), d[HumanBone.Chest].Position);
+            var sys = PhysicsSystem.Ensure(t.World);
+            var times = new List<double>();
+            var sw = new System.Diagnostics.Stopwatch();
+            for (int i = 0; i < 150; i++)
+            {
+                sw.Restart();
+                sys.Step(Step);
+                sw.Stop();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+            }
+            times.Sort();
+            median = times[times.Count / 2];
+            mean = times.Average();
+        }
+        _out.WriteLine($"4 humanoid rag dolls falling, 4 animated (88 bodies, 80 joints): median step {median:F3} ms, mean {mean:F3} ms");
+        Assert.True(median < 3.0, $"median step {median:F3} ms");
+    }
 }
