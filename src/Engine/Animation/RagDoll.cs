@@ -86,7 +86,8 @@ public sealed class RagDoll : Component
         JointSpec.Ball(Vector3.UnitY, Vector3.UnitX, -60f, 60f, 50f, 35f, Mathx.Euler(5f, 0f, 0f)),
         // Shoulders: the cone's middle is the arm out to the side and 40° forward, wide enough for a
         // hanging arm and one raised overhead; swing 1 lifts and lowers, swing 2 reaches forward and
-        // back. Seen from there a hanging arm is already turned inwards a quarter of the twist range.
+        // back. Measured from there a hanging arm already shows some 30° of twist and pointing
+        // poses up to 90°, all the same way, so the twist range leans that way.
         JointSpec.Ball(-Vector3.UnitY, Vector3.UnitZ, -70f, 100f, 110f, 90f, Mathx.Euler(0f, 40f, -90f)),
         JointSpec.Hinge(-145f, 3f),
         JointSpec.Ball(-Vector3.UnitY, Vector3.UnitZ, -100f, 70f, 110f, 90f, Mathx.Euler(0f, -40f, 90f)),
