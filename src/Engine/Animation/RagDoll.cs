@@ -56,47 +56,47 @@ public sealed class RagDoll : Component
     /// local rotation while its joint is made: cones are symmetric, so the reference sits in the
     /// middle of the real range (arms half raised to the side and forward, thighs half flexed).
     /// </summary>
-    readonly struct JointSpec
+    readonly struct JointSetup
     {
         public readonly JointKind Kind;
         public readonly Vector3 Axis, SwingAxis;
         public readonly float TwistLow, TwistHigh, Swing1, Swing2, Min, Max;
         public readonly Quaternion Reference;
 
-        JointSpec(JointKind kind, Vector3 axis, Vector3 swingAxis, float twistLow, float twistHigh, float swing1, float swing2, float min, float max, Quaternion reference)
+        JointSetup(JointKind kind, Vector3 axis, Vector3 swingAxis, float twistLow, float twistHigh, float swing1, float swing2, float min, float max, Quaternion reference)
         {
             Kind = kind; Axis = axis; SwingAxis = swingAxis; TwistLow = twistLow; TwistHigh = twistHigh;
             Swing1 = swing1; Swing2 = swing2; Min = min; Max = max; Reference = reference;
         }
 
-        public static JointSpec Ball(Vector3 axis, Vector3 swingAxis, float twistLow, float twistHigh, float swing1, float swing2, Quaternion reference) =>
+        public static JointSetup Ball(Vector3 axis, Vector3 swingAxis, float twistLow, float twistHigh, float swing1, float swing2, Quaternion reference) =>
             new(JointKind.Ball, axis, swingAxis, twistLow, twistHigh, swing1, swing2, 0f, 0f, reference);
 
         /// <summary>A hinge about the bone's X: positive angles swing the bone's end backwards.</summary>
-        public static JointSpec Hinge(float min, float max) =>
+        public static JointSetup Hinge(float min, float max) =>
             new(JointKind.Hinge, Vector3.UnitX, Vector3.UnitY, 0f, 0f, 0f, 0f, min, max, Quaternion.Identity);
     }
 
-    static readonly JointSpec[] Specs =
+    static readonly JointSetup[] Setups =
     {
         default,
         // Torso on the hips: bends forward more than back.
-        JointSpec.Ball(Vector3.UnitY, Vector3.UnitX, -35f, 35f, 35f, 25f, Mathx.Euler(10f, 0f, 0f)),
+        JointSetup.Ball(Vector3.UnitY, Vector3.UnitX, -35f, 35f, 35f, 25f, Mathx.Euler(10f, 0f, 0f)),
         // Head on the torso: nods and turns, tilts less.
-        JointSpec.Ball(Vector3.UnitY, Vector3.UnitX, -60f, 60f, 50f, 35f, Mathx.Euler(5f, 0f, 0f)),
+        JointSetup.Ball(Vector3.UnitY, Vector3.UnitX, -60f, 60f, 50f, 35f, Mathx.Euler(5f, 0f, 0f)),
         // Shoulders: the cone's middle is the arm out to the side and 40° forward, wide enough for a
         // hanging arm and one raised overhead; swing 1 lifts and lowers, swing 2 reaches forward and
         // back. Measured from there a hanging arm already shows some 30° of twist and pointing
         // poses up to 90°, all the same way, so the twist range leans that way.
-        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitZ, -70f, 100f, 110f, 90f, Mathx.Euler(0f, 40f, -90f)),
-        JointSpec.Hinge(-145f, 3f),
-        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitZ, -100f, 70f, 110f, 90f, Mathx.Euler(0f, -40f, 90f)),
-        JointSpec.Hinge(-145f, 3f),
+        JointSetup.Ball(-Vector3.UnitY, Vector3.UnitZ, -70f, 100f, 110f, 90f, Mathx.Euler(0f, 40f, -90f)),
+        JointSetup.Hinge(-145f, 3f),
+        JointSetup.Ball(-Vector3.UnitY, Vector3.UnitZ, -100f, 70f, 110f, 90f, Mathx.Euler(0f, -40f, 90f)),
+        JointSetup.Hinge(-145f, 3f),
         // Hips: the middle is the thigh 30° forward and 10° out; swing 1 flexes, swing 2 spreads.
-        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitX, -40f, 40f, 70f, 30f, Mathx.Euler(-30f, 0f, -10f)),
-        JointSpec.Hinge(-3f, 145f),
-        JointSpec.Ball(-Vector3.UnitY, Vector3.UnitX, -40f, 40f, 70f, 30f, Mathx.Euler(-30f, 0f, 10f)),
-        JointSpec.Hinge(-3f, 145f),
+        JointSetup.Ball(-Vector3.UnitY, Vector3.UnitX, -40f, 40f, 70f, 30f, Mathx.Euler(-30f, 0f, -10f)),
+        JointSetup.Hinge(-3f, 145f),
+        JointSetup.Ball(-Vector3.UnitY, Vector3.UnitX, -40f, 40f, 70f, 30f, Mathx.Euler(-30f, 0f, 10f)),
+        JointSetup.Hinge(-3f, 145f),
     };
 
     /// <summary>A collider seen as a segment with a radius (bone-local), for picking the part a point is nearest and for overlap tests.</summary>
@@ -248,26 +248,26 @@ public sealed class RagDoll : Component
 
         for (int p = 1; p < PartCount; p++)
         {
-            var spec = Specs[p];
+            var setup = Setups[p];
             var go = _bodies[p].GameObject;
             Joint joint;
-            if (spec.Kind == JointKind.Hinge)
+            if (setup.Kind == JointKind.Hinge)
             {
                 var h = go.AddComponent<HingeJoint>();
-                h.Axis = spec.Axis;
-                h.Limits = new JointLimits(spec.Min, spec.Max);
+                h.Axis = setup.Axis;
+                h.Limits = new JointLimits(setup.Min, setup.Max);
                 h.UseLimits = true;
                 joint = h;
             }
             else
             {
                 var c = go.AddComponent<CharacterJoint>();
-                c.Axis = spec.Axis;
-                c.SwingAxis = spec.SwingAxis;
-                c.LowTwistLimit = new SoftJointLimit(spec.TwistLow);
-                c.HighTwistLimit = new SoftJointLimit(spec.TwistHigh);
-                c.Swing1Limit = new SoftJointLimit(spec.Swing1);
-                c.Swing2Limit = new SoftJointLimit(spec.Swing2);
+                c.Axis = setup.Axis;
+                c.SwingAxis = setup.SwingAxis;
+                c.LowTwistLimit = new SoftJointLimit(setup.TwistLow);
+                c.HighTwistLimit = new SoftJointLimit(setup.TwistHigh);
+                c.Swing1Limit = new SoftJointLimit(setup.Swing1);
+                c.Swing2Limit = new SoftJointLimit(setup.Swing2);
                 joint = c;
             }
             joint.AutoConfigureConnectedAnchor = false;
@@ -353,7 +353,7 @@ public sealed class RagDoll : Component
         {
             var t = _bodies[p].Transform;
             _saved[p] = t.LocalRotation;
-            t.LocalRotation = Specs[p].Reference;
+            t.LocalRotation = Setups[p].Reference;
         }
         // Bodies first take the reference pose; the joints are then remade from it.
         Physics.SyncTransforms();
