@@ -6,7 +6,7 @@ namespace Silkhop.Desktop;
 /// <summary>Connects the command line to the game: platform services, scenes, the saved level and the bots.</summary>
 internal static class GameLaunch
 {
-    /// <summary>Developer aid: SILKHOP_SCENE=demo runs the engine's demo scene, SILKHOP_SCENE=look the renderer's look check, instead of the game.</summary>
+    /// <summary>Developer aid: SILKHOP_SCENE=demo runs the engine's demo scene, SILKHOP_SCENE=look the renderer's look check, SILKHOP_SCENE=humans the humanoid and rag-doll scene, instead of the game.</summary>
     public const string SceneVariable = "SILKHOP_SCENE";
 
     public static void Configure(World world, CommandLineOptions options, Func<string, string?> env, out Action<World>? beforeFrame)
@@ -31,6 +31,11 @@ internal static class GameLaunch
             world.Scenes.Register(0, "Look", _ => LookCheck.Build(world));
             return;
         }
+        if (string.Equals(scene, "humans", StringComparison.OrdinalIgnoreCase))
+        {
+            HumanoidDemo.Register(world);
+            return;
+        }
         PlatformDefaults.Register(world, offline: options.Offline, launchUrls: !options.Headless);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);
@@ -38,6 +43,7 @@ internal static class GameLaunch
         {
             var bots = Bots.CreateDirector();
             beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
+            world.Services.Require<AdSettings>().AutoFinish = true; // nobody is there to close an advert
         }
     }
 

@@ -74,5 +74,6 @@ public static class PlatformDefaults
         if (s.Get<ISocialNetwork>() == null) s.Set<ISocialNetwork>(new LocalSocialNetwork());
         if (s.Get<ILocalNotifications>() == null) s.Set<ILocalNotifications>(new FileNotifications(dir, w.Log));
         if (s.Get<IHaptics>() == null) RecordingHaptics.Install(w);
+        AdsPlatform.Register(w);
     }
 }

@@ -28,6 +28,7 @@ public static partial class GameScenes
         services.AddComponent<GameServices>();
         var ads = new SceneObject("Ads");
         ads.AddComponent<AdManager>();
+        ads.AddComponent<MaxMediationController>(); ads.AddComponent<AppOpenAdLauncher>();
         new SceneObject("Splash").AddComponent<SplashManager>();
         // The game manager starts last in tree order, so everything it calls on is there.
         new SceneObject("GameManager").AddComponent<GameManager>();

@@ -30,7 +30,7 @@ public class GameFlowTests
         Assert.Equal(reminder.Id, g.GM.Data.Setting.AndroidPNIndexes[PushNotificationType.REMIND_COMEBACK]);
         // The managers survived the load.
         Assert.NotNull(SceneObject.Find("GameManager"));
-        Assert.True(g.World.Log.Contains("Ad manager started"));
+        Assert.True(g.World.Log.Contains("Ad mediation SDK initialised"));
     }
 
     [Fact]

@@ -10,10 +10,13 @@ public sealed class GameTestWorld : IDisposable
     public LocalAnalyticsService Analytics => (LocalAnalyticsService)World.Services.Get<IAnalyticsService>()!;
     public FileNotifications Notifications => (FileNotifications)World.Services.Get<ILocalNotifications>()!;
     public GameManager GM => GameManager.Instance!;
+    public LocalAdNetwork AdNetwork => World.Services.Get<LocalAdNetwork>()!;
 
     readonly bool _ownsDir;
 
-    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true)
+    /// <param name="adverts">False: the advert network never fills, so no advert covers the game (a rewarded request says "no video").</param>
+    /// <param name="openingAdvert">With adverts: false keeps the app-open advert from covering the game at start.</param>
+    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true, bool adverts = false, bool openingAdvert = false)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("silkhop-test-").FullName;
@@ -21,6 +24,8 @@ public sealed class GameTestWorld : IDisposable
         World.Scenes.SimulatedLoadSeconds = 0.1f;
         PlatformDefaults.Register(World);
         Analytics.DependenciesAvailable = analyticsAvailable;
+        if (!adverts) AdNetwork.Settings.FillRate = 0f;
+        else if (!openingAdvert) AdNetwork.ScriptLoads(AdUnitFormat.AppOpen, LoadOutcome.NoFill, LoadOutcome.NoFill, LoadOutcome.NoFill);
         GameScenes.RegisterAll(World);
         if (start) Start();
     }

@@ -74,7 +74,7 @@ public class SettingsPopupTests
         var p = Open(g);
         g.World.AudioLog.Clear();
         var target = what == "CloseButton" ? p.CloseButton!.GameObject : p.CloseBG!.GameObject;
-        if (what == "CloseBG") g.World.Inject.Tap(CanvasSpace.CanvasToScreen(new System.Numerics.Vector2(540, 150)));
+        if (what == "CloseBG") g.World.Inject.Tap(CanvasSpace.CanvasToScreen(new System.Numerics.Vector2(540, 300))); // above the banner strip
         else g.World.Inject.Tap(ScreenKit.ScreenOf(target));
         g.Frames(20);
         Assert.False(p.GameObject.ActiveSelf);

@@ -1,0 +1,247 @@
+using Silkhop.Engine;
+
+/// <summary>The advert formats the game uses.</summary>
+[Flags]
+public enum TypeAdsMax { Inter = 1, Banner = 2, Reward = 4, Inter_Reward = 8, MRec = 16 }
+
+/// <summary>
+/// The only component that talks to the ad-mediation SDK: it starts it, keeps one advert of each
+/// used format loading, retries failed loads after 2, 4, 8, 16, 32 and then 64 seconds, hands the
+/// reward to the ad manager, keeps the watching-ads flag for app-open adverts, reports clicks and
+/// impressions to attribution and every paid impression to the revenue reporting.
+/// </summary>
+public sealed class MaxMediationController : Component
+{
+    public const string RewardedInterstitialAdUnitId = "ENTER_REWARD_INTER_AD_UNIT_ID_HERE";
+    public const string MRecAdUnitId = "";
+
+    public AdManager? adsManager;
+    public string InterstitialAdUnitId = "";
+    public string RewardedAdUnitId = "";
+    public string BannerAdUnitId = "";
+    public bool isBannerShowing;
+    public bool isMRecShowing;
+    public int interstitialRetryAttempt;
+    public int rewardedRetryAttempt;
+    public int rewardedInterstitialRetryAttempt;
+    public TypeAdsMax TypeAdsUse = TypeAdsMax.Inter | TypeAdsMax.Banner | TypeAdsMax.Reward;
+
+    IAdMediationSdk? sdk;
+    bool bannerCreated;
+    bool started;
+
+    static AdSettings Settings => World.Current.Services.Get<AdSettings>() ?? new AdSettings();
+
+    /// <summary>The SDK key given to the SDK at start; a deployment secret that is never logged.</summary>
+    public static string MediationSdkKey => Settings.MediationSdkKey;
+
+    protected override void Awake() => adsManager ??= GetComponent<AdManager>();
+
+    public void Init()
+    {
+        if (started) return;
+        started = true;
+        var settings = Settings;
+        var build = GameManager.Setting;
+        // The build's own units win; the advert settings hold the defaults.
+        InterstitialAdUnitId = build.InterAd is { Length: > 0 } i ? i : settings.InterstitialUnitId;
+        RewardedAdUnitId = build.RewardedAd is { Length: > 0 } r ? r : settings.RewardedUnitId;
+        BannerAdUnitId = build.BannerAd is { Length: > 0 } b ? b : settings.BannerUnitId;
+
+        sdk = World.Current.Services.Get<IAdMediationSdk>();
+        if (sdk == null) { Log.Warning("No ad-mediation SDK on this platform; no advert will load."); return; }
+        sdk.Initialized += OnSdkInitialized;
+        // The attribution service of this platform offers no device id, so the viewer stays anonymous.
+        sdk.SetUserId("");
+        sdk.SetSdkKey(MediationSdkKey);
+        sdk.Initialize();
+    }
+
+    void OnSdkInitialized(AdSdkConfiguration config)
+    {
+        if (TypeAdsUse.HasFlag(TypeAdsMax.Inter)) sdk!.Events(AdUnitFormat.Interstitial).RevenuePaid += OnInterstitialRevenuePaid;
+        if (TypeAdsUse.HasFlag(TypeAdsMax.Reward)) sdk!.Events(AdUnitFormat.Rewarded).RevenuePaid += OnRewardedRevenuePaid;
+        if (TypeAdsUse.HasFlag(TypeAdsMax.Banner)) sdk!.Events(AdUnitFormat.Banner).RevenuePaid += OnBannerRevenuePaid;
+        Log.Info("Ad mediation SDK initialised.");
+        if (TypeAdsUse.HasFlag(TypeAdsMax.Inter)) InitializeInterstitialAds();
+        if (TypeAdsUse.HasFlag(TypeAdsMax.Reward)) InitializeRewardedAds();
+        if (TypeAdsUse.HasFlag(TypeAdsMax.Inter_Reward)) LoadRewardedInterstitialAd();
+        if (TypeAdsUse.HasFlag(TypeAdsMax.Banner)) InitializeBannerAds();
+        if (TypeAdsUse.HasFlag(TypeAdsMax.MRec)) sdk!.CreateAdView(AdUnitFormat.MRec, MRecAdUnitId, AdViewPosition.BottomCenter);
+    }
+
+    static float RetryDelay(int attempts) => MathF.Pow(2, Math.Min(6, attempts));
+
+    // --- interstitials -------------------------------------------------------------------------
+
+    void InitializeInterstitialAds()
+    {
+        var e = sdk!.Events(AdUnitFormat.Interstitial);
+        e.Loaded += (_, _) => interstitialRetryAttempt = 0;
+        e.LoadFailed += (_, _) =>
+        {
+            interstitialRetryAttempt++;
+            Invoke(nameof(LoadInterstitial), RetryDelay(interstitialRetryAttempt));
+        };
+        e.DisplayFailed += (_, _, _) => LoadInterstitial();
+        e.Hidden += (_, _) => { LoadInterstitial(); ResetAds(); };
+        e.Clicked += (_, info) =>
+        {
+            interstitialRetryAttempt = 0;
+            Attribution("event_interstitial_ad_clicked", "interstitial_ad_clicked", info.Placement);
+        };
+        e.Displayed += (_, info) =>
+        {
+            Log.Info("InterstitialDisplayedEvent");
+            Attribution("event_interstitial_ad_impression", "event_interstitial_ad_impression", info.Placement);
+        };
+        LoadInterstitial();
+    }
+
+    public void LoadInterstitial() => sdk?.Load(AdUnitFormat.Interstitial, InterstitialAdUnitId);
+
+    public bool IsLoadInterstitial() => sdk != null && sdk.IsReady(AdUnitFormat.Interstitial, InterstitialAdUnitId);
+
+    public void ShowInterstitial(string placement)
+    {
+        if (IsLoadInterstitial()) sdk!.Show(AdUnitFormat.Interstitial, InterstitialAdUnitId, placement);
+    }
+
+    // --- rewarded videos -----------------------------------------------------------------------
+
+    void InitializeRewardedAds()
+    {
+        var e = sdk!.Events(AdUnitFormat.Rewarded);
+        e.Loaded += (_, _) =>
+        {
+            Log.Info("Rewarded ad loaded");
+            rewardedRetryAttempt = 0;
+        };
+        e.LoadFailed += (_, error) =>
+        {
+            rewardedRetryAttempt++;
+            float delay = RetryDelay(rewardedRetryAttempt);
+            Log.Info("Rewarded ad failed to load with error code: " + error.Code);
+            Invoke(nameof(LoadRewardedAd), delay);
+        };
+        e.DisplayFailed += (_, error, _) =>
+        {
+            Log.Info("Rewarded ad failed to display with error code: " + error.Code);
+            LoadRewardedAd();
+        };
+        e.Displayed += (_, _) => Log.Info("Rewarded ad displayed");
+        e.Clicked += (_, info) => Attribution("event_video_reward_clicked", "clicked_video", info.Placement);
+        e.Hidden += (_, _) =>
+        {
+            Log.Info("Rewarded ad dismissed");
+            LoadRewardedAd();
+            ResetAds();
+        };
+        e.RewardReceived += (_, _, _) => adsManager?.onGetReward?.Invoke(1);
+        LoadRewardedAd();
+    }
+
+    public void LoadRewardedAd() => sdk?.Load(AdUnitFormat.Rewarded, RewardedAdUnitId);
+
+    public bool IsLoadRewardedAd() => sdk != null && sdk.IsReady(AdUnitFormat.Rewarded, RewardedAdUnitId);
+
+    public void ShowRewardedAd(string placeId)
+    {
+        if (IsLoadRewardedAd()) sdk!.Show(AdUnitFormat.Rewarded, RewardedAdUnitId, placeId);
+    }
+
+    // --- rewarded interstitials (placeholder unit: never ready) --------------------------------
+
+    public void LoadRewardedInterstitialAd()
+    {
+        if (sdk != null && !IsRewardedInterstitialAdReady()) sdk.Load(AdUnitFormat.RewardedInterstitial, RewardedInterstitialAdUnitId);
+    }
+
+    public bool IsRewardedInterstitialAdReady() => sdk != null && sdk.IsReady(AdUnitFormat.RewardedInterstitial, RewardedInterstitialAdUnitId);
+
+    public void ShowRewardedInterstitialAd(string placeId)
+    {
+        if (IsRewardedInterstitialAdReady()) sdk!.Show(AdUnitFormat.RewardedInterstitial, RewardedInterstitialAdUnitId, placeId);
+    }
+
+    // --- banner and medium rectangle -----------------------------------------------------------
+
+    void InitializeBannerAds()
+    {
+        sdk!.CreateAdView(AdUnitFormat.Banner, BannerAdUnitId, AdViewPosition.BottomCenter);
+        sdk.SetAdViewExtraParameter(BannerAdUnitId, "adaptive_banner", "true");
+        sdk.SetAdViewBackgroundColor(BannerAdUnitId, new Color(0f, 0f, 0f, 0.01f));
+        bannerCreated = true;
+        // The splash may have asked for the banner before the SDK was up.
+        if (isBannerShowing) sdk.ShowAdView(BannerAdUnitId);
+    }
+
+    public bool ShowBanner()
+    {
+        isBannerShowing = true;
+        if (bannerCreated) sdk!.ShowAdView(BannerAdUnitId);
+        return true;
+    }
+
+    public void HideBanner()
+    {
+        isBannerShowing = false;
+        if (bannerCreated) sdk!.HideAdView(BannerAdUnitId);
+    }
+
+    public void ToggleBannerVisibility()
+    {
+        if (isBannerShowing) HideBanner(); else ShowBanner();
+    }
+
+    public void ToggleMRecVisibility()
+    {
+        if (sdk == null) return;
+        if (isMRecShowing) sdk.HideAdView(MRecAdUnitId); else sdk.ShowAdView(MRecAdUnitId);
+        isMRecShowing = !isMRecShowing;
+    }
+
+    // --- watching-ads flag ---------------------------------------------------------------------
+
+    public void SetWatchingAds()
+    {
+        AppOpenAdManager.ResumeFromAds = true;
+        Log.Info("=> BEGIN WATCHING ADS");
+    }
+
+    public void ResetAds()
+    {
+        AppOpenAdManager.ResumeFromAds = false;
+        Log.Info("=> STOP WATCHING ADS");
+    }
+
+    // --- attribution and revenue ---------------------------------------------------------------
+
+    static void Attribution(string eventName, string key, string placement) =>
+        World.Current.Services.Get<IAttributionService>()?.SendEvent(eventName, new Dictionary<string, string> { [key] = placement ?? "" });
+
+    ImpressionData Impression(AdInfo info, string format) => new()
+    {
+        AdFormat = format,
+        CountryCode = sdk?.Configuration.CountryCode ?? "",
+        NetworkName = info.NetworkName,
+        AdUnitIdentifier = info.AdUnitIdentifier,
+        Placement = info.Placement,
+        Revenue = info.Revenue,
+    };
+
+    void OnInterstitialRevenuePaid(string unit, AdInfo info)
+    {
+        AnalyticsRevenueAds.SendEvent(Impression(info, "interstitial"), AdFormat.interstitial);
+        Log.Info("Inter Ad Revenue Paid");
+    }
+
+    void OnRewardedRevenuePaid(string unit, AdInfo info) =>
+        AnalyticsRevenueAds.SendEvent(Impression(info, "video_reward"), AdFormat.video_rewarded);
+
+    void OnBannerRevenuePaid(string unit, AdInfo info)
+    {
+        AnalyticsRevenueAds.SendEvent(Impression(info, "banner"), AdFormat.banner);
+        Log.Info("Banner Revenue Paid");
+    }
+}

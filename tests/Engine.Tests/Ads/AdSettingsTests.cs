@@ -1,0 +1,72 @@
+using Silkhop.Engine;
+
+namespace Silkhop.Engine.Tests.Ads;
+
+public class AdSettingsTests
+{
+    static AdSettings Load(string? json, Dictionary<string, string>? env, out EngineLog log)
+    {
+        var dir = Directory.CreateTempSubdirectory("silkhop-ads-").FullName;
+        try
+        {
+            if (json != null) File.WriteAllText(Path.Combine(dir, AdSettings.FileName), json);
+            log = new EngineLog { Output = null };
+            return AdSettings.Load(dir, k => env != null && env.TryGetValue(k, out var v) ? v : null, log);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Defaults_load_after_a_second_always_fill_and_carry_a_well_formed_key()
+    {
+        var s = Load(null, null, out var log);
+        Assert.Equal(1f, s.FillRate);
+        Assert.Equal(0f, s.FailureRate);
+        Assert.Equal(1f, s.LoadLatencySeconds);
+        Assert.True(AdSettings.IsWellFormedKey(s.MediationSdkKey));
+        Assert.Equal(86, s.MediationSdkKey.Length);
+        Assert.True(LocalMediationSdk.IsUnitId(s.InterstitialUnitId) && LocalMediationSdk.IsUnitId(s.RewardedUnitId) && LocalMediationSdk.IsUnitId(s.BannerUnitId));
+        Assert.Equal(0, log.WarningCount);
+    }
+
+    [Fact]
+    public void The_file_then_the_environment_override_the_defaults()
+    {
+        var s = Load("""{ "fillRate": 0.25, "LoadLatencySeconds": 3, "countryCode": "FR", "autoFinish": true }""",
+            new() { ["SILKHOP_ADS_FILL_RATE"] = "0.5", ["SILKHOP_ADS_APP_OPEN_TIER_2_UNIT_ID"] = "tier-two" }, out var log);
+        Assert.Equal(0.5f, s.FillRate);
+        Assert.Equal(3f, s.LoadLatencySeconds);
+        Assert.Equal("FR", s.CountryCode);
+        Assert.True(s.AutoFinish);
+        Assert.Equal("tier-two", s.AppOpenTier2UnitId);
+        Assert.Equal(0, log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData("""{ "fillRate": 1.5 }""", "FillRate")]
+    [InlineData("""{ "failureRate": "often" }""", "FailureRate")]
+    [InlineData("""{ "adsPerMinute": 3 }""", "adsPerMinute")]
+    [InlineData("""[1, 2]""", "JSON object")]
+    [InlineData("""{ "fillRate": """, "could not be read")]
+    public void Bad_settings_are_reported_and_the_defaults_kept(string json, string said)
+    {
+        var s = Load(json, null, out var log);
+        Assert.Equal(1f, s.FillRate);
+        Assert.Equal(0f, s.FailureRate);
+        Assert.True(log.WarningCount >= 1);
+        Assert.True(log.Contains(said), string.Join("\n", log.Lines()));
+    }
+
+    [Fact]
+    public void The_key_is_never_written_to_the_log_or_the_summary()
+    {
+        const string badKey = "not-a-real-key-but-still-secret";
+        var s = Load("""{ "mediationSdkKey": "not-a-real-key-but-still-secret" }""", new() { ["SILKHOP_ADS_MEDIATION_SDK_KEY"] = " " }, out var log);
+        Assert.Equal(badKey, s.MediationSdkKey);
+        Assert.True(log.Contains("SDK key is not 86"));
+        Assert.True(log.Contains("the given key")); // the blank override is refused without echoing it
+        Assert.DoesNotContain(log.Lines(), l => l.Contains(badKey));
+        Assert.DoesNotContain(badKey, s.ToString());
+        Assert.DoesNotContain(AdSettings.DefaultSdkKey, new AdSettings().ToString());
+    }
+}
