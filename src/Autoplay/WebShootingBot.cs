@@ -4,13 +4,16 @@ using Silkhop.Engine;
 namespace Silkhop.Autoplay;
 
 /// <summary>
-/// Plays the web-shooting level: whenever the hero can shoot, it taps the body of the walking enemy
-/// nearest to him (before anyone walks, the nearest one of the group he faces, which starts them).
+/// Plays the web-shooting level: whenever the hero can shoot, it taps the walking enemy nearest to
+/// him, at the head and a little ahead of his stride (before anyone walks, the nearest one of the
+/// group he faces, which starts them).
 /// </summary>
 public sealed class WebShootingBot : IBot
 {
-    /// <summary>Height above an enemy's feet to aim at: the chest.</summary>
-    public float AimHeight { get; set; } = 1.25f;
+    /// <summary>Height above an enemy's feet to aim at: the head, which drops him with one web.</summary>
+    public float AimHeight { get; set; } = 1.68f;
+    /// <summary>Seconds from the tap until the web leaves the wrist: the wind-up of the shot.</summary>
+    public float ShotDelay { get; set; } = 0.25f;
     /// <summary>Seconds to wait after a tap before the next one, so the hero's shot can leave.</summary>
     public float ShotPause { get; set; } = 0.35f;
 
@@ -29,7 +32,10 @@ public sealed class WebShootingBot : IBot
         var cam = Camera.Main;
         var target = Nearest(ctl);
         if (cam == null || target == null) return;
-        var p = cam.WorldToScreenPoint(target.pos + new Vector3(0, AimHeight, 0));
+        // The web flies to what the tap's ray meets when it leaves the wrist: lead a walker by the wind-up.
+        var aim = target.pos + new Vector3(0, AimHeight, 0);
+        if (target.isActive) aim += target.direction * ShotDelay;
+        var p = cam.WorldToScreenPoint(aim);
         if (p.Z <= 0f || p.X < 0 || p.Y < 0 || p.X > world.Screen.Width || p.Y > world.Screen.Height) return;
         _lastTap = now;
         input.Tap(new Vector2(p.X, p.Y));

@@ -16,8 +16,8 @@ public class AutoplayRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, 1500)]
-    [InlineData(11, 3000)]
+    [InlineData(4, 3000)]
+    [InlineData(11, 4500)]
     public void Autoplay_wins_the_level(int level, int frames)
     {
         var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);

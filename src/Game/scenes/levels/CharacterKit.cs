@@ -29,6 +29,18 @@ public static class CharacterKit
             if (s.Name == state && s.Clip != null) s.Clip = s.Clip.WithEventRenamed(clipEvent, method);
     }
 
+    /// <summary>The clip of <paramref name="state"/> without its events, for a character that has nothing to do at them.</summary>
+    public static void SilenceClip(AnimatorController controller, string state)
+    {
+        foreach (var s in controller.States)
+        {
+            if (s.Name != state || s.Clip == null) continue;
+            var quiet = s.Clip.Clone();
+            quiet.ClearEvents();
+            s.Clip = quiet;
+        }
+    }
+
     // --- faces -----------------------------------------------------------------------------------
 
     /// <summary>

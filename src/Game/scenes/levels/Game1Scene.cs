@@ -133,6 +133,7 @@ public static class Game1Scene
         look.HeadWear = FanHair[index];
         if (look.HeadWear == HeadWear.Cap) look.HeadWearColor = Color.FromHex(0x223A7A);
         var controller = HumanoidClips.CreateTriggerController("Civilian1", Enum.GetNames<Civilian1Controller.AnimationType>());
+        CharacterKit.SilenceClip(controller, "Highfive"); // the hero's clip makes the slap
         var (root, rig, animator) = CharacterKit.Humanoid("Fan " + (index + 1), parent, look, controller);
         var (pos, yaw) = FanPlaces[index];
         root.Transform.SetPositionAndRotation(pos, Mathx.Euler(0, yaw, 0));

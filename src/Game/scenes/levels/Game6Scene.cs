@@ -23,18 +23,18 @@ public static class Game6Scene
         // A wide tar roof: the groups come from the far side, the right and the far left.
         Map(R(0, -3),
             (R(0, 9.5f), new[] { R(-2.5f, 9), R(2.5f, 10) }),
-            (R(8, 1), new[] { R(8, 1), R(8.5f, -3), R(7.5f, 5) }),
-            (R(-6, 7.5f), new[] { R(-7, 8), R(-3.5f, 11.5f), R(-8, 3) })),
+            (R(10.5f, 1), new[] { R(10.5f, 1), R(11, -3), R(10, 5) }),
+            (R(-6, 7.5f), new[] { R(-7, 8), R(-3.5f, 11.5f), R(-10, 3) })),
         // Two roofs over a street, a plank between them: enemies on the plank can be knocked off.
         Map(R(0, -4),
             (R(0, 12), new[] { R(0, 11.5f), R(0, 15) }),
-            (R(-6, -3), new[] { R(-6, -1), R(-6.5f, -5) }),
-            (R(2, 9), new[] { R(0, 13), R(0.5f, 17), R(5.5f, 2) })),
+            (R(-10, -3), new[] { R(-10, -1), R(-10.5f, -5) }),
+            (R(2, 9), new[] { R(0, 13), R(0.5f, 17), R(9.5f, 2) })),
         // A building site: a steel beam runs out over the drop to a scaffold.
         Map(R(0, -5),
             (R(0, 9), new[] { R(0, 8), R(0, 12) }),
-            (R(-5, -3), new[] { R(-5, 0), R(-5.5f, -6) }),
-            (R(1.5f, 8), new[] { R(0, 14), R(0, 17.5f), R(5, 1) })),
+            (R(-9, -3), new[] { R(-9, 0), R(-9.5f, -6) }),
+            (R(1.5f, 8), new[] { R(0, 14), R(0, 17.5f), R(9, 1) })),
     };
 
     static WebShooting_MapData Map(Vector3 start, params (Vector3 Look, Vector3[] Enemies)[] groups)
@@ -232,7 +232,11 @@ public static class Game6Scene
         mover.Radius = 0.3f;
         mover.Height = 1.8f;
         mover.Center = new Vector3(0, 0.92f, 0);
-        var bones = WebShootingRagdoll.Build(rig, HitBoxLayer);
+        var ragDoll = root.AddComponent<RagDoll>();
+        ragDoll.BoneLayer = HitBoxLayer;
+        ragDoll.GroundMask = 1 << FloorLayer;
+        ragDoll.Build();
+        rig[HumanBone.Head].GameObject.Tag = WebShooting_EnemyController.HeadTag;
 
         var faces = CharacterKit.CivilianFaces(rig, kit);
         SceneObject? Face(EmoteType t) { foreach (var entry in faces.emoteEntries) if (entry.Type == t) return entry.EmoteObject; return null; }
@@ -243,7 +247,8 @@ public static class Game6Scene
         var e = root.AddComponent<WebShooting_EnemyController>();
         e.animator = animator;
         e.character = mover;
-        e.bones = bones;
+        e.ragDoll = ragDoll;
+        e.bones = ragDoll.Bodies.ToArray();
         e.hips = rig[HumanBone.Hips];
         e.tfHead = rig[HumanBone.Head];
         e.speed = EnemySpeed;

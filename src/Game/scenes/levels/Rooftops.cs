@@ -29,22 +29,22 @@ public static class Rooftops
 
     static void TarRoof(PropKit kit, Transform t)
     {
-        Roof(kit, t, new Vector2(-10, -8), new Vector2(10, 14), 0x55575E, 0xE2A46C);
-        Parapet(kit, t, new Vector2(-10, -8), new Vector2(10, 14), 0.5f, north: true, south: true, east: true, west: true);
+        Roof(kit, t, new Vector2(-12, -8), new Vector2(12, 14), 0x55575E, 0xE2A46C);
+        Parapet(kit, t, new Vector2(-12, -8), new Vector2(12, 14), 0.5f, north: true, south: true, east: true, west: true);
         kit.AirConditioner(t, new Vector3(-7, H, -5.5f), 20f);
         kit.AirConditioner(t, new Vector3(6.5f, H, -6.5f));
         kit.Skylight(t, new Vector3(-5.5f, H, -2.5f));
         kit.Vent(t, new Vector3(3.5f, H, 12.5f));
-        kit.Vent(t, new Vector3(-9, H, 12.5f));
-        kit.Antenna(t, new Vector3(-8.5f, H, -7));
-        kit.Chimney(t, new Vector3(9, H, 12.8f));
+        kit.Vent(t, new Vector3(-11, H, 12.5f));
+        kit.Antenna(t, new Vector3(-10.5f, H, -7));
+        kit.Chimney(t, new Vector3(11, H, 12.8f));
         Solid(kit.WaterTower(t, new Vector3(6, H, 11)), new Vector3(2.2f, 4.4f, 2.2f), new Vector3(0, 2.2f, 0));
     }
 
     static void TwoRoofs(PropKit kit, Transform t)
     {
-        Roof(kit, t, new Vector2(-7, -8), new Vector2(7, 5.5f), 0x5E5A55, 0xB7C4D6);
-        Parapet(kit, t, new Vector2(-7, -8), new Vector2(7, 5.5f), 0.5f, north: false, south: true, east: true, west: true);
+        Roof(kit, t, new Vector2(-11.5f, -9), new Vector2(11.5f, 5.5f), 0x5E5A55, 0xB7C4D6);
+        Parapet(kit, t, new Vector2(-11.5f, -9), new Vector2(11.5f, 5.5f), 0.5f, north: false, south: true, east: true, west: true);
         Roof(kit, t, new Vector2(-9, 10.5f), new Vector2(9, 22), 0x4F535A, 0xC48D8D);
         Parapet(kit, t, new Vector2(-9, 10.5f), new Vector2(9, 22), 0.5f, north: true, south: false, east: true, west: true);
         // The plank over the street: the only way across.
@@ -52,9 +52,9 @@ public static class Rooftops
         Floor(plank.GameObject);
         for (int i = 0; i < 5; i++)
             PropKit.Part("Plank.Seam", PrimitiveType.Box, kit.Lit(0x8A6238), t, new Vector3(0, H + 0.005f, 5.8f + i * 1.1f), new Vector3(1.62f, 0.01f, 0.06f));
-        kit.AirConditioner(t, new Vector3(-5, H, 3.5f));
-        kit.Crate(t, new Vector3(5.2f, H, -6.5f), 0.9f, 15f);
-        kit.Crate(t, new Vector3(4.4f, H, -6.8f), 0.7f, -10f);
+        kit.AirConditioner(t, new Vector3(-6, H, 3.5f));
+        kit.Crate(t, new Vector3(8.2f, H, -7.5f), 0.9f, 15f);
+        kit.Crate(t, new Vector3(7.4f, H, -7.8f), 0.7f, -10f);
         kit.WaterTower(t, new Vector3(-6, H, 18.5f));
         kit.Skylight(t, new Vector3(5, H, 17), 90f);
         kit.Chimney(t, new Vector3(7.5f, H, 20.5f), 1.8f);
@@ -63,8 +63,8 @@ public static class Rooftops
 
     static void BuildingSite(PropKit kit, Transform t)
     {
-        Roof(kit, t, new Vector2(-6, -8), new Vector2(6, 2), 0x7A7570, 0xE3B26E);
-        Parapet(kit, t, new Vector2(-6, -8), new Vector2(6, 2), 0.45f, north: false, south: true, east: true, west: true);
+        Roof(kit, t, new Vector2(-11, -9), new Vector2(11, 2), 0x7A7570, 0xE3B26E);
+        Parapet(kit, t, new Vector2(-11, -9), new Vector2(11, 2), 0.45f, north: false, south: true, east: true, west: true);
         // A steel beam out over the drop to the scaffold.
         var steel = kit.Lit(0xC8432B);
         var top = PropKit.Part("Beam", PrimitiveType.Box, steel, t, new Vector3(0, H - 0.06f, 9), new Vector3(1.2f, 0.12f, 14f));
@@ -80,18 +80,18 @@ public static class Rooftops
         PropKit.Part("Scaffold.Rail", PrimitiveType.Box, pipe, t, new Vector3(-3.2f, H + 1f, 18.5f), new Vector3(0.07f, 0.07f, 5f));
         PropKit.Part("Scaffold.Rail", PrimitiveType.Box, pipe, t, new Vector3(3.2f, H + 1f, 18.5f), new Vector3(0.07f, 0.07f, 5f));
         // Site clutter on the roof, clear of the walk-ins.
-        kit.Crate(t, new Vector3(-4.5f, H, -7f), 1f, 10f);
-        kit.Crate(t, new Vector3(-3.5f, H, -7.2f), 0.8f, -8f);
-        kit.Crate(t, new Vector3(-4.1f, H + 1f, -7.05f), 0.7f, 30f);
+        kit.Crate(t, new Vector3(-5.5f, H, -8f), 1f, 10f);
+        kit.Crate(t, new Vector3(-4.5f, H, -8.2f), 0.8f, -8f);
+        kit.Crate(t, new Vector3(-5.1f, H + 1f, -8.05f), 0.7f, 30f);
         for (int i = 0; i < 3; i++)
-            PropKit.Part("Bag", PrimitiveType.Capsule, kit.Lit(0xCFC6B0), t, new Vector3(4.5f, H + 0.15f + i * 0.3f, -7f), new Vector3(0.5f, 0.45f, 0.3f), new Vector3(0, 0, 90));
+            PropKit.Part("Bag", PrimitiveType.Capsule, kit.Lit(0xCFC6B0), t, new Vector3(5.5f, H + 0.15f + i * 0.3f, -8f), new Vector3(0.5f, 0.45f, 0.3f), new Vector3(0, 0, 90));
         // A crane tower beside the building.
         var yellow = kit.Lit(0xF2C230);
         PropKit.Part("Crane.Mast", PrimitiveType.Box, yellow, t, new Vector3(12, 15, 14), new Vector3(1.4f, 30f, 1.4f));
         PropKit.Part("Crane.Jib", PrimitiveType.Box, yellow, t, new Vector3(4, 30.5f, 14), new Vector3(20f, 0.9f, 0.9f));
         PropKit.Part("Crane.Cab", PrimitiveType.Box, kit.Lit(0xE9EEF2), t, new Vector3(12, 29.2f, 13), new Vector3(1.8f, 1.6f, 1.6f));
         PropKit.Part("Crane.Hook", PrimitiveType.Box, kit.Lit(0x33363C), t, new Vector3(-1, 27f, 14), new Vector3(0.05f, 7f, 0.05f));
-        kit.Antenna(t, new Vector3(5.3f, H, 1.3f));
+        kit.Antenna(t, new Vector3(10.3f, H, 1.3f));
     }
 
     // --- parts -----------------------------------------------------------------------------------

@@ -68,7 +68,7 @@ public sealed class WebShooting_Bullet : VZMonobehavior
         var enemy = other.GameObject.GetComponentInParent<WebShooting_EnemyController>();
         if (enemy != null)
         {
-            if (other.GameObject.CompareTag(WebShootingRagdoll.HeadTag) || other.GameObject.Name == WebShooting_EnemyController.HeadName)
+            if (other.GameObject.CompareTag(WebShooting_EnemyController.HeadTag) || other.GameObject.Name == WebShooting_EnemyController.HeadName)
             {
                 enemy.EnableRagdoll(WebShooting_EnemyController.HeadName);
                 enemy.HatCollision(new Vector3(0, 80, 0));

@@ -11,6 +11,7 @@ using Silkhop.Engine;
 public sealed class WebShooting_EnemyController : VZMonobehavior
 {
     public const string HeadName = "Head";
+    public const string HeadTag = "Head";
 
     public int HP_Max = 3;
     /// <summary>Walking speed, units per second.</summary>
@@ -30,6 +31,8 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
     public Vector3 hipsPosition;
     public Transform? hips;
     public Animator? animator;
+    /// <summary>The rig's rag-doll switch: it hands the bones to physics and stands the body up again.</summary>
+    public RagDoll? ragDoll;
     public CharacterController? character;
     public bool activateRagdoll;
     /// <summary>Rate at which the bones return to the saved pose.</summary>
@@ -52,7 +55,6 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
     static readonly int IdleHash = Animator.StringToHash("Idle");
     static readonly int WalkingHash = Animator.StringToHash("isWalking");
     static readonly int[] AttackHashes = { Animator.StringToHash("isAttack1"), Animator.StringToHash("isAttack2") };
-    static readonly RaycastHit[] FloorHits = new RaycastHit[16];
 
     Action? _endFallRagdoll, _disableAnimator;
 
@@ -83,6 +85,7 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
         foreach (var w in lsObjWeb) w?.SetActive(false);
         hp = HP_Max;
         rotations = new Quaternion[bones.Length];
+        ragDoll?.ResetToAnimation();
         if (animator != null)
         {
             animator.Enabled = true;
@@ -134,9 +137,12 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
             for (int i = 0; i < bones.Length; i++) rotations[i] = bones[i].Transform.Rotation;
         }
         if (hips != null) Tween.Pause(hips);
+        bool wasLimp = state == StateEnemy.Ragdoll || activateRagdoll;
         activateRagdoll = true;
-        // Limp at once, so the knock of the hit lands on moving bodies.
+        // Limp at once, so the knock of the hit lands on moving bodies; a walker drops where he
+        // stands rather than carrying his stride into the fall.
         GoLimp();
+        if (!wasLimp) foreach (var b in bones) { b.Velocity = Vector3.Zero; b.AngularVelocity = Vector3.Zero; }
         StopRoutine(ref corAnim);
         corAnim = StartCoroutine(Context.IECallback(0f, _disableAnimator!));
     }
@@ -145,7 +151,7 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
     public void HatCollision(Vector3 velocity)
     {
         foreach (var b in bones)
-            if (b.GameObject.CompareTag(WebShootingRagdoll.HeadTag)) b.Velocity = velocity;
+            if (b.GameObject.CompareTag(HeadTag)) b.Velocity = velocity;
     }
 
     void Die()
@@ -163,16 +169,17 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
     {
         yield return Yielders.Get(timeRagdoll);
         activateRagdoll = false;
+        // He stands up where he lies, easing from the lying pose into his walk, and then walks on.
+        if (ragDoll != null) ragDoll.BackToAnimation(timeEnableAnim);
+        else foreach (var b in bones) b.IsKinematic = true;
         StopRoutine(ref corAnim);
         corAnim = StartCoroutine(EnableAnimator());
-        hips?.DOMoveY(hipsPosition.Y, 1f);
     }
 
     IEnumerator EnableAnimator()
     {
         yield return Yielders.Get(timeEnableAnim);
         if (animator != null) animator.Enabled = true;
-        foreach (var b in bones) b.IsKinematic = true;
         if (isActive) direction = Mathx.NormalizedOrZero(target - Transform.Position) * speed;
     }
 
@@ -192,7 +199,8 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
             StartCoroutine(Context.IECallback(2f, _endFallRagdoll!));
             return;
         }
-        bool animated = animator != null && animator.Enabled;
+        // Standing up again takes its time: no walking until the body is back in the animation.
+        bool animated = animator != null && animator.Enabled && (ragDoll == null || !ragDoll.IsBlending);
         if (isActive && animated)
         {
             if (state == StateEnemy.Attack) return;
@@ -200,43 +208,6 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
             if (character != null && character.IsActiveAndEnabled) character.SimpleMove(direction);
             CheckAttack();
         }
-        else if (!animated && !isDead)
-        {
-            // Between the rag doll and walking: the root comes to where the body lies, the bones ease back.
-            GetUp();
-        }
-    }
-
-    void GetUp()
-    {
-        if (hips == null) return;
-        var root = Transform;
-        var shift = hips.Position - root.Position;
-        var move = new Vector3(shift.X, FloorOffset(shift.Y), shift.Z);
-        var hipsWorld = hips.Position;
-        root.Position += move;
-        hips.Position = hipsWorld; // the body stays where it lies in the world
-        float k = Mathx.Clamp01(Time.DeltaTime * rotationSpeed);
-        for (int i = 0; i < bones.Length; i++)
-        {
-            var b = bones[i];
-            b.IsKinematic = true;
-            b.Transform.Rotation = Quaternion.Slerp(b.Transform.Rotation, rotations[i], k);
-        }
-    }
-
-    float FloorOffset(float fallback)
-    {
-        int n = Physics.RaycastNonAlloc(hips!.Position, -Vector3.UnitY, FloorHits, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
-        bool found = false;
-        float best = float.NegativeInfinity;
-        for (int i = 0; i < n; i++)
-        {
-            var t = FloorHits[i].Collider.Transform;
-            if (t.IsChildOf(Transform)) continue;
-            if (FloorHits[i].Point.Y > best) { best = FloorHits[i].Point.Y; found = true; }
-        }
-        return found ? best - Transform.Position.Y : fallback;
     }
 
     void CheckAttack()
@@ -249,6 +220,7 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
 
     void GoLimp()
     {
+        if (ragDoll != null) { ragDoll.GoLimp(); return; }
         foreach (var b in bones) if (b.IsKinematic) b.IsKinematic = false;
     }
 
