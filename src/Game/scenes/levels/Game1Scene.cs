@@ -67,7 +67,7 @@ public static class Game1Scene
         var focus = new SceneObject("CloseUpFocus", follow.Transform);
         // Half-way to the fan, low enough that both stand in the upper part of the close-up.
         focus.Transform.LocalPosition = new Vector3(0.25f, 0.8f, 0.45f);
-        FootDust.Add(heroObj, 1.3f);
+        FootDust.Add(heroObj, 0.8f);
         heroObj.SetActive(true);
 
         var fallStart = new SceneObject("PlayerFallStart");
@@ -140,7 +140,7 @@ public static class Game1Scene
         var fan = root.AddComponent<Civilian1Controller>();
         fan.civilianAnimator = animator;
         fan.emoteController = CharacterKit.CivilianFaces(rig, kit);
-        FootDust.Add(root, 0.6f);
+        FootDust.Add(root, 0.45f);
 
         // The hero stands a little to the fan's right so the two right hands meet.
         var stop = new SceneObject("HighfiveStop", root.Transform);
