@@ -280,7 +280,8 @@ public class MixerTests
         src.Play();
         for (int i = 0; i < 10; i++) src.PlayOneShot(Const("s", 0.01f, 1_000_000));
         var buffer = new float[882];
-        r.Mixer.Mix(buffer);
+        // Warm up past the JIT's tier-up, which can allocate once on the calling thread.
+        for (int i = 0; i < 300; i++) r.Mixer.Mix(buffer);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) r.Mixer.Mix(buffer);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
