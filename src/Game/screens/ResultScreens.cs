@@ -293,12 +293,28 @@ public sealed class VictoryFX : Singleton<VictoryFX>
 {
     public ParticleSystem? coinParticle;
     public ParticleSystem? confettiParticle;
+    /// <summary>The same celebration drawn with the interface, in front of the result screen's backdrop.</summary>
+    public UIParticleBurst? uiBurst;
+
+    // Canvas units from the screen centre: the reward line and just above the title.
+    static readonly System.Numerics.Vector2 CoinPoint = new(-200f, 30f);
+    static readonly System.Numerics.Vector2 ConfettiPoint = new(0f, 420f);
 
     /// <summary>How far in front of the camera the effects burst.</summary>
     public float Distance = 6f;
 
-    public void Coin() => PlayAtCamera(coinParticle, -1.2f);
-    public void Confetti() => PlayAtCamera(confettiParticle, -2.5f);
+    public void Coin()
+    {
+        PlayAtCamera(coinParticle, -1.2f);
+        uiBurst?.Burst(UIBurstStyle.Coins, 16, CoinPoint);
+    }
+
+    public void Confetti()
+    {
+        PlayAtCamera(confettiParticle, -2.5f);
+        uiBurst?.Burst(UIBurstStyle.Confetti, 100, ConfettiPoint);
+        uiBurst?.Burst(UIBurstStyle.Stars, 12, ConfettiPoint + new System.Numerics.Vector2(0f, 120f));
+    }
 
     void PlayAtCamera(ParticleSystem? p, float drop)
     {

@@ -7,7 +7,7 @@ using Silkhop.Engine;
 /// </summary>
 public static class PanelTemplates
 {
-    public const int OrderUI = 10, OrderScreen = 20, OrderPopup = 30, OrderNotify = 40, OrderLoading = 50;
+    public const int OrderUI = 10, OrderScreen = 20, OrderFX = 25, OrderPopup = 30, OrderNotify = 40, OrderLoading = 50;
 
     /// <summary>Prices and video counts of the six skins, in shop order.</summary>
     public static readonly (DAVERU_SKIN Skin, int Price, int Videos)[] SkinOffers =
@@ -43,6 +43,9 @@ public static class PanelTemplates
         var v = fx.AddComponent<VictoryFX>();
         v.confettiParticle = ParticlePresets.Confetti(fx.Transform, playOnAwake: false);
         v.coinParticle = ParticlePresets.Coins(fx.Transform, playOnAwake: false);
+        // The celebration also plays with the interface, over the result screens and under popups.
+        var fxLayer = Layer(o.Transform, "LayerFX", OrderFX);
+        v.uiBurst = UIKit.Stretch(fxLayer.Transform, "Burst").AddComponent<UIParticleBurst>();
         return gui;
     }
 
