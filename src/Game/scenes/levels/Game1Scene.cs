@@ -219,20 +219,7 @@ public static class Game1Scene
         text.RaycastTarget = false;
 
         // The first-pass hint: a caption over the characters' knees that the first tap clears.
-        var hint = SceneObject.CreateUI("TapHint", canvas);
-        hint.RectTransform.SizeDelta = new Vector2(900, 110);
-        hint.RectTransform.AnchoredPosition = HintPosition;
-        var hintBack = hint.AddComponent<Image>();
-        hintBack.Sprite = Sprite.RoundedRect(40f);
-        hintBack.Color = Color.FromHex(0x000000, 0.55f);
-        hintBack.RaycastTarget = false;
-        var hintLabel = SceneObject.CreateUI("Text", hint.Transform);
-        hintLabel.RectTransform.Stretch();
-        var hintText = hintLabel.AddComponent<Text>();
-        hintText.Value = "Tap when the ring turns green!";
-        hintText.FontSize = 44;
-        hintText.Bold = true;
-        hintText.RaycastTarget = false;
+        var hint = HintCaption.Build(canvas, "TapHint", "Tap when the ring turns green!", new Vector2(900, 110), HintPosition);
         hint.AddComponent<TutorialPanel>();
 
         var button = root.AddComponent<HighfiveButton>();

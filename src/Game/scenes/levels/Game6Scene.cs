@@ -149,22 +149,9 @@ public static class Game6Scene
         img.Sprite = Sprite.FromIcon(UIIcon.Hand);
         img.RaycastTarget = false;
         hand.Transform.DOLocalMoveY(-40f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        var caption = SceneObject.CreateUI("Caption", tut.Transform);
+        var caption = HintCaption.Build(tut.Transform, "Caption", "Tap the enemies to shoot!", new Vector2(620, 96), new Vector2(0, -260));
         caption.Layer = PointerHandler.PassThroughLayer;
-        caption.RectTransform.SizeDelta = new Vector2(620, 96);
-        caption.RectTransform.AnchoredPosition = new Vector2(0, -260);
         caption.AddComponent<StayOnCanvas>();
-        var back = caption.AddComponent<Image>();
-        back.Sprite = Sprite.RoundedRect(40f);
-        back.Color = Color.FromHex(0x000000, 0.55f);
-        back.RaycastTarget = false;
-        var text = SceneObject.CreateUI("Text", caption.Transform);
-        text.RectTransform.Stretch();
-        var t = text.AddComponent<Text>();
-        t.Value = "Tap the enemies to shoot!";
-        t.FontSize = 44;
-        t.Bold = true;
-        t.RaycastTarget = false;
         return tut;
     }
 
