@@ -25,7 +25,7 @@ public sealed class DeveloperCheats
     internal static void Poll(GameData data)
     {
         if (!On) return;
-        if (Input.GetKeyDown(Key.Space)) data.User.Money += Coins;
+        if (Input.GetKeyDown(Key.Space)) data.User.AddMoney(Coins);
         if (Input.GetKeyDown(Key.R))
         {
             SkinManager.WearOnEveryHero((DAVERU_SKIN)Rng.Range(0, UserData.SkinCount));

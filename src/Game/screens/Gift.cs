@@ -114,7 +114,7 @@ public sealed class PopupGift : UIPanel
         var data = GM?.Data;
         if (_claimed || data == null) return;
         _claimed = true;
-        data.User.Money += Reward;
+        data.User.AddMoney(Reward);
         data.User.playTime = 0f;
         // The claim itself takes the gift back: waiting for the button's once-a-second refresh
         // would leave a window in which a second tap reopens this popup and pays again.
