@@ -114,7 +114,7 @@ public sealed class PopupGift : UIPanel
         var data = GM?.Data;
         if (_claimed || data == null) return;
         _claimed = true;
-        data.User.Money += Reward;
+        data.User.AddMoney(Reward);
         data.User.playTime = 0f;
         AudioAssistant.Shot(TYPE_SOUND.CLAIM);
         Close();

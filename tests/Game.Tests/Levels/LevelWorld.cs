@@ -14,7 +14,7 @@ sealed class LevelWorld : IDisposable
 
     public LevelWorld(SCENE_INDEX scene, int level, int seed = 1, Action? beforeLoad = null)
     {
-        Game = new GameTestWorld();
+        Game = new GameTestWorld(realLevels: true);
         Game.GM.Data.User.Level = level;
         World.Random.Reseed(seed);
         beforeLoad?.Invoke();
