@@ -2,11 +2,8 @@ using System.Globalization;
 using Silkhop.Engine;
 
 /// <summary>The overlay of every level: coins, the mission caption for the first seconds, settings, shop and gift.</summary>
-public sealed class PlayScreen : UIPanel
+public sealed class PlayScreen : UIPanel<PlayScreen>
 {
-    static PlayScreen? _instance;
-    public static PlayScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     public const float CaptionSeconds = 3f;
 
     public Text? moneyText;
@@ -85,11 +82,5 @@ public sealed class PlayScreen : UIPanel
             string left = giftButton?.timeText?.Value ?? "";
             PopupWarning.Show(left + " left to receive timed gift! Keep playing!", 2f);
         }
-    }
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
     }
 }
