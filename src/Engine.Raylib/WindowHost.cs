@@ -31,32 +31,23 @@ public static class WindowHost
     }
 }
 
-/// <summary>Draw cost of the window host, measured like the world's frame statistics.</summary>
+/// <summary>Bytes the window host itself (not the world) allocates per frame, for the log.</summary>
 internal sealed class HostStats
 {
     const int Warmup = 120;
-    readonly List<double> _drawMs = new(1 << 14);
     long _alloc;
     int _frames, _measured;
 
-    /// <summary>One frame: the draw time and the bytes the host (not the world) allocated in it.</summary>
-    public void Add(double drawMs, long allocated)
+    public void Add(long allocated)
     {
         if (++_frames <= Warmup) return;
         _measured++;
         _alloc += allocated;
-        if (_drawMs.Count < _drawMs.Capacity) _drawMs.Add(drawMs);
     }
 
-    public string Line()
-    {
-        if (_measured == 0) return "host draw: too few frames to measure";
-        var a = _drawMs.ToArray();
-        Array.Sort(a);
-        double med = a[a.Length / 2], p99 = a[(int)Math.Min(a.Length - 1, Math.Round(0.99 * (a.Length - 1)))];
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"host draw: frames={_measured} draw_ms_median={med:0.000} draw_ms_p99={p99:0.000} host_alloc_bytes_per_frame={_alloc / _measured}");
-    }
+    public string Line() => _measured == 0
+        ? "host: too few frames to measure"
+        : $"host: frames={_measured} host_alloc_bytes_per_frame={_alloc / _measured}";
 }
 
 internal sealed unsafe class WindowSession : IDisposable
@@ -128,16 +119,18 @@ internal sealed unsafe class WindowSession : IDisposable
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             string? capture = final ? _screenshotPath : null;
             if (_screenshotKey) { capture ??= KeyScreenshotPath(); _screenshotKey = false; }
-            DrawFrame(capture, out double drawMs);
+            DrawFrame(capture);
             AudioDevice.Update(_world);
             hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
-            _hostStats?.Add(drawMs, hostAlloc);
+            _hostStats?.Add(hostAlloc);
+            // Everything but the pacing wait: input, update, drawing, the resolve and the swap.
+            stats?.Presented((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
 
             if (final) { _captured = true; break; }
             Pace(clock, frameStart);
         }
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
-        if (_screenshotPath != null && !_captured && frames > 0) DrawFrame(_screenshotPath, out _);
+        if (_screenshotPath != null && !_captured && frames > 0) DrawFrame(_screenshotPath);
         _world.Quit();
         if (_hostStats != null) _world.Log.Info(_hostStats.Line());
         return frames;
@@ -297,16 +290,14 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // --- drawing -------------------------------------------------------------------------------
 
-    void DrawFrame(string? capturePath, out double drawMs)
+    void DrawFrame(string? capturePath)
     {
-        long t0 = Stopwatch.GetTimestamp();
         var world = _world;
         world.Draw.CollectAll(_d3, _d2);
         if (_lastMinimized)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
-            drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             Raylib.EndDrawing();
             return;
         }
@@ -366,7 +357,6 @@ internal sealed unsafe class WindowSession : IDisposable
 
         _canvas!.Draw(_d2, _vx, _vy, _vw, _vh);
         Rlgl.DrawRenderBatchActive();
-        drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         if (capturePath != null) Capture(capturePath);
         Raylib.EndDrawing();
         _gpu!.EndFrame();

@@ -113,6 +113,11 @@ public sealed class PopupGift : UIPanel<PopupGift>
         _claimed = true;
         data.User.AddMoney(Reward);
         data.User.playTime = 0f;
+        // The claim itself takes the gift back: waiting for the button's once-a-second refresh
+        // would leave a window in which a second tap reopens this popup and pays again.
+        var gift = PlayScreen.Instance?.giftButton;
+        if (gift != null) gift.UpdateTime();
+        if (GM != null) GM.claimGift = false;
         AudioAssistant.Shot(TYPE_SOUND.CLAIM);
         Close();
     }

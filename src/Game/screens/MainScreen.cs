@@ -49,10 +49,16 @@ public sealed class MainScreen : UIPanel<MainScreen>
         PopupSetting.Show();
     }
 
-    public void ShowSkin() => NetworkGuardedTap();
-    public void ShowWeapon() => NetworkGuardedTap();
+    /// <summary>Skins button: the skin shop, when the network is there.</summary>
+    public void ShowSkin()
+    {
+        if (!GameManager.NetworkAvailable) { PopupNoInternet.Show(); return; }
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        PopupShop.Show();
+    }
 
-    static void NetworkGuardedTap()
+    /// <summary>Nothing stands behind a weapon choice yet, so the screen shows no button for it; kept for callers that test the network.</summary>
+    public void ShowWeapon()
     {
         if (GameManager.NetworkAvailable) AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         else PopupNoInternet.Show();

@@ -74,13 +74,15 @@ public sealed class PlayScreen : UIPanel<PlayScreen>
     public void Gift()
     {
         var gm = GM;
-        if (gm == null) return;
+        if (gm?.Data == null) return;
+        // Refreshed first, so a gift that came due since the last once-a-second refresh opens now.
+        giftButton?.UpdateTime();
         if (gm.claimGift) PopupGift.Show();
         else
         {
-            giftButton?.UpdateTime();
-            string left = giftButton?.timeText?.Value ?? "";
-            PopupWarning.Show(left + " left to receive timed gift! Keep playing!", 2f);
+            // Under a second left truncates to nothing on the button; the warning still names a time.
+            int left = Math.Max(1, (int)(gm.rewardTime - gm.Data.User.playTime));
+            PopupWarning.Show(GiftButton.SecondToTime(left) + " left to receive timed gift! Keep playing!", 2f);
         }
     }
 }
