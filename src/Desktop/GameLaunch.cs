@@ -40,6 +40,7 @@ internal static class GameLaunch
             return;
         }
         PlatformDefaults.Register(world, offline: options.Offline, launchUrls: !options.Headless);
+        DeveloperCheats.Configure(world, env);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);
         if (options.Autoplay)
