@@ -7,7 +7,7 @@ namespace Silkhop.Autoplay;
 /// Plays the water-tank level: once the hero has landed, it taps the leak of the first tank that
 /// still leaks, waits for the web to land, and goes on until every tank is sealed.
 /// </summary>
-public sealed class WaterTankBot : IBot
+public sealed class WaterTankBot : ILevelBot
 {
     /// <summary>Seconds between taps: the shot's wind-up and the ball's flight.</summary>
     public float ShotPause { get; set; } = 0.6f;
@@ -15,7 +15,7 @@ public sealed class WaterTankBot : IBot
     Game3Controller? _ctl;
     float _lastTap = -10f;
 
-    public bool Plays(string sceneName) => sceneName == nameof(SCENE_INDEX.Game3);
+    public SCENE_INDEX Scene => SCENE_INDEX.Game3;
 
     public void Tick(World world, BotInput input)
     {

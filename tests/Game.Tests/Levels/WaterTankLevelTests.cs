@@ -5,7 +5,7 @@ namespace Silkhop.Game.Tests.Levels;
 
 public class WaterTankLevelTests
 {
-    const int FirstPass = 3, SecondPass = 18, ThirdPass = 33; // all play the water-tank scene
+    const int FirstPass = 3, SecondPass = 18, ThirdPass = 33;
 
     static LevelWorld Load(int level = FirstPass, int seed = 1) => new(SCENE_INDEX.Game3, level, seed);
 
@@ -33,6 +33,10 @@ public class WaterTankLevelTests
         Assert.True(w.RunUntil(() => tank.status > before, 1.5f), "the web never reached the tank");
         w.Seconds(0.2f);
     }
+
+    [Fact]
+    public void Levels_three_eighteen_and_thirty_three_play_the_water_tanks() =>
+        Assert.Equal(new[] { FirstPass, SecondPass, ThirdPass }, new[] { 1, 2, 3 }.Select(p => LevelCatalogue.LevelFor(SCENE_INDEX.Game3, p)));
 
     [Theory]
     [InlineData(1, 0)]
@@ -210,7 +214,7 @@ public class WaterTankLevelTests
     public void The_bot_seals_every_rooftop_in_time(int level, int seed)
     {
         using var w = Load(level, seed);
-        w.WithBots();
+        w.WithLevelBot();
         Assert.True(w.RunUntil(() => LevelEnd.Wins + LevelEnd.Losses > 0, 40f), "the level never ended");
         Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
     }

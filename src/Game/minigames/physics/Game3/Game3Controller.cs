@@ -93,7 +93,7 @@ public sealed class Game3Controller : VZMonobehavior
         _time = StartTime;
         ShowSeconds(StartTime);
         _isLevelPass = _isGameStart = _isTimeCounting = false;
-        showTut = data == null || data.User.Level <= cycle;
+        showTut = LevelKit.ShouldShowTutorial();
         timerGroup?.SetActive(false);
         tut?.SetActive(false);
 

@@ -94,8 +94,7 @@ public static class Game3Scene
             maps[i] = new Template("Water Roof " + (i + 1), parent => BuildMap(kit, index, parent, heroController));
         }
 
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game3Controller>();
         ctl.player = player;
         ctl.mapPrefabs = maps;
