@@ -93,7 +93,7 @@ internal sealed unsafe class WindowSession : IDisposable
     public int Run()
     {
         Open();
-        int frames = 0;
+        var loop = new FrameLoop(_world, _settings);
         var clock = Stopwatch.StartNew();
         double last = 0;
         float dt = 1f / _fps;
@@ -101,7 +101,7 @@ internal sealed unsafe class WindowSession : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
+            if (loop.Frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
             last = frameStart;
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -110,11 +110,7 @@ internal sealed unsafe class WindowSession : IDisposable
             PumpInput();
             long hostAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
 
-            _settings.BeforeFrame?.Invoke(_world);
-            if (stats != null) stats.Measure(_world, dt);
-            else _world.Frame(dt);
-            frames++;
-            bool final = _world.QuitRequested || (_settings.Frames > 0 && frames >= _settings.Frames);
+            bool final = loop.Step(dt);
 
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             string? capture = final ? _screenshotPath : null;
@@ -130,8 +126,8 @@ internal sealed unsafe class WindowSession : IDisposable
             Pace(clock, frameStart);
         }
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
-        if (_screenshotPath != null && !_captured && frames > 0) DrawFrame(_screenshotPath);
-        _world.Quit();
+        if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath);
+        int frames = loop.Finish();
         if (_hostStats != null) _world.Log.Info(_hostStats.Line());
         return frames;
     }

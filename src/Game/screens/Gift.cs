@@ -87,12 +87,9 @@ public sealed class GiftButton : Component
 }
 
 /// <summary>The gift popup: pays 1000 coins and restarts the count. The game is paused while it is open.</summary>
-public sealed class PopupGift : UIPanel
+public sealed class PopupGift : UIPanel<PopupGift>
 {
     public const int Reward = 1000;
-
-    static PopupGift? _instance;
-    public static PopupGift? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
 
     bool _claimed;
 
@@ -129,7 +126,6 @@ public sealed class PopupGift : UIPanel
     {
         base.OnDisappear();
         Time.TimeScale = 1f;
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnDisable() => Time.TimeScale = 1f;

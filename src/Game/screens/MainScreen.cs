@@ -2,11 +2,8 @@ using System.Globalization;
 using Silkhop.Engine;
 
 /// <summary>The fallback screen the panel manager shows when the screen stack runs out: level, coins, start.</summary>
-public sealed class MainScreen : UIPanel
+public sealed class MainScreen : UIPanel<MainScreen>
 {
-    static MainScreen? _instance;
-    public static MainScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     /// <summary>Marks an affordable skin; set in the template, not driven here.</summary>
     public SceneObject? canBuySkinNotice;
     public Text? myGoldLb;
@@ -65,11 +62,5 @@ public sealed class MainScreen : UIPanel
     {
         if (GameManager.NetworkAvailable) AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         else PopupNoInternet.Show();
-    }
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
     }
 }

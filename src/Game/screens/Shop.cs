@@ -197,11 +197,8 @@ public sealed class ShopButton : Component
 }
 
 /// <summary>The skin shop: one button per skin; the game is paused while it is open.</summary>
-public sealed class PopupShop : UIPanel
+public sealed class PopupShop : UIPanel<PopupShop>
 {
-    static PopupShop? _instance;
-    public static PopupShop? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     public Button? closeButton;
     public Text? money;
     public List<ShopButton> shopButtons = new();
@@ -237,7 +234,6 @@ public sealed class PopupShop : UIPanel
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         base.OnDisappear();
-        if (Instance == this) Instance = null;
         Time.TimeScale = 1f;
     }
 
