@@ -16,6 +16,8 @@ public sealed class FrameStats
     int _frames;
 
     public int Frames => _frames;
+    /// <summary>Errors the run logged, start-up and quit included; set by the host once the run is over.</summary>
+    public int Errors { get; set; }
 
     /// <summary>Times one frame's update; call around <see cref="World.Frame"/>.</summary>
     public void Measure(World world, float dt)
@@ -47,5 +49,5 @@ public sealed class FrameStats
     }
 
     public string Line() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"frames={_frames} update_ms_median={Median:0.000} update_ms_p99={P99:0.000} alloc_bytes_per_frame={AllocBytesPerFrame}");
+        $"frames={_frames} update_ms_median={Median:0.000} update_ms_p99={P99:0.000} alloc_bytes_per_frame={AllocBytesPerFrame} errors={Errors}");
 }
