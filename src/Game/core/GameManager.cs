@@ -87,7 +87,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (Data != null)
         {
             Data.User.playTime += dt;
-            if (Input.GetKeyDown(Key.Space)) Data.User.AddMoney(1000);
+            DeveloperCheats.Poll(Data);
         }
     }
 

@@ -6,13 +6,10 @@ using Silkhop.Engine;
 /// The end of a won level: after a short wait the plain claim shows; the five-fold claim pays after
 /// a rewarded video. Only the first claim pays; then the next level starts.
 /// </summary>
-public sealed class VictoryScreen : UIPanel
+public sealed class VictoryScreen : UIPanel<VictoryScreen>
 {
     public const float ClaimDelay = 3f;
     public const int Multiplier = 5;
-
-    static VictoryScreen? _instance;
-    public static VictoryScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
 
     public Button? claimBtn, claimAdsBtn;
     public Text? rewardLb;
@@ -120,20 +117,11 @@ public sealed class VictoryScreen : UIPanel
     }
 
     public void NextLevel() => GM?.LevelPass();
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
-    }
 }
 
 /// <summary>The end of a lost level: retry it (after an interstitial) or skip it through a rewarded video.</summary>
-public sealed class DefeatScreen : UIPanel
+public sealed class DefeatScreen : UIPanel<DefeatScreen>
 {
-    static DefeatScreen? _instance;
-    public static DefeatScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     public Button? retryButton, skipLevelButton;
     public Text? myGoldLb;
     public int currentGold;
@@ -192,21 +180,12 @@ public sealed class DefeatScreen : UIPanel
         GM?.LevelSkip();
         Hide();
     }
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
-    }
 }
 
 /// <summary>A five-second revive offer; after it (or without one) retry and skip. No level shows it yet.</summary>
-public sealed class ReviveScreen : UIPanel
+public sealed class ReviveScreen : UIPanel<ReviveScreen>
 {
     public const float OfferSeconds = 5f;
-
-    static ReviveScreen? _instance;
-    public static ReviveScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
 
     public Button? ReviveBtn, RetryBtn, SkipBtn;
     public Image? timeRemainBar;
@@ -295,12 +274,6 @@ public sealed class ReviveScreen : UIPanel
             Database.SaveData();
             Invoke("DisableRoot", () => { if (Root != null) Root.Enabled = false; }, 0.5f);
         }, "SkipLevel", true);
-    }
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
     }
 }
 

@@ -144,7 +144,7 @@ public class HighFiveLevelTests
         using var w = Load();
         var ctl = w.Controller<Game1Controller>();
         ctl.highfiveExpireDuration = patience;
-        if (bot) w.WithBots();
+        if (bot) w.WithLevelBot();
         w.Frames(1);
         var fans = ctl.civilians.ToArray();
         var stops = fans.Select(f => f.AngryStopPosition!.Position).ToArray();

@@ -8,8 +8,6 @@ using Silkhop.Engine;
 /// </summary>
 public sealed class PlaceholderStage : Component
 {
-    public const string ControllerTag = "GameController";
-
     public SCENE_INDEX scene;
     public Button? winButton, loseButton;
     bool _ended;
@@ -22,8 +20,7 @@ public sealed class PlaceholderStage : Component
         _ended = true;
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         HideButtons();
-        Log.Info("Level Pass");
-        VictoryScreen.Show(100);
+        LevelEnd.Win(100);
     }
 
     public void Lose()
@@ -32,8 +29,7 @@ public sealed class PlaceholderStage : Component
         _ended = true;
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         HideButtons();
-        Log.Info("Level Fail");
-        DefeatScreen.Show();
+        LevelEnd.Lose();
     }
 
     /// <summary>The level has ended; the result screen takes over.</summary>
@@ -86,7 +82,7 @@ public sealed class PlaceholderStage : Component
         UIKit.Label(banner.Transform, "LevelName", "(" + LevelCatalogue.DisplayName(scene) + ")", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.6f), UIKit.Bottom, new Vector2(0, 50), new Vector2(860, 60));
 
         var stage = canvasObj.AddComponent<PlaceholderStage>();
-        canvasObj.Tag = ControllerTag;
+        canvasObj.Tag = LevelKit.ControllerTag;
         stage.scene = scene;
         stage.winButton = UIKit.Button(t, "Win", "Win", UIStyle.Green, UIKit.Bottom, new Vector2(-230, 330), new Vector2(400, 180), fontSize: 80f);
         stage.winButton.OnClick.AddListener(stage.Win);
