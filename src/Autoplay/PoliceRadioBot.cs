@@ -9,7 +9,7 @@ namespace Silkhop.Autoplay;
 /// that is off target from its knob to the point of the track where the dial reads the target, one
 /// dial after the other, as a player who has found where the waves match would.
 /// </summary>
-public sealed class PoliceRadioBot : IBot
+public sealed class PoliceRadioBot : ILevelBot
 {
     /// <summary>Seconds of game time between the dials showing and the first drag.</summary>
     public float LookSeconds { get; set; } = 0.8f;
@@ -19,7 +19,7 @@ public sealed class PoliceRadioBot : IBot
     CrimeRadio_Controller? _ctl;
     float _shownAt = -1f;
 
-    public bool Plays(string sceneName) => sceneName == nameof(SCENE_INDEX.Game12);
+    public SCENE_INDEX Scene => SCENE_INDEX.Game12;
 
     public void Tick(World world, BotInput input)
     {

@@ -8,9 +8,9 @@ namespace Silkhop.Game.Tests.Levels;
 
 public class PoliceRadioLevelTests
 {
-    const int FirstPass = 6, SecondPass = 21; // both play the police radio
+    static readonly int FirstPass = LevelCatalogue.LevelFor(SCENE_INDEX.Game12, 1), SecondPass = LevelCatalogue.LevelFor(SCENE_INDEX.Game12, 2);
 
-    static LevelWorld Load(int level = FirstPass, int seed = 1, Action? beforeLoad = null) => new(SCENE_INDEX.Game12, level, seed, beforeLoad);
+    static LevelWorld Load(int level = 0, int seed = 1, Action? beforeLoad = null) => new(SCENE_INDEX.Game12, level == 0 ? FirstPass : level, seed, beforeLoad);
 
     static CrimeRadio_Controller Ctl(LevelWorld w) => w.Controller<CrimeRadio_Controller>();
 

@@ -126,7 +126,7 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         // The sources follow the sound setting before they ever play.
         UpdateVolumes();
         RedrawWaves();
-        if (ShouldShowTutorial()) objTut?.SetActive(true);
+        if (LevelKit.ShouldShowTutorial()) objTut?.SetActive(true);
         else isEnableTut = false;
         TweenSequenceExecutor.Execute(OpeningSequence());
     }
@@ -355,10 +355,4 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         LevelEnd.Win(100);
     }
 
-    /// <summary>Hints show only during the first pass through the level cycle.</summary>
-    public static bool ShouldShowTutorial()
-    {
-        var data = GameManager.Current?.Data;
-        return data == null || data.User.Level <= GameManager.sceneList.Length;
-    }
 }

@@ -111,8 +111,7 @@ public static class Game12Scene
         var tut = BuildHint(c, group.Transform, out var tutHand);
 
         // --- the controller ----------------------------------------------------------------------
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<CrimeRadio_Controller>();
         ctl.player = hero;
         ctl.vCam1 = open;
