@@ -9,7 +9,7 @@ namespace Silkhop.Autoplay;
 /// parts from the panel into its socket, left then right, at a person's pace. A wrong part sitting
 /// in a socket (there never is one from this bot) is dragged back off the board first.
 /// </summary>
-public sealed class AssemblyBot : IBot
+public sealed class AssemblyBot : ILevelBot
 {
     /// <summary>Seconds to look before each drag.</summary>
     public float ThinkSeconds { get; set; } = 0.4f;
@@ -20,8 +20,6 @@ public sealed class AssemblyBot : IBot
     float _readyAt = -1f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game10;
-
-    public bool Plays(string sceneName) => sceneName == Scene.ToString();
 
     public void Tick(World world, BotInput input)
     {

@@ -50,6 +50,8 @@ public static class CommandLine
           --screenshot FILE  write a PNG of the last frame (window only)
           --stats            at exit print one line:
                              frames=N update_ms_median=X update_ms_p99=Y alloc_bytes_per_frame=Z
+                             gc0=N gc1=N gc2=N rss_mb=N start_ms=N load_ms_max=N
+                             (in the window also draw_ms_median=X draw_ms_p99=Y)
           --offline          the platform reports no internet reachability
           --help             print this text and exit
 

@@ -181,7 +181,7 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--headless", "--frames", "30", "--stats", "--data-dir", _dir);
         Assert.Equal(0, code);
-        Assert.Matches(new Regex(@"\Aframes=30 update_ms_median=\d+\.\d{3} update_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=\d+\r?\n\z"), stdout);
+        Assert.Matches(new Regex(@"\Aframes=30 update_ms_median=\d+\.\d{3} update_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=\d+ gc0=\d+ gc1=\d+ gc2=\d+ rss_mb=\d+ start_ms=-?\d+ load_ms_max=\d+\r?\n\z"), stdout);
     }
 
     [Fact]

@@ -107,6 +107,8 @@ public interface IAttributionService
     void Init(string devKey, string appId);
     void Start();
     void SendEvent(string name, IReadOnlyDictionary<string, string> values);
+    /// <summary>This install's id at the attribution service; the advert SDK knows the viewer by it.</summary>
+    string GetDeviceId();
 }
 
 /// <summary>Push messaging: a registration token and incoming messages.</summary>
@@ -128,6 +130,15 @@ public interface ISocialNetwork
 /// <summary>Offline stand-ins: they record what the game asked of them.</summary>
 public sealed class LocalAttributionService : IAttributionService
 {
+    /// <summary>Where the install's device id is kept, so it stays the same from run to run.</summary>
+    public const string DeviceIdKey = "attribution_device_id";
+
+    readonly KeyValueStore? _store;
+    string? _deviceId;
+
+    /// <param name="store">Keeps the device id; without one the id lasts for this run only.</param>
+    public LocalAttributionService(KeyValueStore? store = null) { _store = store; }
+
     public bool Debug { get; private set; }
     public bool Started { get; private set; }
     public bool HasKey { get; private set; }
@@ -137,6 +148,30 @@ public sealed class LocalAttributionService : IAttributionService
     public void Init(string devKey, string appId) => HasKey = !string.IsNullOrEmpty(devKey);
     public void Start() => Started = true;
     public void SendEvent(string name, IReadOnlyDictionary<string, string> values) => Events.Add((name, new Dictionary<string, string>(values)));
+
+    /// <summary>A random id made on first use and kept in the store; a kept id that is not one of ours is replaced.</summary>
+    public string GetDeviceId()
+    {
+        if (_deviceId != null) return _deviceId;
+        string kept = _store != null && _store.HasKey(DeviceIdKey) ? _store.GetString(DeviceIdKey) : "";
+        if (IsDeviceId(kept)) return _deviceId = kept;
+        // Not drawn from the game's seeded random source: a seeded run must not give every install the same id.
+        _deviceId = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
+        if (_store != null)
+        {
+            _store.SetString(DeviceIdKey, _deviceId);
+            _store.Save();
+        }
+        return _deviceId;
+    }
+
+    /// <summary>32 lower-case hexadecimal digits.</summary>
+    public static bool IsDeviceId(string? id)
+    {
+        if (id is not { Length: 32 }) return false;
+        foreach (char c in id) if (!char.IsAsciiDigit(c) && c is not (>= 'a' and <= 'f')) return false;
+        return true;
+    }
 }
 
 public sealed class LocalMessagingService : IMessagingService

@@ -69,7 +69,7 @@ public static class PlatformDefaults
         if (s.Get<IReachability>() == null) s.Set<IReachability>(new FixedReachability(!offline));
         if (s.Get<IUrlOpener>() == null) s.Set<IUrlOpener>(new SystemUrlOpener(w.Log, launchUrls));
         if (s.Get<IAnalyticsService>() == null) s.Set<IAnalyticsService>(new LocalAnalyticsService(dir, w.Log));
-        if (s.Get<IAttributionService>() == null) s.Set<IAttributionService>(new LocalAttributionService());
+        if (s.Get<IAttributionService>() == null) s.Set<IAttributionService>(new LocalAttributionService(w.Prefs));
         if (s.Get<IMessagingService>() == null) s.Set<IMessagingService>(new LocalMessagingService());
         if (s.Get<ISocialNetwork>() == null) s.Set<ISocialNetwork>(new LocalSocialNetwork());
         if (s.Get<ILocalNotifications>() == null) s.Set<ILocalNotifications>(new FileNotifications(dir, w.Log));

@@ -95,4 +95,22 @@ public class MainAndPlayScreenTests
         Check(() => g.Tap(MainScreen.Instance!, "SettingButton"), "main settings");
         Check(() => g.Tap(ScreenKit.Stage.loseButton!.GameObject), "lose");
     }
+
+    [Fact]
+    public void The_main_screen_skins_button_opens_the_shop_and_offline_says_so()
+    {
+        using var g = new GameTestWorld();
+        MainScreen.Show();
+        g.Frames(30);
+        g.SetOnline(false);
+        g.Tap(MainScreen.Instance!, "SkinButton");
+        Assert.True(ScreenKit.Shown(ScreenKit.Gui.GetPanel(UI_PANEL.PopupNoInternet)));
+        Assert.Null(PopupShop.Instance);
+        g.SetOnline(true);
+        g.Seconds(3.5f);
+        g.Tap(MainScreen.Instance!, "SkinButton");
+        g.Frames(30);
+        Assert.True(ScreenKit.Shown(PopupShop.Instance));
+        Assert.Equal(0f, Time.TimeScale);
+    }
 }

@@ -114,15 +114,8 @@ public sealed class Game10Controller : VZMonobehavior
         yield return TweenSequenceExecutor.Wait(openingBlendSeconds);
         if (_ended) yield break;
         componentSelectPanel?.SetPanelVisibility(true);
-        if (ShouldShowTutorial()) tutorialPanel?.SetActive(true);
+        if (LevelKit.ShouldShowTutorial()) tutorialPanel?.SetActive(true);
         isFixing = true;
-    }
-
-    /// <summary>Hints show only during the first pass through the level cycle.</summary>
-    public static bool ShouldShowTutorial()
-    {
-        var data = GameManager.Current?.Data;
-        return data == null || data.User.Level <= GameManager.sceneList.Length;
     }
 
     /// <summary>For a scene control: shows or hides the tutorial overlay.</summary>

@@ -102,8 +102,7 @@ public static class Game10Scene
         var panel = BuildPanel(canvasObj.Transform);
         var tutorial = BuildTutorial(canvasObj.Transform);
 
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game10Controller>();
         ctl.player = hero;
         ctl.vCam1 = vCam1; ctl.vCam2 = vCam2; ctl.vCam3 = vCam3; ctl.vCam4 = vCam4;

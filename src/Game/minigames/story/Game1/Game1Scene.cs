@@ -110,8 +110,7 @@ public static class Game1Scene
         var (button, hint) = BuildButton(canvasObj.Transform);
 
         // --- the controller ----------------------------------------------------------------------
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game1Controller>();
         ctl.camera1 = walkCam;
         ctl.camera2 = closeCam;
