@@ -27,6 +27,8 @@ public sealed class Game10Controller : VZMonobehavior
     public Transform? componentHoverPositionTransform;
     public SceneObject? electricFailFXObject, fireFXRoot;
     public Transform? sceneEndPlayerPosition;
+    /// <summary>Where the board ends up when the hero grabs it: in front of his chest.</summary>
+    public Transform? grabPoint;
     public Transform? sceneEndWebHookPointLeft, sceneEndWebHookPointRight;
     /// <summary>The sockets' layer mask for the finger's ray.</summary>
     public int slotMask = Physics.DefaultRaycastLayers;
@@ -355,6 +357,13 @@ public sealed class Game10Controller : VZMonobehavior
         vCam3?.SetActive(true);
         yield return TweenSequenceExecutor.Wait(1f);
         player?.PlayAnimation(PlayerGame10.AnimationType.GrabObject);
+        // The finished shooter hops off the bench into his hands, its parts with it.
+        if (pcbBoard != null && grabPoint != null)
+        {
+            foreach (var model in spawnedComponentModelLookup.Values)
+                if (model.ActiveSelf) model.Transform.SetParent(pcbBoard.Transform, worldPositionStays: true);
+            pcbBoard.Transform.DOJump(grabPoint.Position, 0.35f, 1, 0.7f);
+        }
         yield return TweenSequenceExecutor.Wait(0.8f);
         pcbBoard?.SetActive(false);
         foreach (var model in spawnedComponentModelLookup.Values) model.SetActive(false);

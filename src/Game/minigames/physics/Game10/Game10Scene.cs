@@ -66,15 +66,17 @@ public static class Game10Scene
 
         // --- cameras ---------------------------------------------------------------------------------
         var camRoot = new SceneObject("Cameras").Transform;
-        var vCam1 = VCam(camRoot, "CM Workshop", new Vector3(1.3f, 2.3f, -4.6f), new Vector3(0, 1.15f, 0.5f), 50f);
+        var vCam1 = VCam(camRoot, "CM Workshop", new Vector3(2.9f, 2.7f, -3.6f), new Vector3(0, 1.2f, 0.7f), 50f);
         var vCam2 = VCam(camRoot, "CM Bench", new Vector3(0, 2.75f, -1.95f), new Vector3(0, 0.98f, 0.3f), 50f);
-        var vCam3 = VCam(camRoot, "CM Grab", new Vector3(0.95f, 1.95f, -1.1f), new Vector3(0, 1.2f, 0.75f), 50f);
+        var vCam3 = VCam(camRoot, "CM Grab", new Vector3(1.7f, 2.2f, -1.0f), new Vector3(0, 1.25f, 0.9f), 50f);
         var vCam4 = VCam(camRoot, "CM Webs", new Vector3(0, 1.5f, -5.2f), new Vector3(0, 3.4f, 2.5f), 58f);
         vCam2.SetActive(false); vCam3.SetActive(false); vCam4.SetActive(false);
         mainCam.Transform.SetPositionAndRotation(vCam1.Transform.Position, vCam1.Transform.Rotation);
 
         var hover = new SceneObject("ComponentHoverPosition");
         hover.Transform.SetPositionAndRotation(new Vector3(0, HoverHeight, BoardCentre.Z), Quaternion.Identity);
+        var grab = new SceneObject("GrabPoint");
+        grab.Transform.Position = new Vector3(0, 1.2f, 0.95f);
         var endPos = new SceneObject("SceneEndPlayerPosition");
         endPos.Transform.Position = new Vector3(0.2f, 6.5f, 6f);
         var hookL = new SceneObject("SceneEndWebHookLeft");
@@ -115,6 +117,7 @@ public static class Game10Scene
         ctl.electricFailFXObject = spark;
         ctl.fireFXRoot = fire;
         ctl.sceneEndPlayerPosition = endPos.Transform;
+        ctl.grabPoint = grab.Transform;
         ctl.sceneEndWebHookPointLeft = hookL.Transform;
         ctl.sceneEndWebHookPointRight = hookR.Transform;
         ctl.slotMask = 1 << SlotLayer;
