@@ -12,7 +12,7 @@ public static class LevelCatalogue
     {
         Placeholder(SCENE_INDEX.Game14, "lane runner"),
         Level(SCENE_INDEX.Game10, "web-shooter assembly", () => Game10Scene.Build()),
-        Placeholder(SCENE_INDEX.Game3, "water tank"),
+        Level(SCENE_INDEX.Game3, "water tank", () => Game3Scene.Build()),
         Level(SCENE_INDEX.Game1, "high-five", () => Game1Scene.Build()),
         Placeholder(SCENE_INDEX.Game4, "falling props"),
         Placeholder(SCENE_INDEX.Game12, "crime radio"),
