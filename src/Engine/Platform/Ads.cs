@@ -7,6 +7,13 @@ namespace Silkhop.Engine;
 
 public enum AdUnitFormat { Interstitial, Rewarded, RewardedInterstitial, Banner, MRec, AppOpen }
 
+/// <summary>How much of the interface canvas an ad view takes.</summary>
+public static class AdViewLayout
+{
+    /// <summary>Height of the banner strip in canvas units: a 50-point adaptive banner across the 1080-unit reference width.</summary>
+    public const float BannerHeight = 150f;
+}
+
 /// <summary>Where a banner or medium rectangle sits on the screen.</summary>
 public enum AdViewPosition { BottomCenter, TopCenter, Centered }
 

@@ -13,7 +13,7 @@ internal sealed class TestAdvertOverlay
 {
     public const int FullScreenSortingOrder = 32000;
     public const int AdViewSortingOrder = 31000;
-    const float BannerHeight = 150f;   // a 50-point adaptive banner at the reference width
+    const float BannerHeight = AdViewLayout.BannerHeight;
     static readonly Color Gold = Color.FromHex(0xFFC83D);
     static readonly Color Ink = Color.FromHex(0x1A1A24);
 
