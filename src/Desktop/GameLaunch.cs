@@ -39,7 +39,7 @@ internal static class GameLaunch
             world.MarkInteractive();
             return;
         }
-        PlatformDefaults.Register(world, offline: options.Offline, launchUrls: !options.Headless);
+        GamePlatform.Register(world, offline: options.Offline, launchUrls: !options.Headless);
         DeveloperCheats.Configure(world, env);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);
