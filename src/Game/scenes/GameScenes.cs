@@ -10,7 +10,11 @@ public static partial class GameScenes
         foreach (var scene in GameManager.sceneList)
         {
             var s = scene;
-            world.Scenes.Register((int)s, s.ToString(), _ => LevelCatalogue.Build(s));
+            world.Scenes.Register((int)s, s.ToString(), built =>
+            {
+                LevelCatalogue.Build(s);
+                BannerSafeArea.GuardLevelCanvases(built);
+            });
         }
     }
 

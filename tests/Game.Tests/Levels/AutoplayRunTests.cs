@@ -18,6 +18,10 @@ public class AutoplayRunTests : IDisposable
     [Theory]
     [InlineData(SCENE_INDEX.Game1, 1, 3000)]
     [InlineData(SCENE_INDEX.Game6, 1, 4500)]
+    [InlineData(SCENE_INDEX.Game10, 1, 1500)]
+    [InlineData(SCENE_INDEX.Game10, 2, 1500)]
+    [InlineData(SCENE_INDEX.Game3, 1, 2400)]
+    [InlineData(SCENE_INDEX.Game3, 2, 2400)]
     public void Autoplay_wins_the_level(SCENE_INDEX scene, int pass, int frames)
     {
         int level = LevelCatalogue.LevelFor(scene, pass);
@@ -25,6 +29,18 @@ public class AutoplayRunTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("Level Pass", log);
         Assert.DoesNotContain("Level Fail", log);
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    [Theory]
+    [InlineData(SCENE_INDEX.Game3, 2, 2400)]
+    public void Without_input_the_level_is_lost(SCENE_INDEX scene, int pass, int frames)
+    {
+        int level = LevelCatalogue.LevelFor(scene, pass);
+        var (code, log) = Run("--headless", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Contains("Level Fail", log);
+        Assert.DoesNotContain("Level Pass", log);
         Assert.DoesNotContain("[error]", log);
     }
 
