@@ -7,7 +7,7 @@ namespace Silkhop.Autoplay;
 /// Plays the falling-props level: it taps each falling prop as soon as it is well on screen (twice,
 /// quickly, for one that needs two webs), and the tutorial's hand when it shows.
 /// </summary>
-public sealed class FallingPropsBot : IBot
+public sealed class FallingPropsBot : ILevelBot
 {
     /// <summary>Seconds between taps: time for the tap to land and its web to show.</summary>
     public float TapGap { get; set; } = 0.08f;
@@ -15,7 +15,7 @@ public sealed class FallingPropsBot : IBot
     Game4Controller? _ctl;
     float _lastTap = -10f;
 
-    public bool Plays(string sceneName) => sceneName == nameof(SCENE_INDEX.Game4);
+    public SCENE_INDEX Scene => SCENE_INDEX.Game4;
 
     public void Tick(World world, BotInput input)
     {

@@ -5,9 +5,9 @@ namespace Silkhop.Game.Tests.Levels;
 
 public class FallingPropsLevelTests
 {
-    const int FirstPass = 5, SecondPass = 20; // both play the falling-props scene
+    static readonly int FirstPass = LevelCatalogue.LevelFor(SCENE_INDEX.Game4, 1), SecondPass = LevelCatalogue.LevelFor(SCENE_INDEX.Game4, 2);
 
-    static LevelWorld Load(int level = SecondPass, int seed = 1) => new(SCENE_INDEX.Game4, level, seed);
+    static LevelWorld Load(int level = 0, int seed = 1) => new(SCENE_INDEX.Game4, level == 0 ? SecondPass : level, seed);
 
     static Game4Controller Ctl(LevelWorld w) => w.Controller<Game4Controller>();
 
