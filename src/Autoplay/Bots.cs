@@ -16,6 +16,7 @@ public static class Bots
     {
         new HighFiveBot(),
         new WebShootingBot(),
+        new AutographBot(),
         new PlaceholderBot(),
     };
 }

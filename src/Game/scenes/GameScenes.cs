@@ -41,6 +41,7 @@ public static partial class GameScenes
         {
             // Each level adds its case here when its mini-game lands.
             case SCENE_INDEX.Game1: Game1Scene.Build(); break;
+            case SCENE_INDEX.Game2: Game2Scene.Build(); break;
             case SCENE_INDEX.Game6: Game6Scene.Build(); break;
             default: PlaceholderStage.Build(scene); break;
         }
