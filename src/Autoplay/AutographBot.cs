@@ -9,7 +9,7 @@ namespace Silkhop.Autoplay;
 /// point to its last at a steady hand's pace (it reads the sample's points as a player sees the
 /// print), and traces again if the fan is not yet happy.
 /// </summary>
-public sealed class AutographBot : IBot
+public sealed class AutographBot : ILevelBot
 {
     /// <summary>Seconds between the close-up settling and the pen going down.</summary>
     public float ReactionSeconds { get; set; } = 0.35f;
@@ -20,7 +20,7 @@ public sealed class AutographBot : IBot
     float _readySince = -1f;
     readonly List<Vector2> _path = new();
 
-    public bool Plays(string sceneName) => sceneName == nameof(SCENE_INDEX.Game2);
+    public SCENE_INDEX Scene => SCENE_INDEX.Game2;
 
     public void Tick(World world, BotInput input)
     {

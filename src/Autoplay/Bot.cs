@@ -14,6 +14,17 @@ public interface IBot
     void Tick(World world, BotInput input);
 }
 
+/// <summary>
+/// The bot of one level scene. Any class of this assembly that implements it (with a constructor
+/// that takes nothing) is found and asked for its scene; that scene's name is what it plays.
+/// </summary>
+public interface ILevelBot : IBot
+{
+    SCENE_INDEX Scene { get; }
+
+    bool IBot.Plays(string sceneName) => sceneName == Scene.ToString();
+}
+
 /// <summary>The bot's hands: taps, holds and drags in screen pixels, paced over frames like a person.</summary>
 public sealed class BotInput
 {

@@ -1,9 +1,11 @@
+using System.Reflection;
+
 namespace Silkhop.Autoplay;
 
 /// <summary>Every bot of the game, in the order the director asks them.</summary>
 public static class Bots
 {
-    /// <summary>The screens' bot first; it hands each level to the first level bot that plays its scene.</summary>
+    /// <summary>The screens' bot first; it hands each level to the bot of its scene.</summary>
     public static BotDirector CreateDirector()
     {
         string? stop = Environment.GetEnvironmentVariable(TourBot.Variable);
@@ -11,12 +13,44 @@ public static class Bots
         return new BotDirector().Add(new ScreenBot(LevelBots()));
     }
 
-    /// <summary>One bot per level; a level's own bot goes before the placeholder's, which plays any placeholder stage.</summary>
-    public static IBot[] LevelBots() => new IBot[]
+    /// <summary>
+    /// One bot per level scene, found by type so that a new level's bot is one new file. The
+    /// placeholder's bot is asked first: it plays whatever scene shows the placeholder stage.
+    /// </summary>
+    public static IBot[] LevelBots()
     {
-        new HighFiveBot(),
-        new WebShootingBot(),
-        new AutographBot(),
-        new PlaceholderBot(),
-    };
+        var bots = new List<IBot> { new PlaceholderBot() };
+        foreach (var s in LevelBotTypes) bots.Add((IBot)Activator.CreateInstance(s)!);
+        return bots.ToArray();
+    }
+
+    /// <summary>Each level bot's type, in scene order, so runs repeat whatever order reflection lists them in.</summary>
+    static readonly Type[] LevelBotTypes = FindLevelBotTypes();
+
+    static Type[] FindLevelBotTypes()
+    {
+        var found = new List<(SCENE_INDEX scene, Type type)>();
+        foreach (var t in typeof(Bots).Assembly.GetTypes())
+        {
+            if (t.IsAbstract || !typeof(ILevelBot).IsAssignableFrom(t)) continue;
+            if (t.GetConstructor(Type.EmptyTypes) == null) continue;
+            var bot = (ILevelBot)Activator.CreateInstance(t)!;
+            found.Add((bot.Scene, t));
+        }
+        found.Sort((a, b) => a.scene != b.scene ? a.scene.CompareTo(b.scene) : string.CompareOrdinal(a.type.FullName, b.type.FullName));
+        for (int i = 1; i < found.Count; i++)
+            if (found[i].scene == found[i - 1].scene)
+                throw new InvalidOperationException($"two bots play {found[i].scene}: {found[i - 1].type.Name} and {found[i].type.Name}");
+        var types = new Type[found.Count];
+        for (int i = 0; i < types.Length; i++) types[i] = found[i].type;
+        return types;
+    }
+
+    /// <summary>The scenes that have a bot of their own.</summary>
+    public static IReadOnlyList<SCENE_INDEX> ScenesWithBots()
+    {
+        var list = new List<SCENE_INDEX>();
+        foreach (var b in LevelBots()) if (b is ILevelBot lb) list.Add(lb.Scene);
+        return list;
+    }
 }

@@ -8,7 +8,7 @@ namespace Silkhop.Autoplay;
 /// Plays the high-five level: waits until the ring has closed on the button (it then takes taps),
 /// gives it a human moment, and taps the middle of the button.
 /// </summary>
-public sealed class HighFiveBot : IBot
+public sealed class HighFiveBot : ILevelBot
 {
     /// <summary>Seconds of game time between the button becoming tappable and the tap.</summary>
     public float ReactionSeconds { get; set; } = 0.2f;
@@ -16,7 +16,7 @@ public sealed class HighFiveBot : IBot
     HighfiveButton? _button;
     float _readySince = -1f;
 
-    public bool Plays(string sceneName) => sceneName == nameof(SCENE_INDEX.Game1);
+    public SCENE_INDEX Scene => SCENE_INDEX.Game1;
 
     public void Tick(World world, BotInput input)
     {

@@ -3,16 +3,6 @@ using Silkhop.Engine;
 
 namespace Silkhop.Autoplay;
 
-/// <summary>Where an interface element sits on the screen, for bots that tap it.</summary>
-public static class UITargets
-{
-    /// <summary>The screen pixel at the centre of <paramref name="o"/>'s rectangle.</summary>
-    public static Vector2 ScreenCenter(SceneObject o) => CanvasSpace.CanvasToScreen(o.RectTransform.WorldRect.Center);
-
-    /// <summary>True for an element that is shown and can be tapped now.</summary>
-    public static bool Tappable(Button? b) => b != null && b.Alive() && b.GameObject.ActiveInHierarchy && b.IsInteractable();
-}
-
 /// <summary>
 /// The screens' part of autoplay: it answers the result screens and popups as a player in a hurry
 /// would (the plain claim once it shows, "later" on the rating popup, retry after a loss) and leaves
@@ -22,6 +12,7 @@ public sealed class ScreenBot : IBot
 {
     readonly IBot[] _levelBots;
 
+    /// <summary>The level bots in the order they are asked; a scene's own bot comes before a catch-all.</summary>
     public ScreenBot(params IBot[] levelBots) { _levelBots = levelBots; }
 
     public bool Plays(string sceneName) => true;
@@ -68,33 +59,5 @@ public sealed class ScreenBot : IBot
     {
         var b = o?.GetComponent<Button>();
         if (UITargets.Tappable(b)) input.Tap(UITargets.ScreenCenter(o!));
-    }
-}
-
-/// <summary>Plays a placeholder level: waits a moment, as a player reading the screen would, then presses "Win".</summary>
-public sealed class PlaceholderBot : IBot
-{
-    /// <summary>Frames to wait after the stage appears before pressing.</summary>
-    public int ThinkFrames { get; set; } = 45;
-
-    PlaceholderStage? _stage;
-    int _seenAt;
-
-    public bool Plays(string sceneName) => Current() != null;
-
-    public void Tick(World world, BotInput input)
-    {
-        var stage = Current();
-        if (stage == null || stage.Ended) return;
-        if (stage != _stage) { _stage = stage; _seenAt = world.Time.FrameCount; }
-        if (world.Time.FrameCount - _seenAt < ThinkFrames) return;
-        if (UITargets.Tappable(stage.winButton)) input.Tap(UITargets.ScreenCenter(stage.winButton!.GameObject));
-    }
-
-    PlaceholderStage? Current()
-    {
-        if (_stage.Alive()) return _stage;
-        _stage = SceneObject.FindObjectOfType<PlaceholderStage>();
-        return _stage;
     }
 }

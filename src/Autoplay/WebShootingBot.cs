@@ -8,7 +8,7 @@ namespace Silkhop.Autoplay;
 /// him, at the head and a little ahead of his stride (before anyone walks, the nearest one of the
 /// group he faces, which starts them).
 /// </summary>
-public sealed class WebShootingBot : IBot
+public sealed class WebShootingBot : ILevelBot
 {
     /// <summary>Height above an enemy's feet to aim at: the head, which drops him with one web.</summary>
     public float AimHeight { get; set; } = 1.68f;
@@ -20,7 +20,7 @@ public sealed class WebShootingBot : IBot
     float _lastTap = -10f;
     WebShooting_Controller? _ctl;
 
-    public bool Plays(string sceneName) => sceneName == nameof(SCENE_INDEX.Game6);
+    public SCENE_INDEX Scene => SCENE_INDEX.Game6;
 
     public void Tick(World world, BotInput input)
     {

@@ -24,19 +24,25 @@ internal static class GameLaunch
         if (string.Equals(scene, "demo", StringComparison.OrdinalIgnoreCase))
         {
             DemoScene.Register(world);
+            world.MarkInteractive(); // the check scenes can be used from their first frame
             return;
         }
         if (string.Equals(scene, "look", StringComparison.OrdinalIgnoreCase))
         {
             world.Scenes.Register(0, "Look", _ => LookCheck.Build(world));
+            world.MarkInteractive();
             return;
         }
         if (string.Equals(scene, "humans", StringComparison.OrdinalIgnoreCase))
         {
             HumanoidDemo.Register(world);
+            world.MarkInteractive();
             return;
         }
-        PlatformDefaults.Register(world, offline: options.Offline, launchUrls: !options.Headless);
+        GamePlatform.Register(world, offline: options.Offline, launchUrls: !options.Headless);
+        // A scene builds within one frame here; a pretend load time would only hold the cover up.
+        world.Scenes.SimulatedLoadSeconds = 0f;
+        DeveloperCheats.Configure(world, env);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);
         if (options.Autoplay)

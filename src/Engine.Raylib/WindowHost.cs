@@ -19,6 +19,12 @@ public static class WindowHost
     public const int StartWidth = 540, StartHeight = 960;
 
     /// <summary>
+    /// Starts the window's slow set-up work that needs no window (rasterising the fonts) on the
+    /// thread pool, so it overlaps the first scene's build. Optional; <see cref="Run"/> waits for it.
+    /// </summary>
+    public static void Prepare() => TextRenderer.Preload();
+
+    /// <summary>
     /// Runs frames until the window closes, the world asks to quit or <see cref="RunSettings.Frames"/>
     /// have run; then the quit path runs (<see cref="World.Quit"/>). With <paramref name="screenshotPath"/>
     /// the last frame is written there as a PNG. Returns the number of frames run. Throws when no
@@ -31,32 +37,23 @@ public static class WindowHost
     }
 }
 
-/// <summary>Draw cost of the window host, measured like the world's frame statistics.</summary>
+/// <summary>Bytes the window host itself (not the world) allocates per frame, for the log.</summary>
 internal sealed class HostStats
 {
     const int Warmup = 120;
-    readonly List<double> _drawMs = new(1 << 14);
     long _alloc;
     int _frames, _measured;
 
-    /// <summary>One frame: the draw time and the bytes the host (not the world) allocated in it.</summary>
-    public void Add(double drawMs, long allocated)
+    public void Add(long allocated)
     {
         if (++_frames <= Warmup) return;
         _measured++;
         _alloc += allocated;
-        if (_drawMs.Count < _drawMs.Capacity) _drawMs.Add(drawMs);
     }
 
-    public string Line()
-    {
-        if (_measured == 0) return "host draw: too few frames to measure";
-        var a = _drawMs.ToArray();
-        Array.Sort(a);
-        double med = a[a.Length / 2], p99 = a[(int)Math.Min(a.Length - 1, Math.Round(0.99 * (a.Length - 1)))];
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"host draw: frames={_measured} draw_ms_median={med:0.000} draw_ms_p99={p99:0.000} host_alloc_bytes_per_frame={_alloc / _measured}");
-    }
+    public string Line() => _measured == 0
+        ? "host: too few frames to measure"
+        : $"host: frames={_measured} host_alloc_bytes_per_frame={_alloc / _measured}";
 }
 
 internal sealed unsafe class WindowSession : IDisposable
@@ -102,7 +99,7 @@ internal sealed unsafe class WindowSession : IDisposable
     public int Run()
     {
         Open();
-        int frames = 0;
+        var loop = new FrameLoop(_world, _settings);
         var clock = Stopwatch.StartNew();
         double last = 0;
         float dt = 1f / _fps;
@@ -110,7 +107,7 @@ internal sealed unsafe class WindowSession : IDisposable
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
+            if (loop.Frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
             last = frameStart;
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -119,26 +116,24 @@ internal sealed unsafe class WindowSession : IDisposable
             PumpInput();
             long hostAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
 
-            _settings.BeforeFrame?.Invoke(_world);
-            if (stats != null) stats.Measure(_world, dt);
-            else _world.Frame(dt);
-            frames++;
-            bool final = _world.QuitRequested || (_settings.Frames > 0 && frames >= _settings.Frames);
+            bool final = loop.Step(dt);
 
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             string? capture = final ? _screenshotPath : null;
             if (_screenshotKey) { capture ??= KeyScreenshotPath(); _screenshotKey = false; }
-            DrawFrame(capture, out double drawMs);
+            DrawFrame(capture);
             AudioDevice.Update(_world);
             hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
-            _hostStats?.Add(drawMs, hostAlloc);
+            _hostStats?.Add(hostAlloc);
+            // Everything but the pacing wait: input, update, drawing, the resolve and the swap.
+            stats?.Presented((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
 
             if (final) { _captured = true; break; }
             Pace(clock, frameStart);
         }
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
-        if (_screenshotPath != null && !_captured && frames > 0) DrawFrame(_screenshotPath, out _);
-        _world.Quit();
+        if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath);
+        int frames = loop.Finish();
         if (_hostStats != null) _world.Log.Info(_hostStats.Line());
         return frames;
     }
@@ -297,16 +292,14 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // --- drawing -------------------------------------------------------------------------------
 
-    void DrawFrame(string? capturePath, out double drawMs)
+    void DrawFrame(string? capturePath)
     {
-        long t0 = Stopwatch.GetTimestamp();
         var world = _world;
         world.Draw.CollectAll(_d3, _d2);
         if (_lastMinimized)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
-            drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             Raylib.EndDrawing();
             return;
         }
@@ -366,7 +359,6 @@ internal sealed unsafe class WindowSession : IDisposable
 
         _canvas!.Draw(_d2, _vx, _vy, _vw, _vh);
         Rlgl.DrawRenderBatchActive();
-        drawMs = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         if (capturePath != null) Capture(capturePath);
         Raylib.EndDrawing();
         _gpu!.EndFrame();
@@ -434,18 +426,4 @@ internal sealed unsafe class WindowSession : IDisposable
             _world.Log.Error($"Could not write the screenshot to {path}: {e.Message}");
         }
     }
-}
-
-/// <summary>
-/// Measures text in the font the window draws with, in the units of the size given (canvas units in,
-/// canvas units out). Lines are as tall as the font size, as the canvas lays them out.
-/// </summary>
-public sealed class TextMeasurer : ITextMeasurer
-{
-    readonly TextRenderer _text;
-    internal TextMeasurer(TextRenderer text) { _text = text; }
-
-    /// <summary>Width of the widest line of <paramref name="text"/> and the line height.</summary>
-    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) =>
-        new(text.IsEmpty ? 0f : _text.Measure(text, fontSize, bold), fontSize);
 }

@@ -20,17 +20,3 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose() => World.Dispose();
 }
-
-/// <summary>
-/// Timing checks on a shared machine: a measurement is taken up to three times and the best one
-/// counts, so a burst of load elsewhere does not fail a test while a real slowdown still does.
-/// </summary>
-public static class Timing
-{
-    public static double BestOf(int attempts, double bound, Func<double> measure)
-    {
-        double best = double.MaxValue;
-        for (int i = 0; i < attempts && best >= bound; i++) best = Math.Min(best, measure());
-        return best;
-    }
-}

@@ -60,6 +60,11 @@ public sealed class World : IDisposable
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
     public bool HasFocus { get; private set; } = true;
+    /// <summary>Set once the first screen a player can use is up; hosts time start-up to it.</summary>
+    public bool Interactive { get; private set; }
+
+    /// <summary>The game calls this when the player can first act; later calls change nothing.</summary>
+    public void MarkInteractive() => Interactive = true;
 
     World(WorldOptions options)
     {

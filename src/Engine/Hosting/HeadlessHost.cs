@@ -21,16 +21,8 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until the count is reached or the world asks to quit; then the quit path runs.</summary>
     public static int Run(World world, RunSettings settings)
     {
-        int frames = 0;
-        var stats = settings.Stats;
-        while (!world.QuitRequested && (settings.Frames <= 0 || frames < settings.Frames))
-        {
-            settings.BeforeFrame?.Invoke(world);
-            if (stats != null) stats.Measure(world, FrameDelta);
-            else world.Frame(FrameDelta);
-            frames++;
-        }
-        world.Quit();
-        return frames;
+        var loop = new FrameLoop(world, settings);
+        while (!loop.Done) loop.Step(FrameDelta);
+        return loop.Finish();
     }
 }

@@ -21,6 +21,11 @@ public sealed class SceneSystem
     /// <summary>Called after a scene has been built and made active.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Scenes built so far; frame statistics tell build frames from steady play by it.</summary>
+    public int BuildCount { get; private set; }
+    /// <summary>Real time the last scene swap took: tearing the old scene down and building the new one.</summary>
+    public double LastBuildMilliseconds { get; private set; }
+
     internal SceneSystem(World world)
     {
         _world = world;
@@ -68,6 +73,7 @@ public sealed class SceneSystem
     {
         Check(buildIndex);
         var op = new AsyncOperation(buildIndex) { StartedAt = _world.Time.UnscaledTimeAsDouble };
+        if (SimulatedLoadSeconds <= 0f) op.Progress = 0.9f; // nothing to wait for: ready to activate at once
         _pendingAsync.Add(op);
         return op;
     }
@@ -124,6 +130,7 @@ public sealed class SceneSystem
     void Activate(int buildIndex)
     {
         var (name, build) = _registry[buildIndex];
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var old = ActiveScene;
         // Tear down the old scene's objects, but none that survive loads.
         for (int i = old.RootObjects.Count - 1; i >= 0; i--)
@@ -138,6 +145,8 @@ public sealed class SceneSystem
         try { build(scene); }
         catch (Exception e) { _world.ReportException(null, $"building scene {name}", e); }
         SceneLoaded?.Invoke(scene);
+        LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        BuildCount++;
     }
 }
 

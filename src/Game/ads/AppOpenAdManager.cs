@@ -9,7 +9,7 @@ using Silkhop.Engine;
 public sealed class AppOpenAdManager
 {
     static AppOpenAdManager? instance;
-    static World? world;
+    static WorldStamp world;
     static bool resumeFromAds;
 
     /// <summary>Show the advert once, as soon as the first one has loaded.</summary>
@@ -48,8 +48,7 @@ public sealed class AppOpenAdManager
     // A new world is a new run: no advert, tier 1, the flag down.
     static void SyncWorld()
     {
-        if (!World.HasCurrent || ReferenceEquals(world, World.Current)) return;
-        world = World.Current;
+        if (!world.IsNewWorld()) return;
         instance = null;
         resumeFromAds = false;
     }

@@ -6,7 +6,7 @@ public enum TypeAdsMax { Inter = 1, Banner = 2, Reward = 4, Inter_Reward = 8, MR
 
 /// <summary>
 /// The only component that talks to the ad-mediation SDK: it starts it, keeps one advert of each
-/// used format loading, retries failed loads after 2, 4, 8, 16, 32 and then 64 seconds, hands the
+/// used format loading, retries failed loads after 2, 4, 8, 16, 32 and then 64 seconds of real time, hands the
 /// reward to the ad manager, keeps the watching-ads flag for app-open adverts, reports clicks and
 /// impressions to attribution and every paid impression to the revenue reporting.
 /// </summary>
@@ -29,6 +29,11 @@ public sealed class MaxMediationController : Component
     IAdMediationSdk? sdk;
     bool bannerCreated;
     bool started;
+    // When the pending reload of each format is due, in real seconds; NaN when none is pending.
+    // Real time, because the shop and the popups hold the game's clock at 0 exactly when a player
+    // asks for a video; one slot per format, so a burst of failures never starts parallel loops.
+    double interstitialRetryAt = double.NaN;
+    double rewardedRetryAt = double.NaN;
 
     static AdSettings Settings => World.Current.Services.Get<AdSettings>() ?? new AdSettings();
 
@@ -51,8 +56,7 @@ public sealed class MaxMediationController : Component
         sdk = World.Current.Services.Get<IAdMediationSdk>();
         if (sdk == null) { Log.Warning("No ad-mediation SDK on this platform; no advert will load."); return; }
         sdk.Initialized += OnSdkInitialized;
-        // The attribution service of this platform offers no device id, so the viewer stays anonymous.
-        sdk.SetUserId("");
+        sdk.SetUserId(World.Current.Services.Get<IAttributionService>()?.GetDeviceId() ?? "");
         sdk.SetSdkKey(MediationSdkKey);
         sdk.Initialize();
     }
@@ -72,16 +76,39 @@ public sealed class MaxMediationController : Component
 
     static float RetryDelay(int attempts) => MathF.Pow(2, Math.Min(6, attempts));
 
+    /// <summary>Seconds until the pending reload of a format, or null when none is pending.</summary>
+    public double? RetryPendingIn(AdUnitFormat format)
+    {
+        double at = format switch
+        {
+            AdUnitFormat.Interstitial => interstitialRetryAt,
+            AdUnitFormat.Rewarded => rewardedRetryAt,
+            _ => double.NaN,
+        };
+        return double.IsNaN(at) ? null : Math.Max(0, at - World.Current.Time.UnscaledTimeAsDouble);
+    }
+
+    /// <summary>The one pending reload of a format is set (or moved) to <paramref name="delay"/> real seconds from now.</summary>
+    static void ScheduleRetry(ref double at, float delay) => at = World.Current.Time.UnscaledTimeAsDouble + delay;
+
+    protected override void Update()
+    {
+        double now = World.Current.Time.UnscaledTimeAsDouble;
+        // NaN compares false: nothing pending, nothing to do.
+        if (now >= interstitialRetryAt) { interstitialRetryAt = double.NaN; LoadInterstitial(); }
+        if (now >= rewardedRetryAt) { rewardedRetryAt = double.NaN; LoadRewardedAd(); }
+    }
+
     // --- interstitials -------------------------------------------------------------------------
 
     void InitializeInterstitialAds()
     {
         var e = sdk!.Events(AdUnitFormat.Interstitial);
-        e.Loaded += (_, _) => interstitialRetryAttempt = 0;
+        e.Loaded += (_, _) => { interstitialRetryAttempt = 0; interstitialRetryAt = double.NaN; };
         e.LoadFailed += (_, _) =>
         {
             interstitialRetryAttempt++;
-            Invoke(nameof(LoadInterstitial), RetryDelay(interstitialRetryAttempt));
+            ScheduleRetry(ref interstitialRetryAt, RetryDelay(interstitialRetryAttempt));
         };
         e.DisplayFailed += (_, _, _) => LoadInterstitial();
         e.Hidden += (_, _) => { LoadInterstitial(); ResetAds(); };
@@ -116,13 +143,14 @@ public sealed class MaxMediationController : Component
         {
             Log.Info("Rewarded ad loaded");
             rewardedRetryAttempt = 0;
+            rewardedRetryAt = double.NaN;
         };
         e.LoadFailed += (_, error) =>
         {
             rewardedRetryAttempt++;
             float delay = RetryDelay(rewardedRetryAttempt);
             Log.Info("Rewarded ad failed to load with error code: " + error.Code);
-            Invoke(nameof(LoadRewardedAd), delay);
+            ScheduleRetry(ref rewardedRetryAt, delay);
         };
         e.DisplayFailed += (_, error, _) =>
         {

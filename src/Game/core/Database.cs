@@ -10,13 +10,14 @@ public static class Database
     {
         var gm = GameManager.Instance;
         if (gm?.Data == null) return;
-        SaveData(gm.Data);
+        SaveData(gm.Data, gm.LevelsPaidAhead);
     }
 
-    public static void SaveData(GameData data)
+    /// <param name="levelsAhead">Levels whose reward is already in the record but whose pass has not run yet: stored as passed.</param>
+    public static void SaveData(GameData data, int levelsAhead = 0)
     {
         var prefs = World.Current.Prefs;
-        prefs.SetString(Key, GameDataJson.Write(data));
+        prefs.SetString(Key, GameDataJson.Write(data, levelsAhead));
         prefs.Save();
     }
 

@@ -26,6 +26,19 @@ public sealed class UserData
     public DAVERU_SKIN CurrentSkin = DAVERU_SKIN.Default;
     public int[] SkinStatus = { 1, -1, -1, -1, -1, -1 };
     public int[] AdsRequire = { 0, -1, -1, -1, -1, -1 };
+
+    /// <summary>
+    /// Coins and levels only ever count up past a win or a purchase; a sum that would pass the int32
+    /// limit stops there instead of wrapping to a negative balance or level.
+    /// </summary>
+    public static int AddCapped(int value, int amount)
+    {
+        long sum = (long)value + amount;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
+    public void AddMoney(int amount) => Money = AddCapped(Money, amount);
+    public void AddLevels(int count) => Level = AddCapped(Level, count);
 }
 
 public sealed class SettingData
@@ -46,7 +59,13 @@ public sealed class SettingData
 /// </summary>
 public static class GameDataJson
 {
-    public static string Write(GameData d)
+    public static string Write(GameData d) => Write(d, 0);
+
+    /// <summary>
+    /// The record as it will read once <paramref name="levelsAhead"/> more levels have been passed: a
+    /// claimed reward is stored together with the level it pays for, before the pass itself runs.
+    /// </summary>
+    public static string Write(GameData d, int levelsAhead)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -55,7 +74,7 @@ public static class GameDataJson
             w.WriteStartObject("User");
             var u = d.User;
             w.WriteNumber("Money", u.Money);
-            w.WriteNumber("Level", u.Level);
+            w.WriteNumber("Level", UserData.AddCapped(u.Level, levelsAhead));
             w.WriteString("Name", u.Name);
             w.WritePropertyName("playTime");
             w.WriteRawValue(FormatFloat(u.playTime), skipInputValidation: true);

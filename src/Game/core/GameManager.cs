@@ -21,6 +21,14 @@ public sealed partial class GameManager : Singleton<GameManager>
     public int secondToRemindComeback;
     int _currentLevel;
     int _skipLvCount;
+    int _levelsPaidAhead;
+
+    /// <summary>
+    /// Levels whose reward has been paid (and saved) but whose pass has not run yet. Every save
+    /// writes the record as if those passes had run, so the coins never reach storage without the
+    /// level they pay for: a quit or a kill between the claim and the pass cannot pay a level twice.
+    /// </summary>
+    public int LevelsPaidAhead => _levelsPaidAhead;
 
     /// <summary>The build settings.</summary>
     public static VZGameSetting Setting { get; set; } = new();
@@ -79,7 +87,7 @@ public sealed partial class GameManager : Singleton<GameManager>
         if (Data != null)
         {
             Data.User.playTime += dt;
-            if (Input.GetKeyDown(Key.Space)) Data.User.Money += 1000;
+            DeveloperCheats.Poll(Data);
         }
     }
 
@@ -96,6 +104,7 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     public void LoadGameData()
     {
+        _levelsPaidAhead = 0;
         Data = Database.LoadData()!;
         if (Data == null)
         {
@@ -144,10 +153,25 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     // --- the level cycle -----------------------------------------------------------------------
 
+    /// <summary>
+    /// Pays a won level's reward and saves it together with the level it pays for; the pass that
+    /// follows (<see cref="LevelPass"/>) then only catches the live record up.
+    /// </summary>
+    public void PayLevelReward(int coins)
+    {
+        if (Data == null) return;
+        Data.User.AddMoney(coins);
+        _levelsPaidAhead++;
+        Database.SaveData();
+    }
+
     public void LevelPass()
     {
         Time.TimeScale = 1f;
-        Data.User.Level += 1;
+        Data.User.AddLevels(1);
+        if (_levelsPaidAhead > 0) _levelsPaidAhead--;
+        // A pass without a claimed reward (none was paid ahead) must not be lost to a quit either.
+        Database.SaveData();
         var scene = SceneForLevel(Data.User.Level);
         AnalyticManager.LogEvent("level_pass", "level", Data.User.Level.ToString(CultureInfo.InvariantCulture));
         ReportMiniGameTime();
@@ -161,7 +185,9 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         Time.TimeScale = 1f;
         _skipLvCount += 1;
-        Data.User.Level += 1;
+        Data.User.AddLevels(1);
+        // The skip was paid for with a video: it reaches storage at once.
+        Database.SaveData();
         var scene = SceneForLevel(Data.User.Level);
         AnalyticManager.LogEvent("level_skip", "level", Data.User.Level.ToString(CultureInfo.InvariantCulture));
         ReportMiniGameTime();

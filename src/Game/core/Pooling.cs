@@ -5,8 +5,6 @@ public enum POOL { NONE = 0 }
 
 public enum TYPE_DESTROY { DISABLE = 0, DESPAWN = 1, DESTROY = 2 }
 
-public enum RotateAxis { X = 0, Y = 1, Z = 2 }
-
 /// <summary>Spawns and returns instances through the named pools of the engine.</summary>
 public static class PoolHelper
 {
@@ -68,26 +66,5 @@ public sealed class AutoDestroy : VZMonobehavior
             case TYPE_DESTROY.DESPAWN: PoolHelper.Despawn(GameObject, Pool); break;
             case TYPE_DESTROY.DESTROY: SceneObject.Destroy(GameObject); break;
         }
-    }
-}
-
-/// <summary>Spins its object about one local axis.</summary>
-public sealed class AutoRotate : VZMonobehavior
-{
-    public float Speed;
-    public RotateAxis Axis = RotateAxis.Z;
-    float newValue;
-
-    protected override void Update()
-    {
-        newValue += Time.DeltaTime * Speed;
-        var e = Transform.LocalEulerAngles;
-        switch (Axis)
-        {
-            case RotateAxis.X: e.X = newValue; break;
-            case RotateAxis.Y: e.Y = newValue; break;
-            default: e.Z = newValue; break;
-        }
-        Transform.LocalEulerAngles = e;
     }
 }

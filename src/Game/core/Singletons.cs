@@ -7,18 +7,15 @@ using Silkhop.Engine;
 public abstract class Singleton<T> : Component where T : Component, new()
 {
     static T? _instance;
-    static World? _world;
+    static WorldStamp _world;
     static readonly object _lock = new();
     static bool applicationIsQuitting;
 
     static void SyncWorld()
     {
-        if (World.HasCurrent && !ReferenceEquals(_world, World.Current))
-        {
-            _world = World.Current;
-            _instance = null;
-            applicationIsQuitting = false;
-        }
+        if (!_world.IsNewWorld()) return;
+        _instance = null;
+        applicationIsQuitting = false;
     }
 
     public static T? Instance
@@ -87,11 +84,11 @@ public abstract class Singleton<T> : Component where T : Component, new()
 internal static class SceneInstance<T> where T : Component, new()
 {
     static T? _instance;
-    static World? _world;
+    static WorldStamp _world;
 
     static void SyncWorld()
     {
-        if (World.HasCurrent && !ReferenceEquals(_world, World.Current)) { _world = World.Current; _instance = null; }
+        if (_world.IsNewWorld()) _instance = null;
     }
 
     /// <summary>The live instance, else one found in the loaded scenes, else a new one (kept across loads when <paramref name="persistCreated"/>).</summary>

@@ -7,7 +7,7 @@ using Silkhop.Engine;
 /// </summary>
 public static class LevelEnd
 {
-    static World? _world;
+    static WorldStamp _world;
     static int _wins, _losses;
 
     /// <summary>Victories reported in the current world.</summary>
@@ -33,9 +33,7 @@ public static class LevelEnd
 
     static void Sync()
     {
-        if (!World.HasCurrent || ReferenceEquals(_world, World.Current)) return;
-        _world = World.Current;
-        _wins = _losses = 0;
+        if (_world.IsNewWorld()) _wins = _losses = 0;
     }
 
     static void ShowVictory(int money) => VictoryScreen.Show(money);

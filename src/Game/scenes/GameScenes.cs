@@ -5,11 +5,16 @@ public static partial class GameScenes
 {
     public static void RegisterAll(World world)
     {
+        SoundTable.Prepare(); // the longest part of start-up, begun before anything waits for it
         world.Scenes.Register((int)SCENE_INDEX.Splash, nameof(SCENE_INDEX.Splash), BuildSplash);
         foreach (var scene in GameManager.sceneList)
         {
             var s = scene;
-            world.Scenes.Register((int)s, s.ToString(), _ => BuildLevel(s));
+            world.Scenes.Register((int)s, s.ToString(), built =>
+            {
+                LevelCatalogue.Build(s);
+                BannerSafeArea.GuardLevelCanvases(built);
+            });
         }
     }
 
@@ -32,19 +37,6 @@ public static partial class GameScenes
         new SceneObject("Splash").AddComponent<SplashManager>();
         // The game manager starts last in tree order, so everything it calls on is there.
         new SceneObject("GameManager").AddComponent<GameManager>();
-    }
-
-    /// <summary>A level scene; one without its mini-game yet holds the labelled placeholder stage.</summary>
-    static void BuildLevel(SCENE_INDEX scene)
-    {
-        switch (scene)
-        {
-            // Each level adds its case here when its mini-game lands.
-            case SCENE_INDEX.Game1: Game1Scene.Build(); break;
-            case SCENE_INDEX.Game2: Game2Scene.Build(); break;
-            case SCENE_INDEX.Game6: Game6Scene.Build(); break;
-            default: PlaceholderStage.Build(scene); break;
-        }
     }
 
     // Sound and panels come from their own layers.

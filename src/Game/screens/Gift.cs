@@ -87,12 +87,9 @@ public sealed class GiftButton : Component
 }
 
 /// <summary>The gift popup: pays 1000 coins and restarts the count. The game is paused while it is open.</summary>
-public sealed class PopupGift : UIPanel
+public sealed class PopupGift : UIPanel<PopupGift>
 {
     public const int Reward = 1000;
-
-    static PopupGift? _instance;
-    public static PopupGift? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
 
     bool _claimed;
 
@@ -114,8 +111,13 @@ public sealed class PopupGift : UIPanel
         var data = GM?.Data;
         if (_claimed || data == null) return;
         _claimed = true;
-        data.User.Money += Reward;
+        data.User.AddMoney(Reward);
         data.User.playTime = 0f;
+        // The claim itself takes the gift back: waiting for the button's once-a-second refresh
+        // would leave a window in which a second tap reopens this popup and pays again.
+        var gift = PlayScreen.Instance?.giftButton;
+        if (gift != null) gift.UpdateTime();
+        if (GM != null) GM.claimGift = false;
         AudioAssistant.Shot(TYPE_SOUND.CLAIM);
         Close();
     }
@@ -124,7 +126,6 @@ public sealed class PopupGift : UIPanel
     {
         base.OnDisappear();
         Time.TimeScale = 1f;
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnDisable() => Time.TimeScale = 1f;

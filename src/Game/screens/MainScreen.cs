@@ -2,11 +2,8 @@ using System.Globalization;
 using Silkhop.Engine;
 
 /// <summary>The fallback screen the panel manager shows when the screen stack runs out: level, coins, start.</summary>
-public sealed class MainScreen : UIPanel
+public sealed class MainScreen : UIPanel<MainScreen>
 {
-    static MainScreen? _instance;
-    public static MainScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     /// <summary>Marks an affordable skin; set in the template, not driven here.</summary>
     public SceneObject? canBuySkinNotice;
     public Text? myGoldLb;
@@ -52,18 +49,18 @@ public sealed class MainScreen : UIPanel
         PopupSetting.Show();
     }
 
-    public void ShowSkin() => NetworkGuardedTap();
-    public void ShowWeapon() => NetworkGuardedTap();
+    /// <summary>Skins button: the skin shop, when the network is there.</summary>
+    public void ShowSkin()
+    {
+        if (!GameManager.NetworkAvailable) { PopupNoInternet.Show(); return; }
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        PopupShop.Show();
+    }
 
-    static void NetworkGuardedTap()
+    /// <summary>Nothing stands behind a weapon choice yet, so the screen shows no button for it; kept for callers that test the network.</summary>
+    public void ShowWeapon()
     {
         if (GameManager.NetworkAvailable) AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         else PopupNoInternet.Show();
-    }
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
     }
 }

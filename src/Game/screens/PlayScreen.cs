@@ -2,11 +2,8 @@ using System.Globalization;
 using Silkhop.Engine;
 
 /// <summary>The overlay of every level: coins, the mission caption for the first seconds, settings, shop and gift.</summary>
-public sealed class PlayScreen : UIPanel
+public sealed class PlayScreen : UIPanel<PlayScreen>
 {
-    static PlayScreen? _instance;
-    public static PlayScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     public const float CaptionSeconds = 3f;
 
     public Text? moneyText;
@@ -77,19 +74,15 @@ public sealed class PlayScreen : UIPanel
     public void Gift()
     {
         var gm = GM;
-        if (gm == null) return;
+        if (gm?.Data == null) return;
+        // Refreshed first, so a gift that came due since the last once-a-second refresh opens now.
+        giftButton?.UpdateTime();
         if (gm.claimGift) PopupGift.Show();
         else
         {
-            giftButton?.UpdateTime();
-            string left = giftButton?.timeText?.Value ?? "";
-            PopupWarning.Show(left + " left to receive timed gift! Keep playing!", 2f);
+            // Under a second left truncates to nothing on the button; the warning still names a time.
+            int left = Math.Max(1, (int)(gm.rewardTime - gm.Data.User.playTime));
+            PopupWarning.Show(GiftButton.SecondToTime(left) + " left to receive timed gift! Keep playing!", 2f);
         }
-    }
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
     }
 }

@@ -1,11 +1,8 @@
 using Silkhop.Engine;
 
 /// <summary>Sound and vibration switches; the game is paused while it is open and each switch is saved at once.</summary>
-public sealed class PopupSetting : UIPanel
+public sealed class PopupSetting : UIPanel<PopupSetting>
 {
-    static PopupSetting? _instance;
-    public static PopupSetting? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     public Button? CloseButton, CloseBG;
     public Button? btnVibrate, btnSound;
     public SceneObject? vibrateOn, vibrateOff, soundOn, soundOff;
@@ -85,21 +82,17 @@ public sealed class PopupSetting : UIPanel
     {
         base.OnDisappear();
         Time.TimeScale = 1f;
-        if (Instance == this) Instance = null;
     }
 
     protected override void OnDisable() => Time.TimeScale = 1f;
 }
 
 /// <summary>The rating popup, offered once at level 6; five stars open the store page.</summary>
-public sealed class PopupRate : UIPanel
+public sealed class PopupRate : UIPanel<PopupRate>
 {
     public const string PackageId = "com.vessaro.silkhoplife";
     /// <summary>The store page of the game: the store's application page with the package as "id".</summary>
     public const string StoreUrl = "https://play.google.com/store/apps/details?id=" + PackageId;
-
-    static PopupRate? _instance;
-    public static PopupRate? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
 
     public List<Image> stars = new();
     public Sprite? starSprite, starFillSprite;
@@ -167,7 +160,6 @@ public sealed class PopupRate : UIPanel
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         base.OnDisappear();
-        if (Instance == this) Instance = null;
         Time.TimeScale = 1f;
     }
 
@@ -206,11 +198,8 @@ public sealed class PopupNoInternet : UIPanel
 }
 
 /// <summary>A tutorial card with a pointing hand; no part of the game opens it yet.</summary>
-public sealed class PopupTutorial : UIPanel
+public sealed class PopupTutorial : UIPanel<PopupTutorial>
 {
-    static PopupTutorial? _instance;
-    public static PopupTutorial? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     public SceneObject? handObject;
     public UILabel? descLb;
 
@@ -228,6 +217,5 @@ public sealed class PopupTutorial : UIPanel
     {
         base.OnDisappear();
         Time.TimeScale = 1f;
-        if (Instance == this) Instance = null;
     }
 }

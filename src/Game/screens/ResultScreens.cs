@@ -6,13 +6,10 @@ using Silkhop.Engine;
 /// The end of a won level: after a short wait the plain claim shows; the five-fold claim pays after
 /// a rewarded video. Only the first claim pays; then the next level starts.
 /// </summary>
-public sealed class VictoryScreen : UIPanel
+public sealed class VictoryScreen : UIPanel<VictoryScreen>
 {
     public const float ClaimDelay = 3f;
     public const int Multiplier = 5;
-
-    static VictoryScreen? _instance;
-    public static VictoryScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
 
     public Button? claimBtn, claimAdsBtn;
     public Text? rewardLb;
@@ -76,8 +73,7 @@ public sealed class VictoryScreen : UIPanel
         var data = GM?.Data;
         if (data == null) return;
         gotReward = true;
-        data.User.Money += rewardGold;
-        Database.SaveData();
+        PayReward(rewardGold);
         AdManager.Instance?.ShowInterstitial("ClaimNormal", 1);
         DelayNextLevel();
         VZVibrate.Haptic(HapticKind.SoftImpact);
@@ -99,10 +95,17 @@ public sealed class VictoryScreen : UIPanel
         if (data == null || gotReward) return;
         AnalyticManager.LogEvent("user_watch_ads_to_claim_x5");
         gotReward = true;
-        data.User.Money += Multiplier * rewardGold;
-        Database.SaveData();
+        PayReward(Multiplier * (long)rewardGold);
         DelayNextLevel();
         VZVibrate.Haptic(HapticKind.SoftImpact);
+    }
+
+    /// <summary>The coins and the level they pay for are saved in one write (see <see cref="GameManager.PayLevelReward"/>).</summary>
+    void PayReward(long coins)
+    {
+        int amount = (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
+        var gm = GM;
+        if (gm != null) gm.PayLevelReward(amount);
     }
 
     public void DelayNextLevel()
@@ -114,20 +117,11 @@ public sealed class VictoryScreen : UIPanel
     }
 
     public void NextLevel() => GM?.LevelPass();
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
-    }
 }
 
 /// <summary>The end of a lost level: retry it (after an interstitial) or skip it through a rewarded video.</summary>
-public sealed class DefeatScreen : UIPanel
+public sealed class DefeatScreen : UIPanel<DefeatScreen>
 {
-    static DefeatScreen? _instance;
-    public static DefeatScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     public Button? retryButton, skipLevelButton;
     public Text? myGoldLb;
     public int currentGold;
@@ -135,6 +129,8 @@ public sealed class DefeatScreen : UIPanel
     public int rewardGold;
     Action? _retry, _skip;
     Action<int>? _onCompleteAds;
+    /// <summary>One skip per defeat: a second callback of the same video must not skip another level.</summary>
+    bool _skipped;
 
     public override UI_PANEL GetID() => UI_PANEL.DefeatScreen;
 
@@ -153,7 +149,8 @@ public sealed class DefeatScreen : UIPanel
         var data = GM?.Data;
         if (data == null) return;
         currentGold = data.User.Money;
-        data.User.Money += rewardGold;
+        data.User.AddMoney(rewardGold);
+        _skipped = false;
         Database.SaveData();
         myGoldLb?.SetNumber(currentGold);
         VictoryScreen.Bind(retryButton, _retry ??= Retry);
@@ -178,29 +175,24 @@ public sealed class DefeatScreen : UIPanel
 
     public void OnCompleteAds(int result)
     {
+        if (_skipped) return;
+        _skipped = true;
         GM?.LevelSkip();
         Hide();
-    }
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
     }
 }
 
 /// <summary>A five-second revive offer; after it (or without one) retry and skip. No level shows it yet.</summary>
-public sealed class ReviveScreen : UIPanel
+public sealed class ReviveScreen : UIPanel<ReviveScreen>
 {
     public const float OfferSeconds = 5f;
-
-    static ReviveScreen? _instance;
-    public static ReviveScreen? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
 
     public Button? ReviveBtn, RetryBtn, SkipBtn;
     public Image? timeRemainBar;
     public float remain = OfferSeconds;
     Action? _revive, _retry, _skip;
+    /// <summary>One skip per showing: a second callback of the same video must not raise the level again.</summary>
+    bool _skipped;
 
     public override UI_PANEL GetID() => UI_PANEL.ContinueScreen;
 
@@ -217,6 +209,7 @@ public sealed class ReviveScreen : UIPanel
     public void Init(bool canRevive)
     {
         remain = canRevive ? OfferSeconds : -1f;
+        _skipped = false;
         if (timeRemainBar != null) timeRemainBar.FillAmount = canRevive ? 1f : 0f;
         ReviveBtn?.GameObject.SetActive(canRevive);
         RetryBtn?.GameObject.SetActive(!canRevive);
@@ -274,17 +267,13 @@ public sealed class ReviveScreen : UIPanel
         AdManager.Instance?.ShowAdsReward(_ =>
         {
             var data = GM?.Data;
-            if (data == null) return;
-            data.User.Level += 1;
+            if (data == null || _skipped) return;
+            _skipped = true;
+            // The raised level reaches storage in the same step.
+            data.User.AddLevels(1);
             Database.SaveData();
             Invoke("DisableRoot", () => { if (Root != null) Root.Enabled = false; }, 0.5f);
         }, "SkipLevel", true);
-    }
-
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        if (Instance == this) Instance = null;
     }
 }
 

@@ -43,6 +43,12 @@ public sealed class SkinManager : Component
     public void SetSkin(DAVERU_SKIN s)
     {
         Show(s);
+        Record(s);
+    }
+
+    /// <summary>Records <paramref name="s"/> as the skin in use in the live record and saves it.</summary>
+    static void Record(DAVERU_SKIN s)
+    {
         if (!GameManager.IsInit()) return;
         var data = GameManager.Instance?.Data;
         if (data == null) return;
@@ -63,9 +69,11 @@ public sealed class SkinManager : Component
         if (isPreview) Show(s);
     }
 
-    protected override void Update()
+    /// <summary>Puts <paramref name="s"/> on every hero and records it once (also when no hero is in the scene).</summary>
+    public static void WearOnEveryHero(DAVERU_SKIN s)
     {
-        if (Input.GetKeyDown(Key.R)) SetSkin((DAVERU_SKIN)Rng.Range(0, UserData.SkinCount));
+        foreach (var h in Heroes()) h.Show(s);
+        Record(s);
     }
 
     static readonly List<SkinManager> _found = new(4);
@@ -189,11 +197,8 @@ public sealed class ShopButton : Component
 }
 
 /// <summary>The skin shop: one button per skin; the game is paused while it is open.</summary>
-public sealed class PopupShop : UIPanel
+public sealed class PopupShop : UIPanel<PopupShop>
 {
-    static PopupShop? _instance;
-    public static PopupShop? Instance { get => _instance.Alive() ? _instance : null; private set => _instance = value; }
-
     public Button? closeButton;
     public Text? money;
     public List<ShopButton> shopButtons = new();
@@ -229,7 +234,6 @@ public sealed class PopupShop : UIPanel
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         base.OnDisappear();
-        if (Instance == this) Instance = null;
         Time.TimeScale = 1f;
     }
 

@@ -20,6 +20,8 @@ public sealed partial class LoadingManager
     {
         loading ??= GUIManager.Current?.LoadingUI;
         if (loading.Alive()) loading!.GameObject.SetActive(false);
+        // The first level behind the first cover is the first screen a player can use.
+        World.Current.MarkInteractive();
     }
 }
 

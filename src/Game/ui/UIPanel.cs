@@ -247,3 +247,20 @@ public abstract class UIPanel : VZMonobehavior
         return t;
     }
 }
+
+/// <summary>
+/// A panel reached through its class while it is shown: <see cref="Instance"/> is set when the
+/// panel's <c>Show</c> puts it up, and cleared when it disappears or its world ends.
+/// </summary>
+public abstract class UIPanel<T> : UIPanel where T : UIPanel<T>
+{
+    static T? _instance;
+
+    public static T? Instance { get => _instance.Alive() ? _instance : null; protected set => _instance = value; }
+
+    public override void OnDisappear()
+    {
+        base.OnDisappear();
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+}

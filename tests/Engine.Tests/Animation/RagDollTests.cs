@@ -566,36 +566,25 @@ public class RagDollTests
         Assert.Equal(0, blending);
     }
     [Fact]
-    public void Four_rag_dolls_falling_among_four_animated_characters_step_inside_a_frame_budget()
+    public void Four_rag_dolls_falling_among_four_animated_characters_stay_whole_above_the_floor()
     {
-        double median = double.MaxValue, mean = 0;
-        // The first run warms the code up; later runs stop once one meets the budget (a busy machine gets another go).
-        for (int run = 0; run < 4 && (run < 2 || median >= 3.0); run++)
+        // The step cost of this scene is measured in the benchmarks (bench/); here only what it does.
+        using var t = new TestWorld();
+        Floor();
+        var all = new List<Dummy>();
+        for (int k = 0; k < 8; k++)
+            all.Add(new Dummy(new Vector3((k % 4) * 1.6f, 0, (k / 4) * 2f), clip: k < 4 ? "Walk" : "Idle", name: "D" + k));
+        Run(t, 0.2f);
+        foreach (var d in all.Take(4)) d.RagDoll.Knock(new Vector3(20, 10, 30), d[HumanBone.Chest].Position);
+        Run(t, 3f);
+        foreach (var d in all)
         {
-            using var t = new TestWorld();
-            Floor();
-            var falling = new List<Dummy>();
-            for (int k = 0; k < 8; k++)
-            {
-                var d = new Dummy(new Vector3((k % 4) * 1.6f, 0, (k / 4) * 2f), clip: k < 4 ? "Walk" : "Idle", name: "D" + k);
-                if (k < 4) falling.Add(d);
-            }
-            Run(t, 0.2f);
-            foreach (var d in falling) d.RagDoll.Knock(new Vector3(20, 10, 30), d[HumanBone.Chest].Position);
-            var sys = PhysicsSystem.Ensure(t.World);
-            var times = new List<double>();
-            var sw = new System.Diagnostics.Stopwatch();
-            for (int i = 0; i < 150; i++)
-            {
-                sw.Restart();
-                sys.Step(Step);
-                sw.Stop();
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            times.Sort();
-            if (run > 0) { median = Math.Min(median, times[times.Count / 2]); mean = times.Average(); }
+            var (low, high, finite) = d.Extent();
+            Assert.True(finite, d.Root.Name);
+            Assert.True(low > -0.05f, $"{d.Root.Name} sank to {low:F3}");
+            Assert.True(high < 2.5f, $"{d.Root.Name} reached {high:F3}");
         }
-        _out.WriteLine($"4 humanoid rag dolls falling, 4 animated (88 bodies, 80 joints): median step {median:F3} ms, mean {mean:F3} ms");
-        Assert.True(median < 3.0, $"median step {median:F3} ms");
+        foreach (var d in all.Take(4))
+            Assert.True(d.WorstJointGap() < 0.05f, $"{d.Root.Name} joint gap {d.WorstJointGap():F3}");
     }
 }

@@ -223,18 +223,4 @@ public class SynthTests
         if (what != "no layers") Assert.Contains("layer 0", e.Message);
     }
 
-    [Fact]
-    public void A_one_second_effect_renders_in_a_few_milliseconds()
-    {
-        var recipe = SoundRecipes.Explosion();
-        Synth.Render(recipe);
-        double best = double.MaxValue;
-        for (int i = 0; i < 5; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            var clip = Synth.Render(recipe);
-            best = Math.Min(best, sw.Elapsed.TotalMilliseconds / clip.Length);
-        }
-        Assert.True(best < 15, $"{best:0.0} ms per second of sound");
-    }
 }

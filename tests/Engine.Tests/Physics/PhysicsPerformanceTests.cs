@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Silkhop.Engine;
 using Xunit.Abstractions;
@@ -23,88 +22,39 @@ public class PhysicsPerformanceTests
         return bodies;
     }
 
-    [Fact]
-    public void Thirty_bodies_piling_on_a_floor_step_well_inside_a_millisecond()
-    {
-        double mean = 0;
-        double median = Timing.BestOf(3, 1.0, () =>
-        {
-            using var t = new TestWorld();
-            Floor();
-            Pile(30);
-            var sys = PhysicsSystem.Ensure(t.World);
-            // Warm up the code paths on a throwaway pile first, then time a fresh one from the drop.
-            t.Steps(60);
-            foreach (var root in t.World.Scenes.ActiveScene.RootObjects.ToArray()) if (root.Name != "Floor") SceneObject.DestroyImmediate(root);
-            var bodies = Pile(30);
-            var times = new List<double>();
-            var sw = new Stopwatch();
-            for (int i = 0; i < 150; i++)
-            {
-                sw.Restart();
-                sys.Step(Step);
-                sw.Stop();
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            int awake = bodies.Count(b => !b.IsSleeping);
-            times.Sort();
-            double med = times[times.Count / 2], p95 = times[(int)(times.Count * 0.95)], max = times[^1];
-            mean = times.Average();
-            _out.WriteLine($"30 bodies, 150 steps from the drop: mean {mean:F3} ms, median {med:F3} ms, p95 {p95:F3} ms, max {max:F3} ms; awake at the end {awake}");
-            foreach (var b in bodies) Assert.InRange(b.Transform.Position.Y, 0f, 8f);
-            return med;
-        });
-        Assert.True(median < 1.0, $"median step {median:F3} ms");
-    }
+    // What these scenes cost per step is measured in the benchmarks (bench/); the tests keep what they do.
 
     [Fact]
-    public void Four_falling_rag_dolls_step_inside_a_frame_budget()
-    {
-        double median = 0, mean = 0;
-        int boneCount = 0;
-        for (int run = 0; run < 2; run++) // the first run warms the code up
-        {
-            using var t = new TestWorld();
-            Floor();
-            var sys = PhysicsSystem.Ensure(t.World);
-            var bones = new List<Rigidbody>();
-            for (int k = 0; k < 4; k++) bones.AddRange(RagdollTests.BuildRagdoll(new Vector3(k * 1.5f, 1.5f + 0.5f * k, 0)));
-            sys.Step(Step);
-            foreach (var b in bones) if (b.Name == "Spine") b.AddForce(new Vector3(2, 0, 1), ForceMode.VelocityChange);
-            var times = new List<double>();
-            var sw = new Stopwatch();
-            for (int i = 0; i < 150; i++)
-            {
-                sw.Restart();
-                sys.Step(Step);
-                sw.Stop();
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            times.Sort();
-            median = times[times.Count / 2];
-            mean = times.Average();
-            boneCount = bones.Count;
-        }
-        _out.WriteLine($"4 rag dolls ({boneCount} bones, {boneCount - 4} joints): median step {median:F3} ms, mean {mean:F3} ms");
-        if (median >= 2.0) median = Math.Min(median, RagdollMedianRetry());
-        Assert.True(median < 2.0, $"median step {median:F3} ms");
-    }
-
-    /// <summary>One more timing of the four rag dolls, for a machine that was busy the first time.</summary>
-    static double RagdollMedianRetry() => Timing.BestOf(2, 2.0, () =>
+    public void Thirty_bodies_piling_on_a_floor_stay_between_the_floor_and_their_drop_height()
     {
         using var t = new TestWorld();
         Floor();
-        var sys = PhysicsSystem.Ensure(t.World);
+        var bodies = Pile(30);
+        for (int i = 0; i < 150; i++)
+        {
+            t.Steps(1);
+            foreach (var b in bodies) Assert.InRange(b.Transform.Position.Y, 0f, 8f);
+        }
+        _out.WriteLine($"awake after 150 steps: {bodies.Count(b => !b.IsSleeping)}");
+    }
+
+    [Fact]
+    public void Four_falling_rag_dolls_land_on_the_floor_in_one_piece()
+    {
+        using var t = new TestWorld();
+        Floor();
         var bones = new List<Rigidbody>();
         for (int k = 0; k < 4; k++) bones.AddRange(RagdollTests.BuildRagdoll(new Vector3(k * 1.5f, 1.5f + 0.5f * k, 0)));
-        sys.Step(Step);
-        var times = new List<double>();
-        var sw = new Stopwatch();
-        for (int i = 0; i < 150; i++) { sw.Restart(); sys.Step(Step); sw.Stop(); times.Add(sw.Elapsed.TotalMilliseconds); }
-        times.Sort();
-        return times[times.Count / 2];
-    });
+        t.Steps(1);
+        foreach (var b in bones) if (b.Name == "Spine") b.AddForce(new Vector3(2, 0, 1), ForceMode.VelocityChange);
+        t.Steps(150);
+        foreach (var b in bones)
+        {
+            var p = b.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), b.Name);
+            Assert.InRange(p.Y, -0.05f, 2.5f);
+        }
+    }
 
     /// <summary>Game-like work in FixedUpdate: a walker, ray casts and overlap tests into reused buffers.</summary>
     sealed class Busy : Component

@@ -112,13 +112,4 @@ public class GameFlowTests
         Assert.Equal(fps, g.World.Screen.TargetFrameRate);
         Assert.Equal(scale, g.World.Screen.ResolutionScale);
     }
-
-    [Fact]
-    public void Space_key_cheat_adds_coins()
-    {
-        using var g = new GameTestWorld();
-        g.World.Inject.KeyPress(Key.Space);
-        g.Frames(1);
-        Assert.Equal(1000, g.GM.Data.User.Money);
-    }
 }

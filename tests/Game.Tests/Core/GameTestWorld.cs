@@ -16,17 +16,27 @@ public sealed class GameTestWorld : IDisposable
 
     /// <param name="adverts">False: the advert network never fills, so no advert covers the game (a rewarded request says "no video").</param>
     /// <param name="openingAdvert">With adverts: false keeps the app-open advert from covering the game at start.</param>
-    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true, bool adverts = false, bool openingAdvert = false)
+    /// <param name="realLevels">
+    /// False: every level scene holds the plain stage with "Win" and "Lose", so tests of the screens
+    /// and the level flow do not depend on how any one mini-game plays. True: the game's own levels.
+    /// </param>
+    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true, bool adverts = false, bool openingAdvert = false, bool realLevels = false)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("silkhop-test-").FullName;
         World = World.Create(new WorldOptions { ThrowOnError = true, LogOutput = null, DataDirectory = DataDir });
         World.Scenes.SimulatedLoadSeconds = 0.1f;
-        PlatformDefaults.Register(World);
+        GamePlatform.Register(World);
         Analytics.DependenciesAvailable = analyticsAvailable;
         if (!adverts) AdNetwork.Settings.FillRate = 0f;
         else if (!openingAdvert) AdNetwork.ScriptLoads(AdUnitFormat.AppOpen, LoadOutcome.NoFill, LoadOutcome.NoFill, LoadOutcome.NoFill);
         GameScenes.RegisterAll(World);
+        if (!realLevels)
+            foreach (var scene in GameManager.sceneList)
+            {
+                var sc = scene;
+                World.Scenes.Register((int)sc, sc.ToString(), _ => PlaceholderStage.Build(sc));
+            }
         if (start) Start();
     }
 

@@ -6,9 +6,9 @@ namespace Silkhop.Game.Tests.Levels;
 
 public class AutographLevelTests
 {
-    const int FirstPass = 8, SecondPass = 23; // both play the signing scene
+    const int FirstPass = 1, SecondPass = 2; // passes through the cycle
 
-    static LevelWorld Load(int level = FirstPass, int seed = 1) => new(SCENE_INDEX.Game2, level, seed);
+    static LevelWorld Load(int pass = FirstPass, int seed = 1) => new(SCENE_INDEX.Game2, LevelCatalogue.LevelFor(SCENE_INDEX.Game2, pass), seed);
 
     /// <summary>Runs until a signing turn has begun and the close-up has settled.</summary>
     static void WaitForTurn(LevelWorld w, Game2Controller ctl)
@@ -57,9 +57,9 @@ public class AutographLevelTests
     [InlineData(FirstPass, 1)]
     [InlineData(FirstPass, 7)]
     [InlineData(SecondPass, 3)]
-    public void The_bot_signs_every_card_and_the_level_passes_once(int level, int seed)
+    public void The_bot_signs_every_card_and_the_level_passes_once(int pass, int seed)
     {
-        using var w = Load(level, seed);
+        using var w = Load(pass, seed);
         var ctl = w.Controller<Game2Controller>();
         w.WithBots();
         Assert.True(w.RunUntil(() => ctl.IsLevelPass, 60f));
@@ -214,9 +214,9 @@ public class AutographLevelTests
     [Theory]
     [InlineData(FirstPass, true)]
     [InlineData(SecondPass, false)]
-    public void Hints_show_on_the_first_pass_only(int level, bool shown)
+    public void Hints_show_on_the_first_pass_only(int pass, bool shown)
     {
-        using var w = Load(level);
+        using var w = Load(pass);
         var ctl = w.Controller<Game2Controller>();
         var intro = SceneObject.Find("Game2 Canvas")!.Transform.Find("IntroHint")!.GameObject;
         w.Seconds(1f);
@@ -230,9 +230,9 @@ public class AutographLevelTests
     [Fact]
     public void Each_pass_prints_other_signatures()
     {
-        string[] Names(int level)
+        string[] Names(int pass)
         {
-            using var w = Load(level);
+            using var w = Load(pass);
             return w.Controller<Game2Controller>().sampleSignaturePrefabs.Select(t => t.Name).ToArray();
         }
         var first = Names(FirstPass);

@@ -16,14 +16,31 @@ public class AutoplayRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4, 3000)]
-    [InlineData(11, 4500)]
-    public void Autoplay_wins_the_level(int level, int frames)
+    [InlineData(SCENE_INDEX.Game1, 1, 3000)]
+    [InlineData(SCENE_INDEX.Game6, 1, 4500)]
+    [InlineData(SCENE_INDEX.Game10, 1, 1500)]
+    [InlineData(SCENE_INDEX.Game10, 2, 1500)]
+    [InlineData(SCENE_INDEX.Game3, 1, 2400)]
+    [InlineData(SCENE_INDEX.Game3, 2, 2400)]
+    public void Autoplay_wins_the_level(SCENE_INDEX scene, int pass, int frames)
     {
+        int level = LevelCatalogue.LevelFor(scene, pass);
         var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
         Assert.Equal(0, code);
         Assert.Contains("Level Pass", log);
         Assert.DoesNotContain("Level Fail", log);
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    [Theory]
+    [InlineData(SCENE_INDEX.Game3, 2, 2400)]
+    public void Without_input_the_level_is_lost(SCENE_INDEX scene, int pass, int frames)
+    {
+        int level = LevelCatalogue.LevelFor(scene, pass);
+        var (code, log) = Run("--headless", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Contains("Level Fail", log);
+        Assert.DoesNotContain("Level Pass", log);
         Assert.DoesNotContain("[error]", log);
     }
 

@@ -6,9 +6,9 @@ namespace Silkhop.Game.Tests.Levels;
 
 public class HighFiveLevelTests
 {
-    const int FirstPass = 4, SecondPass = 19; // both play the high-five scene
+    const int FirstPass = 1, SecondPass = 2; // passes through the level cycle
 
-    static LevelWorld Load(int level = FirstPass, int seed = 1) => new(SCENE_INDEX.Game1, level, seed);
+    static LevelWorld Load(int pass = FirstPass, int seed = 1) => new(SCENE_INDEX.Game1, LevelCatalogue.LevelFor(SCENE_INDEX.Game1, pass), seed);
 
     static Civilian1Controller[] AllFans() =>
         SceneObject.FindObjectsOfType<Civilian1Controller>().OrderBy(f => f.Name).ToArray();
@@ -144,7 +144,7 @@ public class HighFiveLevelTests
         using var w = Load();
         var ctl = w.Controller<Game1Controller>();
         ctl.highfiveExpireDuration = patience;
-        if (bot) w.WithBots();
+        if (bot) w.WithLevelBot();
         w.Frames(1);
         var fans = ctl.civilians.ToArray();
         var stops = fans.Select(f => f.AngryStopPosition!.Position).ToArray();
@@ -176,9 +176,9 @@ public class HighFiveLevelTests
     [Theory]
     [InlineData(FirstPass, true)]
     [InlineData(SecondPass, false)]
-    public void The_tap_hint_shows_at_the_first_fan_on_the_first_pass_only(int level, bool hint)
+    public void The_tap_hint_shows_at_the_first_fan_on_the_first_pass_only(int pass, bool hint)
     {
-        using var w = Load(level);
+        using var w = Load(pass);
         var ctl = w.Controller<Game1Controller>();
         Assert.False(ctl.tutorialPanel!.ActiveSelf);
         WaitForButton(w, ctl);

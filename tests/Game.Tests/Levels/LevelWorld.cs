@@ -11,10 +11,12 @@ sealed class LevelWorld : IDisposable
     public GameTestWorld Game { get; }
     public World World => Game.World;
     BotDirector? _bots;
+    readonly SCENE_INDEX _scene;
 
     public LevelWorld(SCENE_INDEX scene, int level, int seed = 1, Action? beforeLoad = null)
     {
-        Game = new GameTestWorld();
+        _scene = scene;
+        Game = new GameTestWorld(realLevels: true);
         Game.GM.Data.User.Level = level;
         World.Random.Reseed(seed);
         beforeLoad?.Invoke();
@@ -23,10 +25,17 @@ sealed class LevelWorld : IDisposable
     }
 
     public T Controller<T>() where T : Component =>
-        SceneObject.FindWithTag("GameController")!.GetComponent<T>()!;
+        SceneObject.FindWithTag(LevelKit.ControllerTag)!.GetComponent<T>()!;
 
     /// <summary>Lets the game's bots play from now on.</summary>
     public void WithBots() => _bots = Bots.CreateDirector();
+
+    /// <summary>Lets only this level's own bot play: nobody answers the result screens, so the game stays on this level.</summary>
+    public void WithLevelBot()
+    {
+        var bot = Bots.LevelBots().OfType<ILevelBot>().Single(b => b.Scene == _scene);
+        _bots = new BotDirector().Add(bot);
+    }
 
     public void Frames(int n)
     {

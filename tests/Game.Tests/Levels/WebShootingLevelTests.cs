@@ -5,9 +5,9 @@ namespace Silkhop.Game.Tests.Levels;
 
 public class WebShootingLevelTests
 {
-    const int FirstPass = 11, SecondPass = 26, ThirdPass = 41; // all play the web-shooting scene
+    const int FirstPass = 1, SecondPass = 2, ThirdPass = 3; // passes through the level cycle
 
-    static LevelWorld Load(int level = FirstPass, int seed = 1) => new(SCENE_INDEX.Game6, level, seed);
+    static LevelWorld Load(int pass = FirstPass, int seed = 1) => new(SCENE_INDEX.Game6, LevelCatalogue.LevelFor(SCENE_INDEX.Game6, pass), seed);
 
     static WebShooting_Controller Ctl(LevelWorld w) => w.Controller<WebShooting_Controller>();
 
@@ -40,9 +40,9 @@ public class WebShootingLevelTests
     [InlineData(FirstPass, 0)]
     [InlineData(SecondPass, 1)]
     [InlineData(ThirdPass, 2)]
-    public void The_level_builds_the_map_of_its_pass_with_its_enemies_in_place(int level, int map)
+    public void The_level_builds_the_map_of_its_pass_with_its_enemies_in_place(int pass, int map)
     {
-        using var w = Load(level);
+        using var w = Load(pass);
         var ctl = Ctl(w);
         Assert.Equal(map, ctl.mapStart);
         Assert.NotNull(SceneObject.Find("Rooftop " + (map + 1)));
@@ -257,9 +257,9 @@ public class WebShootingLevelTests
     [InlineData(FirstPass)]
     [InlineData(SecondPass)]
     [InlineData(ThirdPass)]
-    public void The_bot_clears_every_rooftop(int level)
+    public void The_bot_clears_every_rooftop(int pass)
     {
-        using var w = Load(level);
+        using var w = Load(pass);
         w.WithBots();
         Assert.True(w.RunUntil(() => LevelEnd.Wins + LevelEnd.Losses > 0, 90f), "the level never ended");
         Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
@@ -268,9 +268,9 @@ public class WebShootingLevelTests
     [Theory]
     [InlineData(FirstPass, true)]
     [InlineData(SecondPass, false)]
-    public void The_tutorial_hand_points_at_the_group_on_the_first_pass_and_a_tap_hides_it(int level, bool shown)
+    public void The_tutorial_hand_points_at_the_group_on_the_first_pass_and_a_tap_hides_it(int pass, bool shown)
     {
-        using var w = Load(level);
+        using var w = Load(pass);
         var ctl = Ctl(w);
         Assert.False(ctl.objTut!.ActiveSelf);
         WaitForTurn(w);

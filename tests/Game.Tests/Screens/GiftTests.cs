@@ -100,4 +100,48 @@ public class GiftTests
         g.Seconds(0.5f);
         Assert.False(ScreenKit.Shown(warning));
     }
+
+    [Fact]
+    public void A_tap_right_after_a_claim_neither_reopens_the_gift_nor_pays_again()
+    {
+        using var g = new GameTestWorld();
+        var b = Button(g, 600f);
+        g.Tap(b.GameObject);
+        g.Frames(30);
+        g.Tap(PopupGift.Instance!, "ClaimButton");
+        Assert.False(g.GM.claimGift);                   // taken back by the claim, not a second later
+        Assert.Equal("10:00", b.timeText!.Value);
+        g.Seconds(0.3f);
+        g.Tap(b.GameObject);                            // well inside the button's one-second refresh
+        g.Frames(30);
+        Assert.Null(PopupGift.Instance);
+        Assert.Equal(PopupGift.Reward, g.GM.Data.User.Money);
+        var warning = (PopupWarning)ScreenKit.Gui.GetPanel(UI_PANEL.PopupWarning)!;
+        Assert.True(ScreenKit.Shown(warning));
+        Assert.StartsWith("09:59 left", warning.MessageText!.Value);
+    }
+
+    [Theory]
+    [InlineData(599.5f, "00:01 left to receive timed gift! Keep playing!")] // under a second: still a time
+    [InlineData(599.0f, "00:01 left to receive timed gift! Keep playing!")]
+    [InlineData(0f, "10:00 left to receive timed gift! Keep playing!")]
+    public void The_not_ready_warning_always_names_a_time(float playTime, string text)
+    {
+        using var g = new GameTestWorld();
+        Button(g, playTime);
+        g.Tap(PlayScreen.Instance!.giftButton!.GameObject);
+        var warning = (PopupWarning)ScreenKit.Gui.GetPanel(UI_PANEL.PopupWarning)!;
+        Assert.Equal(text, warning.MessageText!.Value);
+    }
+
+    [Fact]
+    public void A_gift_that_came_due_since_the_last_refresh_opens_on_the_first_tap()
+    {
+        using var g = new GameTestWorld();
+        Button(g, 100f);
+        g.GM.Data.User.playTime = 600.2f;               // the button has not refreshed since
+        Assert.False(g.GM.claimGift);
+        g.Tap(PlayScreen.Instance!.giftButton!.GameObject);
+        Assert.True(ScreenKit.Shown(PopupGift.Instance));
+    }
 }

@@ -90,9 +90,35 @@ public class MainAndPlayScreenTests
         MainScreen.Show(); g.Frames(30);
         Check(() => g.Tap(MainScreen.Instance!, "SkinButton"), "skins");
         MainScreen.Show(); g.Frames(30);
-        Check(() => g.Tap(MainScreen.Instance!, "WeaponButton"), "weapon");
-        MainScreen.Show(); g.Frames(30);
         Check(() => g.Tap(MainScreen.Instance!, "SettingButton"), "main settings");
         Check(() => g.Tap(ScreenKit.Stage.loseButton!.GameObject), "lose");
+    }
+
+    [Fact]
+    public void The_main_screen_skins_button_opens_the_shop_and_offline_says_so()
+    {
+        using var g = new GameTestWorld();
+        MainScreen.Show();
+        g.Frames(30);
+        g.SetOnline(false);
+        g.Tap(MainScreen.Instance!, "SkinButton");
+        Assert.True(ScreenKit.Shown(ScreenKit.Gui.GetPanel(UI_PANEL.PopupNoInternet)));
+        Assert.Null(PopupShop.Instance);
+        g.SetOnline(true);
+        g.Seconds(3.5f);
+        g.Tap(MainScreen.Instance!, "SkinButton");
+        g.Frames(30);
+        Assert.True(ScreenKit.Shown(PopupShop.Instance));
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_main_screen_shows_no_button_that_opens_nothing()
+    {
+        using var g = new GameTestWorld();
+        MainScreen.Show();
+        g.Frames(30);
+        var buttons = MainScreen.Instance!.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled).Select(b => b.Name).OrderBy(n => n);
+        Assert.Equal(new[] { "SettingButton", "SkinButton", "StartButton" }, buttons);
     }
 }

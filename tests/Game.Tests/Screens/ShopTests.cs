@@ -179,15 +179,4 @@ public class ShopTests
         var other = HeroSkins.Model(null, "Another");
         Assert.Equal(DAVERU_SKIN.Christmas, other.Shown);
     }
-
-    [Fact]
-    public void Keyboard_cheat_puts_on_a_random_skin_and_records_it()
-    {
-        using var g = new GameTestWorld();
-        g.World.Inject.KeyPress(Key.R);
-        g.Frames(1);
-        var stored = g.Saved().User;
-        Assert.Equal(1, stored.SkinStatus[(int)stored.CurrentSkin]);
-        Assert.Equal(stored.CurrentSkin, LevelHero().Shown);
-    }
 }

@@ -97,23 +97,24 @@ public static class Rooftops
     // --- parts -----------------------------------------------------------------------------------
 
     /// <summary>A block from the street up to the roof height, its top a walkable slab on the floor layer.</summary>
-    static void Roof(PropKit kit, Transform t, Vector2 min, Vector2 max, uint tar, uint wall)
+    public static MeshRenderer Roof(PropKit kit, Transform t, Vector2 min, Vector2 max, uint tar, uint wall, float roofHeight = H)
     {
         var size = max - min;
         var centre = (min + max) * 0.5f;
-        var facade = kit.Facade(wall, 0x4F7597, Math.Max(2, (int)(size.X / 1.8f)), (int)(H / 2.7f));
-        PropKit.Part("Block", PrimitiveType.Box, facade, t, new Vector3(centre.X, (H - 0.3f) * 0.5f, centre.Y), new Vector3(size.X, H - 0.3f, size.Y));
-        var slab = PropKit.Part("Roof", PrimitiveType.Box, kit.RoofCover(tar, Math.Max(2, (int)(size.X / 2f))), t, new Vector3(centre.X, H - 0.15f, centre.Y), new Vector3(size.X, 0.3f, size.Y));
+        var facade = kit.Facade(wall, 0x4F7597, Math.Max(2, (int)(size.X / 1.8f)), Math.Max(1, (int)(roofHeight / 2.7f)));
+        PropKit.Part("Block", PrimitiveType.Box, facade, t, new Vector3(centre.X, (roofHeight - 0.3f) * 0.5f, centre.Y), new Vector3(size.X, roofHeight - 0.3f, size.Y));
+        var slab = PropKit.Part("Roof", PrimitiveType.Box, kit.RoofCover(tar, Math.Max(2, (int)(size.X / 2f))), t, new Vector3(centre.X, roofHeight - 0.15f, centre.Y), new Vector3(size.X, 0.3f, size.Y));
         Floor(slab.GameObject);
+        return slab;
     }
 
-    static void Parapet(PropKit kit, Transform t, Vector2 min, Vector2 max, float height, bool north, bool south, bool east, bool west)
+    public static void Parapet(PropKit kit, Transform t, Vector2 min, Vector2 max, float height, bool north, bool south, bool east, bool west, float roofHeight = H)
     {
         var m = kit.Lit(0xBFB4A4);
         const float w = 0.3f;
         var size = max - min;
         var c = (min + max) * 0.5f;
-        float y = H + height * 0.5f;
+        float y = roofHeight + height * 0.5f;
         if (north) Solid(PropKit.Part("Parapet", PrimitiveType.Box, m, t, new Vector3(c.X, y, max.Y - w * 0.5f), new Vector3(size.X, height, w)).GameObject);
         if (south) Solid(PropKit.Part("Parapet", PrimitiveType.Box, m, t, new Vector3(c.X, y, min.Y + w * 0.5f), new Vector3(size.X, height, w)).GameObject);
         if (east) Solid(PropKit.Part("Parapet", PrimitiveType.Box, m, t, new Vector3(max.X - w * 0.5f, y, c.Y), new Vector3(w, height, size.Y)).GameObject);
@@ -138,7 +139,7 @@ public static class Rooftops
     }
 
     /// <summary>The city around and below: blocks of many heights on a street grid, and the street.</summary>
-    static void City(PropKit kit, Transform t, int map)
+    public static void City(PropKit kit, Transform t, int map)
     {
         var street = kit.Slab("Street", t, new Vector3(0, 0, 20), new Vector2(260, 260), 0x5B5F66, 1f, 0f);
         Solid(street.GameObject);

@@ -8,8 +8,6 @@ using Silkhop.Engine;
 /// </summary>
 public sealed class PlaceholderStage : Component
 {
-    public const string ControllerTag = "GameController";
-
     public SCENE_INDEX scene;
     public Button? winButton, loseButton;
     bool _ended;
@@ -22,8 +20,7 @@ public sealed class PlaceholderStage : Component
         _ended = true;
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         HideButtons();
-        Log.Info("Level Pass");
-        VictoryScreen.Show(100);
+        LevelEnd.Win(100);
     }
 
     public void Lose()
@@ -32,8 +29,7 @@ public sealed class PlaceholderStage : Component
         _ended = true;
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         HideButtons();
-        Log.Info("Level Fail");
-        DefeatScreen.Show();
+        LevelEnd.Lose();
     }
 
     /// <summary>The level has ended; the result screen takes over.</summary>
@@ -42,27 +38,6 @@ public sealed class PlaceholderStage : Component
         winButton?.GameObject.SetActive(false);
         loseButton?.GameObject.SetActive(false);
     }
-
-    /// <summary>What each scene will hold once its mini-game is built.</summary>
-    public static string LevelName(SCENE_INDEX s) => s switch
-    {
-        SCENE_INDEX.Game1 => "high-five",
-        SCENE_INDEX.Game2 => "autograph signing",
-        SCENE_INDEX.Game3 => "water tank",
-        SCENE_INDEX.Game4 => "falling props",
-        SCENE_INDEX.Game5 => "swing and throw",
-        SCENE_INDEX.Game6 => "web shooting",
-        SCENE_INDEX.Game7 => "web swing",
-        SCENE_INDEX.Game8 => "imposter",
-        SCENE_INDEX.Game9 => "hang and jump",
-        SCENE_INDEX.Game10 => "web-shooter assembly",
-        SCENE_INDEX.Game11 => "rescue and choice",
-        SCENE_INDEX.Game12 => "crime radio",
-        SCENE_INDEX.Game13 => "tap fight",
-        SCENE_INDEX.Game14 => "lane runner",
-        SCENE_INDEX.Game15 => "laundry",
-        _ => "level",
-    };
 
     /// <summary>The placeholder scene: camera, light, a street with the hero, the label and the two buttons.</summary>
     public static PlaceholderStage Build(SCENE_INDEX scene)
@@ -104,10 +79,10 @@ public sealed class PlaceholderStage : Component
         UIKit.Image(banner.Transform, "StripeLow", UIStyle.Plain, UIStyle.Gold, UIKit.Bottom, new Vector2(0, 14), new Vector2(860, 14));
         UIKit.Label(banner.Transform, "Placeholder", "PLACEHOLDER", 96f, UIStyle.Gold, UIKit.Top, new Vector2(0, -85), new Vector2(860, 120), outline: 6f).Wrap = false;
         UIKit.Label(banner.Transform, "SceneName", scene.ToString(), 80f, Color.White, UIKit.Center, new Vector2(0, -10), new Vector2(860, 100), outline: 5f).Wrap = false;
-        UIKit.Label(banner.Transform, "LevelName", "(" + LevelName(scene) + ")", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.6f), UIKit.Bottom, new Vector2(0, 50), new Vector2(860, 60));
+        UIKit.Label(banner.Transform, "LevelName", "(" + LevelCatalogue.DisplayName(scene) + ")", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.6f), UIKit.Bottom, new Vector2(0, 50), new Vector2(860, 60));
 
         var stage = canvasObj.AddComponent<PlaceholderStage>();
-        canvasObj.Tag = ControllerTag;
+        canvasObj.Tag = LevelKit.ControllerTag;
         stage.scene = scene;
         stage.winButton = UIKit.Button(t, "Win", "Win", UIStyle.Green, UIKit.Bottom, new Vector2(-230, 330), new Vector2(400, 180), fontSize: 80f);
         stage.winButton.OnClick.AddListener(stage.Win);

@@ -95,7 +95,7 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     void OnTurned()
     {
         if (!isPlay && autoStartDelay > 0f) Invoke(nameof(StartGame), autoStartDelay);
-        if (objTut == null || _isEnd || !ShouldShowTutorial()) return;
+        if (objTut == null || _isEnd || !LevelKit.ShouldShowTutorial()) return;
         _pointedAt = FirstLiving(indexGroupEnemy);
         if (!PlaceHand()) return;
         objTut.SetActive(true);
@@ -120,12 +120,6 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
         return null;
     }
 
-    /// <summary>Hints show only during the first pass through the level cycle.</summary>
-    public static bool ShouldShowTutorial()
-    {
-        var data = GameManager.Current?.Data;
-        return data == null || data.User.Level <= GameManager.sceneList.Length;
-    }
 
     protected override void Update()
     {

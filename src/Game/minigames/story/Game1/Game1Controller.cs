@@ -120,7 +120,7 @@ public sealed class Game1Controller : VZMonobehavior
         fan.PlayAnimation(Civilian1Controller.AnimationType.HighfiveWait);
         fan.emoteController?.SetEmote(EmoteType.Happy);
         highfiveButton?.Show();
-        if (_currentCivilianIndex == 0 && ShouldShowTutorial()) tutorialPanel?.SetActive(true);
+        if (_currentCivilianIndex == 0 && LevelKit.ShouldShowTutorial()) tutorialPanel?.SetActive(true);
         StartHighfiveCountdown(highfiveExpireDuration, null, () => OnHighfiveSessionDone(false));
     }
 
@@ -192,12 +192,5 @@ public sealed class Game1Controller : VZMonobehavior
         if (_isLevelPass) return;
         _isLevelPass = true;
         LevelEnd.Win(100);
-    }
-
-    /// <summary>Hints show only during the first pass through the level cycle.</summary>
-    public bool ShouldShowTutorial()
-    {
-        var data = GameManager.Current?.Data;
-        return data == null || data.User.Level <= GameManager.sceneList.Length;
     }
 }

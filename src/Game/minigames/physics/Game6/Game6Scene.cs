@@ -114,8 +114,7 @@ public static class Game6Scene
             sceneries[i] = new Template("Rooftop " + (i + 1), parent => Rooftops.Build(kit, index, parent));
         }
 
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<WebShooting_Controller>();
         ctl.lsMap = maps;
         ctl.lsScenary = sceneries;

@@ -1,0 +1,74 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+
+namespace Silkhop.Bench;
+
+/// <summary>
+/// One frame of each built level in steady play, the bots playing: every iteration loads the level
+/// afresh, lets a second pass (the build, the intro) and then times the next 240 frames one by one.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelFrameBenchmarks
+{
+    BenchGame _game = null!;
+
+    [ParamsSource(nameof(Levels))]
+    public SCENE_INDEX Level { get; set; }
+
+    public static IEnumerable<SCENE_INDEX> Levels() => BenchGame.Levels();
+
+    [GlobalSetup] public void Setup() => _game = new BenchGame();
+
+    [IterationSetup]
+    public void Reload()
+    {
+        _game.Load(Level, bots: true);
+        _game.Frames(60);
+    }
+
+    [Benchmark(Description = "level frame"), InvocationCount(240, 1)]
+    public void Frame() => _game.Frames(1);
+
+    [GlobalCleanup] public void Cleanup() => _game.Dispose();
+}
+
+/// <summary>
+/// Each level's scene build: tearing down the scene before and building the level (objects, meshes,
+/// materials, scenery). Warm: the same process built it before.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelBuildBenchmarks
+{
+    BenchGame _game = null!;
+
+    [ParamsSource(nameof(Levels))]
+    public SCENE_INDEX Level { get; set; }
+
+    public static IEnumerable<SCENE_INDEX> Levels() => BenchGame.Levels();
+
+    [GlobalSetup] public void Setup() => _game = new BenchGame();
+
+    [Benchmark(Description = "scene build, warm")]
+    public void Build() => _game.Load(Level, bots: false);
+
+    [GlobalCleanup] public void Cleanup() => _game.Dispose();
+}
+
+/// <summary>Each level's first scene build in a fresh process (after the game's own start-up): cold.</summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
+public class LevelColdBuildBenchmarks
+{
+    BenchGame _game = null!;
+
+    [ParamsSource(nameof(Levels))]
+    public SCENE_INDEX Level { get; set; }
+
+    public static IEnumerable<SCENE_INDEX> Levels() => BenchGame.Levels();
+
+    [GlobalSetup] public void Setup() => _game = new BenchGame();
+
+    [Benchmark(Description = "scene build, cold")]
+    public void Build() => _game.Load(Level, bots: false);
+
+    [GlobalCleanup] public void Cleanup() => _game.Dispose();
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Silkhop.Engine.RaylibHost;
+
+/// <summary>
+/// Measures text in the font the window draws with, in the units of the size given (canvas units in,
+/// canvas units out). Lines are as tall as the font size, as the canvas lays them out.
+/// </summary>
+public sealed class TextMeasurer : ITextMeasurer
+{
+    readonly TextRenderer _text;
+    internal TextMeasurer(TextRenderer text) { _text = text; }
+
+    /// <summary>Width of the widest line of <paramref name="text"/> and the line height.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) =>
+        new(text.IsEmpty ? 0f : _text.Measure(text, fontSize, bold), fontSize);
+}

@@ -1,0 +1,42 @@
+namespace Silkhop.Engine;
+
+/// <summary>
+/// What every host does each frame, whatever drives its clock: the before-frame hook (bots inject
+/// their input there), the frame itself (timed when stats are on), the frame count, and the end of
+/// the run when the count is reached or the world asks to quit.
+/// </summary>
+public sealed class FrameLoop
+{
+    readonly World _world;
+    readonly RunSettings _settings;
+    int _frames;
+
+    public FrameLoop(World world, RunSettings settings)
+    {
+        _world = world;
+        _settings = settings;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames => _frames;
+
+    /// <summary>True once the world has asked to quit or the frame count of the run is reached.</summary>
+    public bool Done => _world.QuitRequested || (_settings.Frames > 0 && _frames >= _settings.Frames);
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds; true when it was the run's last.</summary>
+    public bool Step(float dt)
+    {
+        _settings.BeforeFrame?.Invoke(_world);
+        if (_settings.Stats != null) _settings.Stats.Measure(_world, dt);
+        else _world.Frame(dt);
+        _frames++;
+        return Done;
+    }
+
+    /// <summary>Runs the quit path (the game saves there) and returns the frames run.</summary>
+    public int Finish()
+    {
+        _world.Quit();
+        return _frames;
+    }
+}

@@ -1,0 +1,26 @@
+using Silkhop.Engine;
+
+/// <summary>What every level's scene and controller share: the controller's object and tag, and when hints show.</summary>
+public static class LevelKit
+{
+    /// <summary>The tag other components of a level scene find its controller by.</summary>
+    public const string ControllerTag = "GameController";
+
+    /// <summary>
+    /// The level controller's object, created inactive so the builder can wire the controller's
+    /// references before its first callbacks run; the builder activates it when done.
+    /// </summary>
+    public static SceneObject ControllerObject()
+    {
+        var o = new SceneObject(ControllerTag) { Tag = ControllerTag };
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Hints show only during the first pass through the level cycle (and when there is no record to say otherwise).</summary>
+    public static bool ShouldShowTutorial()
+    {
+        var data = GameManager.Current?.Data;
+        return data == null || data.User.Level <= GameManager.sceneList.Length;
+    }
+}

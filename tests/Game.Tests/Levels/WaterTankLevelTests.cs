@@ -1,0 +1,238 @@
+using System.Numerics;
+using Silkhop.Engine;
+
+namespace Silkhop.Game.Tests.Levels;
+
+public class WaterTankLevelTests
+{
+    const int FirstPass = 3, SecondPass = 18, ThirdPass = 33;
+
+    static LevelWorld Load(int level = FirstPass, int seed = 1) => new(SCENE_INDEX.Game3, level, seed);
+
+    static Game3Controller Ctl(LevelWorld w) => w.Controller<Game3Controller>();
+
+    static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0f, "the point is behind the camera");
+        return new Vector2(p.X, p.Y);
+    }
+
+    static Vector2 Leak(WaterContainer tank) => ScreenOf(tank.leakPoint!.Position);
+
+    static int Shots(LevelWorld w) => w.Sounds(TYPE_SOUND.WEB_SHOOT_1) + w.Sounds(TYPE_SOUND.WEB_SHOOT_2);
+
+    /// <summary>Lets the hero land (1 s) and, on the first pass, taps the hint away so the countdown runs.</summary>
+    static void Land(LevelWorld w) => Assert.True(w.RunUntil(() => Ctl(w).IsGameStart, 2f), "the hero never landed");
+
+    /// <summary>Taps the leak and waits for the web to land on the tank.</summary>
+    static void HitOnce(LevelWorld w, WaterContainer tank)
+    {
+        int before = tank.status;
+        w.Tap(Leak(tank));
+        Assert.True(w.RunUntil(() => tank.status > before, 1.5f), "the web never reached the tank");
+        w.Seconds(0.2f);
+    }
+
+    [Fact]
+    public void Levels_three_eighteen_and_thirty_three_play_the_water_tanks() =>
+        Assert.Equal(new[] { FirstPass, SecondPass, ThirdPass }, new[] { 1, 2, 3 }.Select(p => LevelCatalogue.LevelFor(SCENE_INDEX.Game3, p)));
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(15, 0)]
+    [InlineData(16, 1)]
+    [InlineData(31, 2)]
+    [InlineData(46, 0)]
+    public void Each_pass_of_the_level_cycle_plays_the_next_rooftop(int level, int map) =>
+        Assert.Equal(map, Game3Controller.MapForLevel(level, 15, 3));
+
+    [Theory]
+    [InlineData(FirstPass, 0)]
+    [InlineData(SecondPass, 1)]
+    [InlineData(ThirdPass, 2)]
+    public void The_level_builds_the_rooftop_of_its_pass_with_every_tank_leaking(int level, int map)
+    {
+        using var w = Load(level);
+        w.Frames(2);
+        var ctl = Ctl(w);
+        Assert.Equal(map, ctl.MapIndex);
+        Assert.NotNull(SceneObject.Find("Water Roof " + (map + 1)));
+        Assert.Equal(Game3Scene.Plans[map].Tanks.Length, ctl.WaterContainers.Count);
+        foreach (var tank in ctl.WaterContainers)
+        {
+            Assert.Equal(0, tank.status);
+            Assert.Equal(WaterContainer.FullJet, tank.waterParticle!.RateOverTime);
+            Assert.True(tank.GameObject.CompareTag("WaterTank"));
+            // Every leak is on screen and a tap on it finds its own tank first.
+            var ray = Camera.Main!.ScreenPointToRay(Leak(tank));
+            Assert.True(Physics.Raycast(ray, out var hit, 200f, ctl.tapMask));
+            Assert.Same(tank.GameObject, hit.Collider.GameObject);
+        }
+    }
+
+    [Fact]
+    public void The_countdown_shows_thirty_until_the_landing_and_taps_while_falling_shoot_nothing()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        w.Frames(2);
+        Assert.Equal("30", ctl.timer!.Value);
+        Assert.False(ctl.timerGroup!.ActiveSelf);
+        var tank = ctl.WaterContainers[0];
+        w.Tap(Leak(tank));
+        Assert.Equal(1, ctl.ripple!.Misses); // the tap is answered, though it cannot shoot yet
+        Land(w);
+        w.Seconds(0.5f);
+        Assert.Equal(0, Shots(w));
+        Assert.Equal(0, tank.status);
+        Assert.True(ctl.timerGroup.ActiveSelf);
+        Assert.Equal("29", ctl.timer.Value);
+    }
+
+    [Fact]
+    public void A_tank_takes_exactly_two_webs_and_the_last_tanks_second_web_wins_once()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        Land(w);
+        var first = ctl.WaterContainers[0];
+
+        HitOnce(w, first);
+        Assert.Equal(1, first.status);
+        Assert.Equal(WaterContainer.HalfJet, first.waterParticle!.RateOverTime);
+        Assert.True(first.webOutside1!.ActiveSelf && first.webOutside2!.ActiveSelf);
+        Assert.False(first.webInside1!.ActiveSelf);
+        Assert.Equal(0, LevelEnd.Wins);
+
+        HitOnce(w, first);
+        Assert.True(first.IsSealed);
+        Assert.Equal(0f, first.waterParticle.RateOverTime);
+        Assert.True(first.webInside1.ActiveSelf && first.webInside2!.ActiveSelf);
+
+        HitOnce(w, first); // a sealed tank hit again keeps counting and wins nothing
+        Assert.Equal(3, first.status);
+        Assert.Equal(0, LevelEnd.Wins);
+
+        for (int i = 1; i < ctl.WaterContainers.Count; i++)
+        {
+            var tank = ctl.WaterContainers[i];
+            HitOnce(w, tank);
+            Assert.Equal(0, LevelEnd.Wins);
+            HitOnce(w, tank);
+        }
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+        Assert.True(ctl.IsLevelPass);
+        Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
+        Assert.True(w.Sounds(TYPE_SOUND.WEB_IMPACT) >= 2 * ctl.WaterContainers.Count);
+
+        // Taps after the end belong to the result screen: the hero fires no more webs behind it.
+        int shots = Shots(w);
+        w.Tap(Leak(first));
+        w.Seconds(1f);
+        Assert.Equal(shots, Shots(w));
+        Assert.Equal(3, first.status);
+        ctl.LevelFail(); // the countdown cannot turn a win into a loss
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+    }
+
+    [Fact]
+    public void A_tap_on_the_sky_fires_nothing_but_is_answered()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        Land(w);
+        w.Tap(new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.93f));
+        w.Seconds(0.5f);
+        Assert.Equal(0, Shots(w));
+        Assert.Equal(1, ctl.ripple!.Misses);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+    }
+
+    [Fact]
+    public void Without_input_a_later_pass_is_lost_when_the_countdown_runs_out_about_thirty_one_seconds_in()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        float loaded = w.World.Time.Time;
+        Assert.True(w.RunUntil(() => ctl.TimeLeft < 1f && ctl.IsGameStart, 31f));
+        Assert.Equal("0", ctl.timer!.Value);
+        Assert.Equal(0, LevelEnd.Losses);
+        float start = w.World.Time.Time;
+        Assert.True(w.RunUntil(() => LevelEnd.Losses > 0, 2f), "time ran out and nothing happened");
+        Assert.True(w.World.Time.Time - start <= 1.05f);
+        Assert.InRange(w.World.Time.Time - loaded, 30.5f, 31.6f);
+        Assert.True(ctl.TimeLeft < 0f);
+        Assert.NotNull(DefeatScreen.Instance);
+        w.Seconds(2f);
+        Assert.Equal((0, 1), (LevelEnd.Wins, LevelEnd.Losses));
+    }
+
+    [Fact]
+    public void On_the_first_pass_the_hand_points_at_a_leak_and_holds_the_countdown_until_the_first_tap()
+    {
+        using var w = Load(FirstPass);
+        var ctl = Ctl(w);
+        Land(w);
+        Assert.False(ctl.tut!.ActiveSelf);
+        w.Seconds(1.1f);
+        Assert.True(ctl.tut.ActiveSelf);
+        var pointAt = CanvasSpace.ScreenToCanvas(ScreenOf(ctl.TutorialPoint));
+        var hand = ctl.tut.Transform.Position;
+        Assert.True(Vector2.Distance(pointAt, new Vector2(hand.X, hand.Y)) < 2f);
+        float held = ctl.TimeLeft;
+        w.Seconds(5f);
+        Assert.Equal(held, ctl.TimeLeft);
+        Assert.False(ctl.IsTimeCounting);
+
+        w.Tap(Leak(ctl.WaterContainers[0]));
+        Assert.False(ctl.tut.ActiveSelf);
+        Assert.True(ctl.IsTimeCounting);
+        w.Seconds(1f);
+        Assert.True(ctl.TimeLeft < held - 0.9f);
+    }
+
+    [Theory]
+    [InlineData(SecondPass, false)]
+    [InlineData(FirstPass, true)]
+    public void The_hand_shows_on_the_first_pass_only_and_never_after_an_early_tap(int level, bool tapEarly)
+    {
+        using var w = Load(level);
+        var ctl = Ctl(w);
+        Land(w);
+        if (tapEarly) w.Tap(Leak(ctl.WaterContainers[0]));
+        w.Seconds(2f);
+        Assert.False(ctl.tut!.ActiveSelf);
+        Assert.True(ctl.IsTimeCounting);
+    }
+
+    [Theory]
+    [InlineData(FirstPass, 1)]
+    [InlineData(SecondPass, 2)]
+    [InlineData(ThirdPass, 3)]
+    [InlineData(ThirdPass, 77)]
+    public void The_bot_seals_every_rooftop_in_time(int level, int seed)
+    {
+        using var w = Load(level, seed);
+        w.WithLevelBot();
+        Assert.True(w.RunUntil(() => LevelEnd.Wins + LevelEnd.Losses > 0, 40f), "the level never ended");
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+    }
+
+    [Fact]
+    public void Leaks_spraying_under_a_running_countdown_allocate_nothing()
+    {
+        using var w = World.Create(new WorldOptions { ThrowOnError = true, LogOutput = null });
+        EffectSystems.Install(w);
+        var ctl = Game3Scene.Build();
+        for (int i = 0; i < 150; i++) w.Frame(1f / 60f); // landed, and the hint is up (there is no player record)
+        Assert.True(ctl.tut!.ActiveSelf);
+        ctl.HideTut();
+        Assert.True(ctl.IsTimeCounting);
+        for (int i = 0; i < 10; i++) w.Frame(1f / 60f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes in 120 frames");
+    }
+}
