@@ -100,7 +100,18 @@ public static class Program
                 status = windowRunner!(world, settings, options.Screenshot);
             }
 
-            if (settings.Stats != null) stdout.WriteLine(settings.Stats.Line());
+            int errors = world.Log.ErrorCount;
+            if (settings.Stats != null)
+            {
+                settings.Stats.Errors = errors;
+                stdout.WriteLine(settings.Stats.Line());
+            }
+            // Soaks and CI read the status: a bot run that logged an error has not passed.
+            if (options.Autoplay && errors > 0 && status == 0)
+            {
+                stderr.WriteLine($"{CommandLine.AppName}: the run logged {errors} error{(errors == 1 ? "" : "s")}; exit status 1.");
+                status = 1;
+            }
             return status;
         }
         catch (Exception e)
