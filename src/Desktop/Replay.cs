@@ -107,21 +107,29 @@ public static class Replay
         }
 
         /// <summary>After the quit path has saved: how the run ended.</summary>
-        public void Finish(int frames)
+        public void Finish()
         {
+            int frames = _frame + 1;
             _world.Input.Observer = null;
             if (_frame >= 0) WriteDelta(_frame, _world.Time.UnscaledDeltaTime);
             var end = new JsonObject
             {
                 ["end"] = frames,
-                ["record"] = FinalRecord(_dataDir),
-                ["events"] = new JsonArray(EventsSince(_dataDir, _analyticsStart).Select(e => (JsonNode?)JsonValue.Create(e)).ToArray()),
+                ["record"] = AsNode(FinalRecord(_dataDir)),
+                ["events"] = new JsonArray(EventsSince(_dataDir, _analyticsStart).Select(AsNode).ToArray()),
             };
             _out.WriteLine(end.ToJsonString());
             _out.Flush();
         }
 
         public void Dispose() => _out.Dispose();
+
+        /// <summary>JSON text as itself in the file, so a reader sees objects rather than escaped strings.</summary>
+        static JsonNode? AsNode(string json)
+        {
+            try { return JsonNode.Parse(json) ?? JsonValue.Create(json); }
+            catch (JsonException) { return JsonValue.Create(json); }
+        }
     }
 
     // --- reading --------------------------------------------------------------------------------
@@ -202,11 +210,18 @@ public static class Replay
     {
         rec.Frames = Int(o, "end", lineNo, 1, int.MaxValue);
         if (lastFrame >= rec.Frames) throw Bad(lineNo, $"input at frame {lastFrame} of a run of {rec.Frames} frames");
-        rec.Record = Str(o, "record", lineNo);
+        rec.Record = Canonical(o["record"], lineNo, "record");
         if (o["events"] is not JsonArray events) throw Bad(lineNo, "events: not a list");
-        foreach (var e in events)
-            rec.Events.Add(e is JsonValue v && v.TryGetValue(out string? s) ? s : throw Bad(lineNo, "events: not a list of texts"));
+        foreach (var e in events) rec.Events.Add(Canonical(e, lineNo, "events"));
     }
+
+    /// <summary>An object as the comparison writes it, or a text kept as it was.</summary>
+    static string Canonical(JsonNode? n, int lineNo, string what) => n switch
+    {
+        JsonObject o => o.ToJsonString(),
+        JsonValue v when v.TryGetValue(out string? s) => s,
+        _ => throw Bad(lineNo, $"'{what}' is missing or not an object"),
+    };
 
     static InputEvent ReadEvent(JsonObject o, int lineNo)
     {
