@@ -37,20 +37,40 @@ public sealed class TourBot : IBot
         }
         var play = PlayScreen.Instance;
         if (play == null || !play.GameObject.ActiveInHierarchy) return;
+        // Online, the app-open advert comes up over the first level: a tap now would land on it.
+        if (world.Services.Get<LocalAdNetwork>() is { IsShowingFullScreen: true }) { _wait = Math.Max(_wait, 20); return; }
+        var gui = GUIManager.Current;
+        if (gui?.LoadingUI != null && gui.LoadingUI.GameObject.ActiveSelf) return;
         if (_wait-- > 0) return;
+        string stop = _stop.ToLowerInvariant();
+        if (Arrived(stop)) { _done = true; return; }
         var stage = SceneObject.FindObjectOfType<PlaceholderStage>();
-        switch (_stop.ToLowerInvariant())
+        switch (stop)
         {
-            case "victory": Tap(input, stage?.winButton); break;
-            case "defeat": Tap(input, stage?.loseButton); break;
+            // A built level has no Win and Lose buttons: the tour then shows the result screen itself.
+            case "victory": if (stage != null) Tap(input, stage.winButton); else VictoryScreen.Show(100); break;
+            case "defeat": if (stage != null) Tap(input, stage.loseButton); else DefeatScreen.Show(); break;
             case "shop": Tap(input, play.shopButton); break;
             case "settings": Tap(input, play.settingButton); break;
             case "gift": Tap(input, play.giftButton?.GetComponent<Button>()); break;
             case "rate": PopupRate.Show(); break;
             case "main": MainScreen.Show(); break;
+            default: _done = true; return; // not a stop of the tour: nothing to do
         }
-        _done = true;
+        _wait = 30; // then look whether it got there, and tap again if not
     }
+
+    static bool Arrived(string stop) => stop switch
+    {
+        "victory" => VictoryScreen.Instance != null,
+        "defeat" => DefeatScreen.Instance != null,
+        "shop" => PopupShop.Instance != null,
+        "settings" => PopupSetting.Instance != null,
+        "gift" => PopupGift.Instance != null || GUIManager.Current?.GetPanel(UI_PANEL.PopupWarning) is { } w && w.GameObject.ActiveInHierarchy,
+        "rate" => PopupRate.Instance != null,
+        "main" => MainScreen.Instance != null,
+        _ => true,
+    };
 
     void TryOn(BotInput input)
     {

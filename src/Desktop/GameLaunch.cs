@@ -39,7 +39,9 @@ internal static class GameLaunch
             world.MarkInteractive();
             return;
         }
-        PlatformDefaults.Register(world, offline: options.Offline, launchUrls: !options.Headless);
+        GamePlatform.Register(world, offline: options.Offline, launchUrls: !options.Headless);
+        // A scene builds within one frame here; a pretend load time would only hold the cover up.
+        world.Scenes.SimulatedLoadSeconds = 0f;
         DeveloperCheats.Configure(world, env);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);

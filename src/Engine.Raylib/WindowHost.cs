@@ -19,6 +19,12 @@ public static class WindowHost
     public const int StartWidth = 540, StartHeight = 960;
 
     /// <summary>
+    /// Starts the window's slow set-up work that needs no window (rasterising the fonts) on the
+    /// thread pool, so it overlaps the first scene's build. Optional; <see cref="Run"/> waits for it.
+    /// </summary>
+    public static void Prepare() => TextRenderer.Preload();
+
+    /// <summary>
     /// Runs frames until the window closes, the world asks to quit or <see cref="RunSettings.Frames"/>
     /// have run; then the quit path runs (<see cref="World.Quit"/>). With <paramref name="screenshotPath"/>
     /// the last frame is written there as a PNG. Returns the number of frames run. Throws when no

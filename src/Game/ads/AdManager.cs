@@ -192,6 +192,9 @@ public sealed class AdManager : Component
     }
 
     /// <summary>Shows the banner; the id is ignored.</summary>
+    /// <summary>True while the banner is asked for (its strip takes the bottom of the screen).</summary>
+    public bool IsBannerShowing => Adapter is { isBannerShowing: true };
+
     public bool ShowBanner(int bannerId) => Adapter?.ShowBanner() ?? true;
 
     public bool HideBanner(int bannerId)

@@ -5,11 +5,16 @@ public static partial class GameScenes
 {
     public static void RegisterAll(World world)
     {
+        SoundTable.Prepare(); // the longest part of start-up, begun before anything waits for it
         world.Scenes.Register((int)SCENE_INDEX.Splash, nameof(SCENE_INDEX.Splash), BuildSplash);
         foreach (var scene in GameManager.sceneList)
         {
             var s = scene;
-            world.Scenes.Register((int)s, s.ToString(), _ => LevelCatalogue.Build(s));
+            world.Scenes.Register((int)s, s.ToString(), built =>
+            {
+                LevelCatalogue.Build(s);
+                BannerSafeArea.GuardLevelCanvases(built);
+            });
         }
     }
 

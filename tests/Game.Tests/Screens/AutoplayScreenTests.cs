@@ -49,4 +49,27 @@ public class AutoplayScreenTests
         Assert.Empty(g.Urls().Opened);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData("shop")]
+    [InlineData("settings")]
+    [InlineData("victory")]
+    public void The_screen_tour_gets_there_online_past_the_opening_advert(string stop)
+    {
+        using var g = new GameTestWorld(start: false, adverts: true, openingAdvert: true);
+        g.AdNetwork.Settings.AutoFinish = true; // as under --autoplay: nobody closes the advert
+        g.AdNetwork.Settings.LoadLatencySeconds = 0.2f; // the advert is up by the time the tour would tap
+        var director = new BotDirector().Add(new TourBot(stop));
+        g.World.Scenes.LoadScene(0);
+        bool advertSeen = false;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            director.BeforeFrame(g.World);
+            g.Frames(1);
+            advertSeen |= g.AdNetwork.Showing?.Format == AdUnitFormat.AppOpen;
+        }
+        Assert.True(advertSeen, "the app-open advert came up over the first level");
+        UIPanel? there = stop switch { "shop" => PopupShop.Instance, "settings" => PopupSetting.Instance, _ => VictoryScreen.Instance };
+        Assert.True(ScreenKit.Shown(there), $"the tour did not reach {stop}");
+    }
 }

@@ -90,8 +90,6 @@ public class MainAndPlayScreenTests
         MainScreen.Show(); g.Frames(30);
         Check(() => g.Tap(MainScreen.Instance!, "SkinButton"), "skins");
         MainScreen.Show(); g.Frames(30);
-        Check(() => g.Tap(MainScreen.Instance!, "WeaponButton"), "weapon");
-        MainScreen.Show(); g.Frames(30);
         Check(() => g.Tap(MainScreen.Instance!, "SettingButton"), "main settings");
         Check(() => g.Tap(ScreenKit.Stage.loseButton!.GameObject), "lose");
     }
@@ -112,5 +110,15 @@ public class MainAndPlayScreenTests
         g.Frames(30);
         Assert.True(ScreenKit.Shown(PopupShop.Instance));
         Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_main_screen_shows_no_button_that_opens_nothing()
+    {
+        using var g = new GameTestWorld();
+        MainScreen.Show();
+        g.Frames(30);
+        var buttons = MainScreen.Instance!.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled).Select(b => b.Name).OrderBy(n => n);
+        Assert.Equal(new[] { "SettingButton", "SkinButton", "StartButton" }, buttons);
     }
 }

@@ -35,6 +35,9 @@ public static partial class PanelTemplates
         gui.LayerPopup = Layer(o.Transform, "LayerPopup", OrderPopup);
         gui.LayerNotify = Layer(o.Transform, "LayerNotify", OrderNotify);
         gui.LayerLoading = Layer(o.Transform, "LayerLoading", OrderLoading);
+        // What players tap lives on these four; the loading cover and the effects may run under the banner.
+        foreach (var layer in new[] { gui.LayerUI, gui.LayerScreen, gui.LayerPopup, gui.LayerNotify })
+            layer.GameObject.AddComponent<BannerSafeArea>();
         gui.LoadingUI = BuildLoading(gui.LayerLoading.Transform);
         gui.Prefabs = Catalogue();
         o.SetActive(true);

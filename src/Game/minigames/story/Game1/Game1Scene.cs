@@ -14,8 +14,8 @@ public static class Game1Scene
     public const float FanPatience = 3f;
     public const float FallHeight = 12f;
 
-    /// <summary>Where the button is shown, as anchored positions from the canvas centre, in turn.</summary>
-    public static readonly Vector2[] ButtonPositions = { new(-250, -560), new(250, -600), new(0, -700) };
+    /// <summary>Where the button is shown, as anchored positions from the canvas centre, in turn; even the lowest clears the banner strip at the height of its pulse.</summary>
+    public static readonly Vector2[] ButtonPositions = { new(-250, -560), new(250, -600), new(0, -620) };
 
     public static readonly Vector2 HintPosition = new(0, -330);
 
