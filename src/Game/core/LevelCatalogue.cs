@@ -14,7 +14,7 @@ public static class LevelCatalogue
         Level(SCENE_INDEX.Game10, "web-shooter assembly", () => Game10Scene.Build()),
         Level(SCENE_INDEX.Game3, "water tank", () => Game3Scene.Build()),
         Level(SCENE_INDEX.Game1, "high-five", () => Game1Scene.Build()),
-        Placeholder(SCENE_INDEX.Game4, "falling props"),
+        Level(SCENE_INDEX.Game4, "falling props", () => Game4Scene.Build()),
         Level(SCENE_INDEX.Game12, "crime radio", () => Game12Scene.Build()),
         Placeholder(SCENE_INDEX.Game5, "swing and throw"),
         Placeholder(SCENE_INDEX.Game2, "autograph signing"),
