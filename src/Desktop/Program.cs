@@ -20,8 +20,14 @@ public static class Program
     /// <summary>The world of the run in progress, for the Ctrl+C handler.</summary>
     static World? _running;
 
+    /// <summary>Packaging aid: SILKHOP_WRITE_ICON=FILE writes the game's icon as a PNG there and exits.</summary>
+    public const string WriteIconVariable = "SILKHOP_WRITE_ICON";
+
     public static int Main(string[] args)
     {
+        string? iconFile = Environment.GetEnvironmentVariable(WriteIconVariable);
+        if (!string.IsNullOrEmpty(iconFile)) return WriteIcon(iconFile, Console.Error);
+        Silkhop.Engine.RaylibHost.WindowHost.Icon = (AppIcon.Rgba(IconSize), IconSize);
         // The window host answers with the frames it ran; a window that cannot open throws, which ends in status 1.
         WindowRunner = static (world, settings, shot) => { Silkhop.Engine.RaylibHost.WindowHost.Run(world, settings, shot); return 0; };
         WindowPreparer = Silkhop.Engine.RaylibHost.WindowHost.Prepare;
@@ -191,6 +197,23 @@ public static class Program
             recorder?.Dispose();
             world?.Dispose();
             if (replayDir != null) try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    const int IconSize = 128;
+
+    /// <summary>Writes the icon PNG (256 px) for a desktop entry; 0 when written, 1 with a line saying why not.</summary>
+    public static int WriteIcon(string path, TextWriter stderr)
+    {
+        try
+        {
+            File.WriteAllBytes(Path.GetFullPath(path), AppIcon.Png(256));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{CommandLine.AppName}: could not write the icon to '{path}': {e.Message}");
+            return 1;
         }
     }
 
