@@ -49,14 +49,15 @@ public static class CommandLine
           --seed N           seed of every random draw (default: a fresh seed, written to the log)
           --screenshot FILE  write a PNG of the last frame (window only)
           --stats            at exit print one line:
-                             frames=N update_ms_median=X update_ms_p99=Y alloc_bytes_per_frame=Z
+                             frames=N update_ms_median=X update_ms_p99=Y alloc_bytes_per_frame=Z errors=N
                              gc0=N gc1=N gc2=N rss_mb=N start_ms=N load_ms_max=N
                              (in the window also draw_ms_median=X draw_ms_p99=Y)
           --offline          the platform reports no internet reachability
           --help             print this text and exit
 
         Every option with a value also takes the form --option=value.
-        Exit status: 0 after a normal run, 1 after an error, 2 for a bad command line.
+        Exit status: 0 after a normal run, 1 after an error (also an --autoplay run
+        that logged one), 2 for a bad command line.
         The engine log goes to stderr.
         """;
 

@@ -14,6 +14,9 @@ public static class Program
     /// </summary>
     public static Func<World, RunSettings, string?, int>? WindowRunner;
 
+    /// <summary>Starts the window host's set-up work that can run before the window opens; null without one.</summary>
+    public static Action? WindowPreparer;
+
     /// <summary>The world of the run in progress, for the Ctrl+C handler.</summary>
     static World? _running;
 
@@ -21,6 +24,7 @@ public static class Program
     {
         // The window host answers with the frames it ran; a window that cannot open throws, which ends in status 1.
         WindowRunner = static (world, settings, shot) => { Silkhop.Engine.RaylibHost.WindowHost.Run(world, settings, shot); return 0; };
+        WindowPreparer = Silkhop.Engine.RaylibHost.WindowHost.Prepare;
         Silkhop.Engine.RaylibHost.AudioDevice.Output = new Silkhop.Engine.RaylibHost.MixerOutput();
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
@@ -62,6 +66,8 @@ public static class Program
             return 1;
         }
 
+        if (!options.Headless) WindowPreparer?.Invoke(); // overlaps the world's start-up
+
         World? world = null;
         try
         {
@@ -100,7 +106,18 @@ public static class Program
                 status = windowRunner!(world, settings, options.Screenshot);
             }
 
-            if (settings.Stats != null) stdout.WriteLine(settings.Stats.Line());
+            int errors = world.Log.ErrorCount;
+            if (settings.Stats != null)
+            {
+                settings.Stats.Errors = errors;
+                stdout.WriteLine(settings.Stats.Line());
+            }
+            // Soaks and CI read the status: a bot run that logged an error has not passed.
+            if (options.Autoplay && errors > 0 && status == 0)
+            {
+                stderr.WriteLine($"{CommandLine.AppName}: the run logged {errors} error{(errors == 1 ? "" : "s")}; exit status 1.");
+                status = 1;
+            }
             return status;
         }
         catch (Exception e)

@@ -181,7 +181,27 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, stdout, _) = Run("--headless", "--frames", "30", "--stats", "--data-dir", _dir);
         Assert.Equal(0, code);
-        Assert.Matches(new Regex(@"\Aframes=30 update_ms_median=\d+\.\d{3} update_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=\d+ gc0=\d+ gc1=\d+ gc2=\d+ rss_mb=\d+ start_ms=-?\d+ load_ms_max=\d+\r?\n\z"), stdout);
+        Assert.Matches(new Regex(@"\Aframes=30 update_ms_median=\d+\.\d{3} update_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=\d+ errors=0 gc0=\d+ gc1=\d+ gc2=\d+ rss_mb=\d+ start_ms=-?\d+ load_ms_max=\d+\r?\n\z"), stdout);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void Logged_errors_are_counted_and_fail_a_bot_run(bool autoplay, int expectedCode)
+    {
+        // A data directory that is a file: the store logs an error and keeps everything in memory.
+        File.WriteAllText(_dir, "not a directory");
+        try
+        {
+            var args = new List<string> { "--headless", "--frames", "5", "--stats", "--data-dir", _dir };
+            if (autoplay) args.Add("--autoplay");
+            var (code, stdout, stderr) = Run(args.ToArray());
+            Assert.Equal(expectedCode, code);
+            var errors = int.Parse(Regex.Match(stdout, @" errors=(\d+)").Groups[1].Value);
+            Assert.True(errors >= 1, stdout);
+            if (autoplay) Assert.Contains("logged " + errors + " error", stderr);
+        }
+        finally { File.Delete(_dir); }
     }
 
     [Fact]

@@ -11,13 +11,13 @@ public static class LevelCatalogue
     static readonly LevelEntry[] _entries =
     {
         Placeholder(SCENE_INDEX.Game14, "lane runner"),
-        Placeholder(SCENE_INDEX.Game10, "web-shooter assembly"),
+        Level(SCENE_INDEX.Game10, "web-shooter assembly", () => Game10Scene.Build()),
         Level(SCENE_INDEX.Game3, "water tank", () => Game3Scene.Build()),
         Level(SCENE_INDEX.Game1, "high-five", () => Game1Scene.Build()),
-        Placeholder(SCENE_INDEX.Game4, "falling props"),
+        Level(SCENE_INDEX.Game4, "falling props", () => Game4Scene.Build()),
         Level(SCENE_INDEX.Game12, "crime radio", () => Game12Scene.Build()),
         Placeholder(SCENE_INDEX.Game5, "swing and throw"),
-        Placeholder(SCENE_INDEX.Game2, "autograph signing"),
+        Level(SCENE_INDEX.Game2, "autograph signing", () => Game2Scene.Build()),
         Placeholder(SCENE_INDEX.Game9, "hang and jump"),
         Placeholder(SCENE_INDEX.Game8, "imposter"),
         Level(SCENE_INDEX.Game6, "web shooting", () => Game6Scene.Build()),
