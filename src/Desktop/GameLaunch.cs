@@ -53,18 +53,15 @@ internal static class GameLaunch
         }
     }
 
-    /// <summary>Writes the level into the stored record before start-up reads it (a new default record when there is none).</summary>
+    /// <summary>
+    /// Writes the level into the stored record before start-up reads it. The record is read as start-up
+    /// reads it (a broken one kept aside and reported, unusable members repaired); without one a new
+    /// default record takes the level.
+    /// </summary>
     static void SetSavedLevel(World world, int level)
     {
         var prefs = world.Prefs;
-        GameData data;
-        try { data = prefs.HasKey(Database.Key) ? GameDataJson.Read(prefs.GetString(Database.Key)) : new GameData(); }
-        catch (FormatException)
-        {
-            // Leave the broken text where it is: start-up keeps it aside and reports it.
-            world.Log.Warning("--level: the saved record could not be read, so the level is applied to a new record at start-up.");
-            return;
-        }
+        var data = Database.LoadData(prefs, world.Log) ?? new GameData();
         data.User.Level = level;
         prefs.SetString(Database.Key, GameDataJson.Write(data));
         prefs.Save();

@@ -87,6 +87,8 @@ internal sealed unsafe class WindowSession : IDisposable
     bool _everFocused, _lastFocus = true, _lastMinimized, _fullScreenApplied, _screenshotKey;
     int _fps;
     bool _windowOpen, _audioOpen, _captured;
+    X11ButtonEvents? _xButtons;
+    string? _raylibShots;
 
     public WindowSession(World world, RunSettings settings, string? screenshotPath)
     {
@@ -146,7 +148,19 @@ internal sealed unsafe class WindowSession : IDisposable
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, WindowHost.Title);
+        // raylib writes a capture of its own on F12 (screenshotNNN.png) into the folder it was
+        // started in. The game's capture goes to the data directory; raylib is started in a private
+        // scratch folder instead, emptied as it goes and removed with the window.
+        string cwd = Environment.CurrentDirectory;
+        try
+        {
+            _raylibShots = Directory.CreateTempSubdirectory("silkhop-raylib-").FullName;
+            Environment.CurrentDirectory = _raylibShots;
+        }
+        catch (IOException) { _raylibShots = null; }
+        catch (UnauthorizedAccessException) { _raylibShots = null; }
+        try { Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, WindowHost.Title); }
+        finally { Environment.CurrentDirectory = cwd; }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (is there a display?). Run with --headless to play without one.");
         _windowOpen = true;
@@ -169,6 +183,9 @@ internal sealed unsafe class WindowSession : IDisposable
         AudioDevice.Open(_world);
         _audioOpen = true;
 
+        _xButtons = X11ButtonEvents.Open(out string noRawButtons);
+        if (_xButtons == null) _world.Log.Info($"Mouse buttons are read once a frame ({noRawButtons}): a click shorter than a frame may be missed.");
+
         Layout();
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, " +
                         $"3D multisampling {(_samples > 1 ? _samples + "x" : "off")}, font {(_text.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
@@ -189,6 +206,9 @@ internal sealed unsafe class WindowSession : IDisposable
         _gpu?.Dispose();
         Raylib.CloseWindow();
         _windowOpen = false;
+        _xButtons?.Dispose();
+        _xButtons = null;
+        ClearRaylibShots(removeFolder: true);
         Raylib.SetTraceLogCallback(null);
         _rayLog = null;
     }
@@ -233,7 +253,11 @@ internal sealed unsafe class WindowSession : IDisposable
         if (minimized != _lastMinimized) { _lastMinimized = minimized; _world.SetPaused(minimized); }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _world.Screen.FullScreenRequested = !_world.Screen.FullScreenRequested;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotKey = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            _screenshotKey = true;
+            ClearRaylibShots(removeFolder: false); // raylib wrote its copy as this key press arrived
+        }
         if (_world.Screen.FullScreenRequested != _fullScreenApplied)
         {
             _fullScreenApplied = _world.Screen.FullScreenRequested;
@@ -242,6 +266,18 @@ internal sealed unsafe class WindowSession : IDisposable
         }
         int fps = TargetFps();
         if (fps != _fps) _fps = fps;
+    }
+
+    void ClearRaylibShots(bool removeFolder)
+    {
+        if (_raylibShots == null) return;
+        try
+        {
+            if (removeFolder) { Directory.Delete(_raylibShots, recursive: true); _raylibShots = null; }
+            else foreach (var f in Directory.EnumerateFiles(_raylibShots)) File.Delete(f);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     int TargetFps() => _world.Screen.TargetFrameRate > 0 ? Math.Clamp(_world.Screen.TargetFrameRate, 10, 240) : 60;
@@ -267,7 +303,26 @@ internal sealed unsafe class WindowSession : IDisposable
             _lastPointer = p;
             input.Enqueue(new InputEvent(InputEventKind.PointerMove, p, 0, Key.None));
         }
-        for (int b = 0; b < 3; b++)
+        if (_xButtons != null)
+        {
+            // Every edge the X server sent, in order, however short the click.
+            bool over = inside && Raylib.IsCursorOnScreen();
+            foreach (var e in _xButtons.Poll())
+            {
+                int b = e.Button;
+                if (e.Down && over && !_pressedInside[b])
+                {
+                    _pressedInside[b] = true;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+                }
+                else if (!e.Down && _pressedInside[b])
+                {
+                    _pressedInside[b] = false;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+                }
+            }
+        }
+        else for (int b = 0; b < 3; b++)
         {
             var rb = (MouseButton)b;
             if (Raylib.IsMouseButtonPressed(rb) && inside)
