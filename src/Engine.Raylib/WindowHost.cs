@@ -110,6 +110,7 @@ internal sealed unsafe class WindowSession : IDisposable
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             if (loop.Frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
+            if (_settings.FrameDelta != null) dt = _settings.FrameDelta(loop.Frames); // a replay keeps the recorded clock
             last = frameStart;
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
