@@ -22,7 +22,7 @@ public static class LevelCatalogue
         Placeholder(SCENE_INDEX.Game8, "imposter"),
         Level(SCENE_INDEX.Game6, "web shooting", () => Game6Scene.Build()),
         Level(SCENE_INDEX.Game13, "tap fight", () => Game13Scene.Build()),
-        Placeholder(SCENE_INDEX.Game15, "laundry"),
+        Level(SCENE_INDEX.Game15, "laundry", () => Game15Scene.Build()),
         Placeholder(SCENE_INDEX.Game11, "rescue and choice"),
         Placeholder(SCENE_INDEX.Game7, "web swing"),
     };
