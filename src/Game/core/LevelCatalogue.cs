@@ -21,8 +21,8 @@ public static class LevelCatalogue
         Placeholder(SCENE_INDEX.Game9, "hang and jump"),
         Level(SCENE_INDEX.Game8, "imposter", () => Game8Scene.Build()),
         Level(SCENE_INDEX.Game6, "web shooting", () => Game6Scene.Build()),
-        Placeholder(SCENE_INDEX.Game13, "tap fight"),
-        Placeholder(SCENE_INDEX.Game15, "laundry"),
+        Level(SCENE_INDEX.Game13, "tap fight", () => Game13Scene.Build()),
+        Level(SCENE_INDEX.Game15, "laundry", () => Game15Scene.Build()),
         Placeholder(SCENE_INDEX.Game11, "rescue and choice"),
         Placeholder(SCENE_INDEX.Game7, "web swing"),
     };
