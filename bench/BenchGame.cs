@@ -18,7 +18,7 @@ public sealed class BenchGame : IDisposable
     {
         _dir = Directory.CreateTempSubdirectory("silkhop-bench-").FullName;
         World = World.Create(new WorldOptions { LogOutput = null, DataDirectory = _dir, Seed = 1 });
-        PlatformDefaults.Register(World);
+        GamePlatform.Register(World);
         World.Services.Get<LocalAdNetwork>()!.Settings.FillRate = 0f;
         GameScenes.RegisterAll(World);
         World.Scenes.LoadScene(0);

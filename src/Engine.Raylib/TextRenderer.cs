@@ -13,6 +13,8 @@ namespace Silkhop.Engine.RaylibHost;
 internal sealed unsafe class TextRenderer : IDisposable
 {
     const int BaseSize = 72;
+    /// <summary>Space around each glyph in the atlas, as raylib's own loader leaves.</summary>
+    const int GlyphPadding = 4;
     const int DirectMap = 0x2700;
 
     sealed class Face
@@ -26,12 +28,50 @@ internal sealed unsafe class TextRenderer : IDisposable
     readonly Face _regular, _bold;
     public bool UsingSystemFont { get; }
 
-    public TextRenderer(EngineLog log)
+    /// <summary>A face rasterised off the main thread, waiting for its texture: glyphs, their boxes, the atlas.</summary>
+    sealed class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Raylib_cs.Image Atlas;
+    }
+
+    static Task<(Rasterised? Regular, Rasterised? Bold)>? _preload;
+    static readonly object PreloadGate = new();
+
+    /// <summary>
+    /// Starts finding and rasterising the fonts on the thread pool, so that the slowest part of
+    /// opening the window runs while the first scene builds; the renderer takes the result.
+    /// Needs no window; call once, as early as possible.
+    /// </summary>
+    public static void Preload()
+    {
+        lock (PreloadGate) _preload ??= Task.Run(RasteriseFaces);
+    }
+
+    static (Rasterised?, Rasterised?) RasteriseFaces()
     {
         string? regular = Find("DejaVuSans.ttf", "DejaVu Sans");
         string? bold = Find("DejaVuSans-Bold.ttf", "DejaVu Sans:bold");
-        var regularFace = Load(regular);
-        var boldFace = Load(bold ?? regular) ?? regularFace;
+        var r = Rasterise(regular);
+        var b = bold != null ? Rasterise(bold) : null;
+        return (r, b);
+    }
+
+    public TextRenderer(EngineLog log)
+    {
+        Preload();
+        (Rasterised? regular, Rasterised? bold) faces;
+        try { faces = _preload!.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            log.Warning($"The fonts could not be read: {e.Message}");
+            faces = default;
+        }
+        finally { lock (PreloadGate) _preload = null; } // rasterised data is handed over once
+        var regularFace = Upload(faces.regular);
+        var boldFace = Upload(faces.bold) ?? regularFace;
         regularFace ??= boldFace;
         if (regularFace == null)
         {
@@ -74,13 +114,48 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    static Face? Load(string? path)
+    /// <summary>The CPU half of raylib's font loading (glyphs and atlas image); safe off the main thread.</summary>
+    static Rasterised? Rasterise(string? path)
     {
         if (path == null) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         var cps = Codepoints();
-        var font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount == 0) return null;
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, cps.Length);
+            return null;
+        }
+        // Mip-maps made here rather than by the driver: a software driver's first mip-map
+        // generation costs a tenth of a second on the window's thread.
+        Raylib.ImageMipmaps(ref atlas);
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Count = cps.Length, Atlas = atlas };
+    }
+
+    /// <summary>The GPU half, on the window's thread: the atlas becomes the font's texture.</summary>
+    static Face? Upload(Rasterised? r)
+    {
+        if (r == null) return null;
+        var font = new Font
+        {
+            BaseSize = BaseSize, GlyphCount = r.Count, GlyphPadding = GlyphPadding,
+            Glyphs = r.Glyphs, Recs = r.Recs, Texture = Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib.UnloadImage(r.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var face = new Face { Font = font, Owned = true };
         BuildIndex(face);

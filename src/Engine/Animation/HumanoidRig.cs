@@ -115,7 +115,7 @@ public sealed class HumanoidRig : Component
         ArgumentNullException.ThrowIfNull(parent);
         if (parent.GameObject.GetComponent<HumanoidRig>() != null)
             throw new InvalidOperationException($"'{parent.GameObject.Name}' already has a humanoid rig.");
-        look ??= HumanoidLook.Civilian();
+        look ??= new HumanoidLook();
         var rig = parent.GameObject.AddComponent<HumanoidRig>();
         rig.Create(look);
         parent.GameObject.GetComponent<Animator>()?.Rebind();

@@ -40,27 +40,6 @@ public static class ParticlePresets
             p.MeshScale = new Vector3(1f, 0.06f, 0.65f);
         });
 
-    /// <summary>Gold coins that burst up, turn over and fall.</summary>
-    public static ParticleSystem Coins(Transform? parent = null, bool playOnAwake = true) =>
-        Build("Coins FX", parent, playOnAwake, static p =>
-        {
-            OneShot(p, 0.5f);
-            p.AddBurst(0f, 18, 24);
-            p.MaxParticles = 40;
-            p.Shape = ParticleShape.Cone(30f, 0.2f);
-            p.StartSpeed = new FloatRange(5f, 8f);
-            p.StartLifetime = new FloatRange(1.4f, 1.9f);
-            p.StartSize = new FloatRange(0.3f, 0.4f);
-            p.StartRotation = new FloatRange(0f, 360f);
-            p.AngularVelocity = new FloatRange(360f, 900f);
-            p.StartColor = ColorPick.Between(Color.FromHex(0xFFD23F), Color.FromHex(0xFFC020));
-            p.GravityModifier = 1.5f;
-            p.ColorOverLifetime = ColorGradient.FadeOut(0.15f);
-            p.RenderMode = ParticleRenderMode.Billboard;
-            p.Sprite = BillboardSprite.Coin;
-            p.SpinFlip = true;
-        });
-
     /// <summary>A puff of grey smoke that swells and fades (the "poof" of a vanishing character).</summary>
     public static ParticleSystem Smoke(Transform? parent = null, bool playOnAwake = true) =>
         Build("Smoke FX", parent, playOnAwake, SetUpSmoke);
@@ -244,15 +223,20 @@ public static class ParticlePresets
         return flash;
     }
 
-    static void OneShot(ParticleSystem p, float duration)
+    /// <summary>Sets a system to play once for <paramref name="duration"/> seconds, its particles coming from bursts only.</summary>
+    public static void OneShot(ParticleSystem p, float duration)
     {
         p.Duration = duration;
         p.Looping = false;
         p.RateOverTime = 0f;
     }
 
-    /// <summary>Builds the object inactive so the system is fully set up before it can play on awake.</summary>
-    static ParticleSystem Build(string name, Transform? parent, bool playOnAwake, Action<ParticleSystem> configure)
+    /// <summary>
+    /// A new effect object named <paramref name="name"/> with its system set up by
+    /// <paramref name="configure"/>: games make their own presets with it. The object is built
+    /// inactive so the system is fully set up before it can play on awake.
+    /// </summary>
+    public static ParticleSystem Build(string name, Transform? parent, bool playOnAwake, Action<ParticleSystem> configure)
     {
         var o = new SceneObject(name, parent);
         o.SetActive(false);

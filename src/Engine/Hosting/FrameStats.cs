@@ -28,6 +28,8 @@ public sealed class FrameStats
     int _startFrame = -1;
 
     public int Frames => _frames;
+    /// <summary>Errors the run logged, start-up and quit included; set by the host once the run is over.</summary>
+    public int Errors { get; set; }
     /// <summary>True when the frame measured last built a scene.</summary>
     public bool LastFrameBuiltScene => _lastBuilt;
     /// <summary>Process start to the end of the first frame the player could use; -1 until then.</summary>
@@ -103,7 +105,7 @@ public sealed class FrameStats
     {
         long rss = Environment.WorkingSet / (1024 * 1024);
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"frames={_frames} update_ms_median={Median:0.000} update_ms_p99={P99:0.000} alloc_bytes_per_frame={AllocBytesPerFrame}" +
+            $"frames={_frames} update_ms_median={Median:0.000} update_ms_p99={P99:0.000} alloc_bytes_per_frame={AllocBytesPerFrame} errors={Errors}" +
             $" gc0={GC.CollectionCount(0)} gc1={GC.CollectionCount(1)} gc2={GC.CollectionCount(2)} rss_mb={rss}" +
             $" start_ms={(_startMs < 0 ? -1 : (long)Math.Round(_startMs))} load_ms_max={(long)Math.Round(_loadMsMax)}");
         if (_drawMs.Count > 0)

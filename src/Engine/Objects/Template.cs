@@ -44,6 +44,15 @@ public sealed class PoolSystem
     readonly Dictionary<string, Pool> _pools = new();
     readonly Dictionary<SceneObject, Pool> _owner = new();
     readonly List<IPoolable> _poolables = new();
+    readonly List<SceneObject> _dead = new();
+    // Instances destroyed while spawned (a scene load takes them) never come back to a free stack, so
+    // the owner table is swept for them whenever it has doubled since the last sweep: without it a
+    // long run keeps every destroyed web ball and particle tree it ever spawned.
+    int _sweepAt = MinSweep;
+    const int MinSweep = 64;
+
+    /// <summary>Instances the pools know, spawned or free (destroyed ones until the next sweep).</summary>
+    public int Tracked => _owner.Count;
 
     public void Register(Template template)
     {
@@ -70,6 +79,7 @@ public sealed class PoolSystem
         }
         if (o == null)
         {
+            if (_owner.Count >= _sweepAt) SweepDestroyed();
             o = pool.Template.Spawn(parent);
             _owner[o] = pool;
         }
@@ -92,6 +102,26 @@ public sealed class PoolSystem
     }
 
     public bool IsSpawned(SceneObject o) => _owner.ContainsKey(o) && o.ActiveSelf;
+
+    /// <summary>Forgets every instance that has been destroyed, in the owner table and on the free stacks.</summary>
+    public void SweepDestroyed()
+    {
+        foreach (var (o, _) in _owner) if (!o.Alive()) _dead.Add(o);
+        foreach (var o in _dead) _owner.Remove(o);
+        _dead.Clear();
+        foreach (var (_, pool) in _pools)
+        {
+            if (pool.Free.Count == 0) continue;
+            bool anyDead = false;
+            foreach (var o in pool.Free) if (!o.Alive()) { anyDead = true; break; }
+            if (!anyDead) continue;
+            foreach (var o in pool.Free) if (o.Alive()) _dead.Add(o);
+            pool.Free.Clear();
+            for (int i = _dead.Count - 1; i >= 0; i--) pool.Free.Push(_dead[i]);
+            _dead.Clear();
+        }
+        _sweepAt = Math.Max(MinSweep, _owner.Count * 2);
+    }
 
     void Notify(SceneObject o, bool spawned)
     {

@@ -139,19 +139,27 @@ public interface IAppOpenAdSdk
     void Load(string unitId, ScreenOrientation orientation, Action<IAppOpenAd?, string?> completion);
 }
 
+/// <summary>What a game names for itself in the local advert network: its settings' variable prefix and the caption on every test advert.</summary>
+public sealed record AdsBranding(string EnvironmentPrefix, string Caption)
+{
+    /// <summary>For worlds that name nothing (the engine's own checks).</summary>
+    public static readonly AdsBranding Neutral = new("ADS_", "TEST AD");
+}
+
 public static class AdsPlatform
 {
     /// <summary>
     /// Registers the settings and the local test-advert network as both SDKs, unless an ad-mediation
     /// SDK is registered already. Headless worlds finish their adverts by themselves.
     /// </summary>
-    public static void Register(World w)
+    public static void Register(World w, AdsBranding? branding = null)
     {
         var s = w.Services;
         if (s.Get<IAdMediationSdk>() != null) return;
-        var settings = s.Get<AdSettings>() ?? AdSettings.Load(w.Options.DataDirectory, Environment.GetEnvironmentVariable, w.Log);
+        branding ??= AdsBranding.Neutral;
+        var settings = s.Get<AdSettings>() ?? AdSettings.Load(w.Options.DataDirectory, Environment.GetEnvironmentVariable, w.Log, branding.EnvironmentPrefix);
         if (w.Options.Headless) settings.AutoFinish = true;
-        var network = new LocalAdNetwork(w, settings);
+        var network = new LocalAdNetwork(w, settings) { Caption = branding.Caption };
         s.Set(settings);
         s.Set(network);
         s.Set<IAdMediationSdk>(network.Mediation);

@@ -81,6 +81,9 @@ public sealed class LocalAdNetwork : IWorldSystem
 
     internal double Now => _world.Time.UnscaledTimeAsDouble;
     internal EngineLog Log => _world.Log;
+    /// <summary>Written on every advert this network shows, so nobody takes one for the real thing.</summary>
+    public string Caption { get; init; } = AdsBranding.Neutral.Caption;
+
     internal TestAdvertOverlay Overlay => _overlay ??= new TestAdvertOverlay(this);
 
     // --- loads ---------------------------------------------------------------------------------

@@ -116,7 +116,7 @@ internal sealed class TestAdvertOverlay
 
         var badge = Img("Badge", root, Gold, Sprite.RoundedRect(42));
         Place(badge.RectTransform, new(0, 1), new(0, 1), new(40, -40), new(340, 84));
-        Stretched(Label("Caption", badge.Transform, "TEST ADVERT", 40, Ink));
+        Stretched(Label("Caption", badge.Transform, _net.Caption, 40, Ink));
 
         _title = Label("Format", root, "", 84, Color.White);
         Place(_title.RectTransform, new(0.5f, 1), new(0.5f, 1), new(0, -170), new(1000, 110));
@@ -227,7 +227,7 @@ internal sealed class TestAdvertOverlay
 
         var badge = Img("Badge", creative.Transform, Gold, Sprite.RoundedRect(24));
         Place(badge.RectTransform, new(0, mrec ? 1 : 0.5f), new(0, mrec ? 1 : 0.5f), new(20, mrec ? -20 : 0), new(220, 56));
-        Stretched(Label("Caption", badge.Transform, "TEST ADVERT", 26, Ink));
+        Stretched(Label("Caption", badge.Transform, _net.Caption, 26, Ink));
 
         var text = Label("Details", creative.Transform, LocalAdNetwork.Label(v.Format) + "  " + v.UnitId, 34, Ink);
         Place(text.RectTransform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(mrec ? 0 : -10, 0), new(mrec ? 800 : 520, 60));

@@ -8,13 +8,12 @@ namespace Silkhop.Engine;
 /// Deployment values of the advert SDKs (the mediation key, the unit identifiers) and how the local
 /// test network behaves (fill, latency, failures, advert lengths). Defaults first; then the optional
 /// file <c>ads.json</c> in the data directory (an object of setting name → value); then environment
-/// variables named <c>SILKHOP_ADS_</c> plus the setting in upper snake case (SILKHOP_ADS_FILL_RATE).
+/// variables named by the game's prefix plus the setting in upper snake case (PREFIX_FILL_RATE).
 /// The SDK key is a secret: nothing here logs it, shows it or writes it anywhere.
 /// </summary>
 public sealed class AdSettings
 {
     public const string FileName = "ads.json";
-    public const string EnvironmentPrefix = "SILKHOP_ADS_";
     public const string DefaultSdkKey = "Xk2vQm9RtLw4Hn7YpZc3Jd8Fs6Gb1Ne5Ua0Oi-Ty_Er4Wq7Pl2Kj9Mh3Vg6Bf8Cd1Sx5Az0Lk-Nm_Rt7Yu2Ip4";
 
     /// <summary>The mediation account's key: 86 letters, digits, '-' or '_'.</summary>
@@ -110,13 +109,14 @@ public sealed class AdSettings
     };
 
     /// <summary>Defaults, then <see cref="FileName"/> in <paramref name="dataDirectory"/>, then the environment. Bad values are reported and skipped.</summary>
-    public static AdSettings Load(string? dataDirectory, Func<string, string?> env, EngineLog log)
+    /// <param name="environmentPrefix">What the game's variables start with ("MYGAME_ADS_"): the setting's name follows in upper snake case.</param>
+    public static AdSettings Load(string? dataDirectory, Func<string, string?> env, EngineLog log, string environmentPrefix)
     {
         var s = new AdSettings();
         if (dataDirectory != null) s.ReadFile(Path.Combine(dataDirectory, FileName), log);
         foreach (var (name, set) in Fields)
         {
-            string variable = EnvironmentPrefix + UpperSnake(name);
+            string variable = environmentPrefix + UpperSnake(name);
             string? value = env(variable);
             if (value == null) continue;
             if (!set(s, value)) log.Warning($"{variable}: {Describe(name, value)} is not a valid value; the default is kept.");

@@ -31,24 +31,44 @@ public interface IAnalyticsService
 
 /// <summary>
 /// The local analytics service: appends what it receives to analytics.jsonl, one JSON object a line.
-/// Thread-safe, since user properties arrive from the dependency check's worker thread.
+/// Every append starts on a line of its own, also after a line that a kill or a full disk cut short;
+/// past <see cref="RollOverBytes"/> the file moves to analytics.jsonl.1 (one older file is kept) and a
+/// new one starts. Only the latest lines stay in memory. Thread-safe, since user properties arrive
+/// from the dependency check's worker thread.
 /// </summary>
 public sealed class LocalAnalyticsService : IAnalyticsService
 {
+    public const string FileName = "analytics.jsonl";
+    public const string OlderSuffix = ".1";
+    public const long RollOverBytes = 4L * 1024 * 1024;
+    /// <summary>How many of the latest lines are kept in memory for tests and tools.</summary>
+    public const int Keep = 1024;
+
     readonly string? _path;
     readonly EngineLog _log;
     readonly object _lock = new();
-    bool _failed;
+    readonly Queue<string> _recent = new();
+    readonly long _rollOverBytes;
+    bool _failing;
+    // Length of the file as this service left it, or -1 when it must be looked at again (at the first
+    // append, and after a failed one, which may have left half a line behind).
+    long _length = -1;
 
-    public List<string> Lines { get; } = new();
+    /// <summary>The latest lines received (at most <see cref="Keep"/>), oldest first.</summary>
+    public IReadOnlyList<string> Lines { get { lock (_lock) return _recent.ToArray(); } }
     public TimeSpan SessionTimeout { get; private set; }
     /// <summary>Set false to see the game run without analytics (a failed check).</summary>
     public bool DependenciesAvailable { get; set; } = true;
+    public string? FilePath => _path;
 
-    public LocalAnalyticsService(string? dataDirectory, EngineLog log)
+    public LocalAnalyticsService(string? dataDirectory, EngineLog log) : this(dataDirectory, log, RollOverBytes) { }
+
+    /// <summary>With another roll-over size, so tests can fill a file quickly.</summary>
+    internal LocalAnalyticsService(string? dataDirectory, EngineLog log, long rollOverBytes)
     {
         _log = log;
-        _path = dataDirectory == null ? null : Path.Combine(dataDirectory, "analytics.jsonl");
+        _rollOverBytes = rollOverBytes;
+        _path = dataDirectory == null ? null : Path.Combine(dataDirectory, FileName);
     }
 
     public Task<DependencyStatus> CheckDependenciesAsync() =>
@@ -84,19 +104,55 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     {
         lock (_lock)
         {
-            Lines.Add(line);
-            if (_path == null || _failed) return;
+            _recent.Enqueue(line);
+            while (_recent.Count > Keep) _recent.Dequeue();
+            if (_path == null) return;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                File.AppendAllText(_path, line + "\n");
+                Write(Encoding.UTF8.GetBytes(line + "\n"));
+                if (_failing) _log.Info($"Analytics are written to {_path} again.");
+                _failing = false;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                _failed = true; // one log line, not one per event
-                _log.Error($"Analytics could not be written to {_path}: {e.Message}. Events are kept in memory only.");
+                _length = -1;
+                if (!_failing) _log.Error($"Analytics could not be written to {_path}: {e.Message}. Later events are tried again; this is said once.");
+                _failing = true;
             }
         }
+    }
+
+    void Write(byte[] bytes)
+    {
+        string path = _path!;
+        if (_length < 0) Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (_length > 0 && _length + bytes.Length > _rollOverBytes)
+        {
+            File.Move(path, path + OlderSuffix, overwrite: true);
+            _length = 0;
+        }
+        using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        long end = fs.Length;
+        if (_length != end && end > 0)
+        {
+            // Not the file this service left (first append, a failed append, another writer): a line
+            // cut short at its end gets its own line ended before the next one starts.
+            fs.Seek(end - 1, SeekOrigin.Begin);
+            bool open = fs.ReadByte() != '\n';
+            fs.Seek(end, SeekOrigin.Begin);
+            if (open) { fs.WriteByte((byte)'\n'); end++; }
+            if (end + bytes.Length > _rollOverBytes)
+            {
+                fs.Dispose();
+                File.Move(path, path + OlderSuffix, overwrite: true);
+                _length = 0;
+                Write(bytes);
+                return;
+            }
+        }
+        else fs.Seek(end, SeekOrigin.Begin);
+        fs.Write(bytes);
+        _length = end + bytes.Length;
     }
 }
 
@@ -142,12 +198,20 @@ public sealed class LocalAttributionService : IAttributionService
     public bool Debug { get; private set; }
     public bool Started { get; private set; }
     public bool HasKey { get; private set; }
-    public List<(string Name, Dictionary<string, string> Values)> Events { get; } = new();
+    /// <summary>How many of the latest events are kept.</summary>
+    public const int Keep = 256;
+    readonly Queue<(string Name, Dictionary<string, string> Values)> _events = new();
+    /// <summary>The latest events sent (at most <see cref="Keep"/>), oldest first.</summary>
+    public IReadOnlyCollection<(string Name, Dictionary<string, string> Values)> Events => _events;
     public void SetDebug(bool on) => Debug = on;
     // The key is a deployment secret: remember only that one was given, never the key itself.
     public void Init(string devKey, string appId) => HasKey = !string.IsNullOrEmpty(devKey);
     public void Start() => Started = true;
-    public void SendEvent(string name, IReadOnlyDictionary<string, string> values) => Events.Add((name, new Dictionary<string, string>(values)));
+    public void SendEvent(string name, IReadOnlyDictionary<string, string> values)
+    {
+        _events.Enqueue((name, new Dictionary<string, string>(values)));
+        while (_events.Count > Keep) _events.Dequeue();
+    }
 
     /// <summary>A random id made on first use and kept in the store; a kept id that is not one of ours is replaced.</summary>
     public string GetDeviceId()

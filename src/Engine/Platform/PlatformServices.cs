@@ -62,7 +62,7 @@ public sealed class SystemUrlOpener : IUrlOpener
 public static class PlatformDefaults
 {
     /// <summary>Registers the local, offline implementation of every platform service that is not registered yet.</summary>
-    public static void Register(World w, bool offline = false, bool launchUrls = false)
+    public static void Register(World w, bool offline = false, bool launchUrls = false, AdsBranding? ads = null)
     {
         var s = w.Services;
         string? dir = w.Options.DataDirectory;
@@ -74,6 +74,6 @@ public static class PlatformDefaults
         if (s.Get<ISocialNetwork>() == null) s.Set<ISocialNetwork>(new LocalSocialNetwork());
         if (s.Get<ILocalNotifications>() == null) s.Set<ILocalNotifications>(new FileNotifications(dir, w.Log));
         if (s.Get<IHaptics>() == null) RecordingHaptics.Install(w);
-        AdsPlatform.Register(w);
+        AdsPlatform.Register(w, ads);
     }
 }

@@ -73,6 +73,7 @@ public sealed class SceneSystem
     {
         Check(buildIndex);
         var op = new AsyncOperation(buildIndex) { StartedAt = _world.Time.UnscaledTimeAsDouble };
+        if (SimulatedLoadSeconds <= 0f) op.Progress = 0.9f; // nothing to wait for: ready to activate at once
         _pendingAsync.Add(op);
         return op;
     }

@@ -5,8 +5,6 @@ using Silkhop.Engine;
 public sealed partial class LoadingManager : Singleton<LoadingManager>
 {
     public readonly Dictionary<SCENE_INDEX, Action?> SceneLoadedSpecialAction = new();
-    static readonly WaitForSeconds Wait01 = new(0.1f);
-    static readonly WaitForSeconds Wait005 = new(0.05f);
 
     public void SetSceneAction(SCENE_INDEX scene, Action? action) => SceneLoadedSpecialAction[scene] = action;
 
@@ -18,19 +16,27 @@ public sealed partial class LoadingManager : Singleton<LoadingManager>
         StartCoroutine(LoadRoutine(scene));
     }
 
+    /// <summary>
+    /// The load behind the cover. It waits only for what the player sees: one frame so the cover is
+    /// on screen before the build, the build itself, one frame for the new screen to lay out under
+    /// the cover. Frames, not game time: a load started while the game is paused (time scale 0)
+    /// still finishes instead of leaving the cover up for good.
+    /// </summary>
     IEnumerator LoadRoutine(SCENE_INDEX scene)
     {
-        yield return Wait01;
+        yield return null;
         var op = SceneManager.LoadSceneAsync((int)scene);
         op.AllowSceneActivation = false;
         while (true)
         {
             if (op.IsDone)
             {
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+                // The old scene's garbage goes now, behind the cover, if the collector finds it worth it;
+                // a forced blocking collection of everything would only hold the cover up longer.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, blocking: false);
                 EventGlobalManager.Instance?.OnFinishLoadScene.Dispatch();
                 if (SceneLoadedSpecialAction.TryGetValue(scene, out var action) && action != null) action();
-                yield return Wait005;
+                yield return null;
                 HideCover();
                 yield break;
             }

@@ -32,12 +32,44 @@ public sealed class SoundConfig
     public List<Sfx> ListSfx = new();
     public List<Bgm> ListBgm = new();
     Dictionary<TYPE_SOUND, AudioClip?>? dictAudioClip;
+    Task<SoundConfig>? pending;
+
+    /// <summary>
+    /// A table whose clips are still being made on another thread: its lists fill in on first use
+    /// (waiting for the rest then, if need be) or once <see cref="IsReady"/> says they are done.
+    /// </summary>
+    public static SoundConfig Later(Task<SoundConfig> making, float volumeSfx, float volumeBgm) =>
+        new() { pending = making, VolumeSFX = volumeSfx, VolumeBGM = volumeBgm };
+
+    /// <summary>True when the clips are there (always, for a table made in one go).</summary>
+    public bool IsReady => pending == null || pending.IsCompleted;
+
+    /// <summary>Takes the clips over from a table being made, waiting for it if it is not done.</summary>
+    public void Settle()
+    {
+        var p = pending;
+        if (p == null) return;
+        pending = null;
+        try
+        {
+            var made = p.GetAwaiter().GetResult();
+            ListSfx.AddRange(made.ListSfx);
+            ListBgm.AddRange(made.ListBgm);
+        }
+        catch (Exception e)
+        {
+            // Silence is better than a crash: the game plays on without the sounds that failed.
+            World.Current.Log.Error($"The game's sounds could not be made: {e.Message}");
+        }
+        dictAudioClip = null;
+    }
 
     /// <summary>The clip of a kind; a kind without one plays the button clip.</summary>
     public AudioClip? GetAudio(TYPE_SOUND kind)
     {
         if (dictAudioClip == null)
         {
+            Settle();
             dictAudioClip = new Dictionary<TYPE_SOUND, AudioClip?>();
             foreach (var s in ListSfx) dictAudioClip[s.m_typeSound] = s.m_audioClip;
         }

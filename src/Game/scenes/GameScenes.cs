@@ -5,6 +5,7 @@ public static partial class GameScenes
 {
     public static void RegisterAll(World world)
     {
+        SoundTable.Prepare(); // the longest part of start-up, begun before anything waits for it
         world.Scenes.Register((int)SCENE_INDEX.Splash, nameof(SCENE_INDEX.Splash), BuildSplash);
         foreach (var scene in GameManager.sceneList)
         {

@@ -13,6 +13,26 @@ public static class SoundTable
         Recipes().AsParallel().AsOrdered().Select(r => (r.Item1, Synth.Render(r.Item2))).ToArray());
     static readonly Lazy<AudioClip> Music = new(() => Synth.Render(SoundRecipes.CalmMusicLoop()));
 
+    static readonly object MakingGate = new();
+    static Task<SoundConfig>? _making;
+
+    /// <summary>
+    /// Starts making the clips on the thread pool, once per process, so the first scene and the
+    /// window can open meanwhile; <see cref="BuildLater"/> hands them over when they are done.
+    /// </summary>
+    public static Task<SoundConfig> Prepare()
+    {
+        lock (MakingGate) return _making ??= Task.Run(Build);
+    }
+
+    /// <summary>The table without waiting for the synthesis: it fills in when <see cref="Prepare"/> is done.</summary>
+    public static SoundConfig BuildLater()
+    {
+        var making = Prepare();
+        return making.IsCompletedSuccessfully ? Build() : SoundConfig.Later(making, 1f, 0.5f);
+    }
+
+    /// <summary>The whole table, made now (or taken from what was made before in this process).</summary>
     public static SoundConfig Build()
     {
         var cfg = new SoundConfig { VolumeSFX = 1f, VolumeBGM = 0.5f };

@@ -11,7 +11,7 @@ public class AdSettingsTests
         {
             if (json != null) File.WriteAllText(Path.Combine(dir, AdSettings.FileName), json);
             log = new EngineLog { Output = null };
-            return AdSettings.Load(dir, k => env != null && env.TryGetValue(k, out var v) ? v : null, log);
+            return AdSettings.Load(dir, k => env != null && env.TryGetValue(k, out var v) ? v : null, log, "SILKHOP_ADS_");
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -48,7 +48,7 @@ public class FrameStatsTests
         Assert.Equal(start, stats.StartMilliseconds);
 
         var line = stats.Line();
-        Assert.Matches(new Regex(@"^frames=3 update_ms_median=\d+\.\d{3} update_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=\d+ gc0=\d+ gc1=\d+ gc2=\d+ rss_mb=[1-9]\d* start_ms=\d+ load_ms_max=\d+$"), line);
+        Assert.Matches(new Regex(@"^frames=3 update_ms_median=\d+\.\d{3} update_ms_p99=\d+\.\d{3} alloc_bytes_per_frame=\d+ errors=0 gc0=\d+ gc1=\d+ gc2=\d+ rss_mb=[1-9]\d* start_ms=\d+ load_ms_max=\d+$"), line);
         Assert.DoesNotContain("draw_ms", line);
 
         // In the window the first 60 frames are left out; after them each shown frame counts.

@@ -17,6 +17,17 @@ public class EndToEndTests
     }
 
     [Fact]
+    public void Every_test_advert_the_game_shows_says_it_is_one()
+    {
+        using var g = Game(autoFinish: false);
+        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        g.Tap(VictoryScreen.Instance!.claimAdsBtn!.GameObject);
+        Assert.Equal(AdUnitFormat.Rewarded, g.AdNetwork.Showing?.Format);
+        var captions = SceneObject.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value == "TEST ADVERT");
+        Assert.NotEmpty(captions);
+    }
+
+    [Fact]
     public void A_won_level_claimed_five_fold_pays_500_coins_after_the_video_and_moves_on()
     {
         using var g = Game(autoFinish: false);

@@ -26,7 +26,7 @@ public sealed class GameTestWorld : IDisposable
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("silkhop-test-").FullName;
         World = World.Create(new WorldOptions { ThrowOnError = true, LogOutput = null, DataDirectory = DataDir });
         World.Scenes.SimulatedLoadSeconds = 0.1f;
-        PlatformDefaults.Register(World);
+        GamePlatform.Register(World);
         Analytics.DependenciesAvailable = analyticsAvailable;
         if (!adverts) AdNetwork.Settings.FillRate = 0f;
         else if (!openingAdvert) AdNetwork.ScriptLoads(AdUnitFormat.AppOpen, LoadOutcome.NoFill, LoadOutcome.NoFill, LoadOutcome.NoFill);

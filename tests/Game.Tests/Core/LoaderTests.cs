@@ -29,16 +29,34 @@ public class LoaderTests
     }
 
     [Fact]
-    public void Load_waits_while_the_time_scale_is_zero()
+    public void Load_finishes_and_lifts_the_cover_while_the_time_scale_is_zero()
     {
         using var g = new GameTestWorld();
         g.World.Time.TimeScale = 0f;
         LoadingManager.Instance!.LoadScene(SCENE_INDEX.Game5);
-        g.Seconds(1f);
-        Assert.Equal("Game14", SceneManager.GetActiveScene().Name);
-        g.World.Time.TimeScale = 1f;
+        var cover = GUIManager.Instance!.LoadingUI!.GameObject;
+        g.Frames(1);
+        Assert.True(cover.ActiveSelf);
         g.Seconds(1f);
         Assert.Equal("Game5", SceneManager.GetActiveScene().Name);
+        Assert.False(cover.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_cover_is_up_from_the_call_until_the_frame_after_the_completion_action()
+    {
+        using var g = new GameTestWorld();
+        g.World.Scenes.SimulatedLoadSeconds = 0f;
+        var cover = GUIManager.Instance!.LoadingUI!.GameObject;
+        int actionFrame = -1, frame = 0;
+        LoadingManager.Instance!.LoadScene(SCENE_INDEX.Game3, () => actionFrame = frame);
+        Assert.True(cover.ActiveSelf);
+        // Cover drawn, load allowed and built, action run, one frame laid out: then the cover goes.
+        while (cover.ActiveSelf && frame < 30) { frame++; g.Frames(1); }
+        Assert.Equal("Game3", SceneManager.GetActiveScene().Name);
+        Assert.True(actionFrame > 0);
+        Assert.Equal(actionFrame + 1, frame);
+        Assert.InRange(frame, 3, 6);
     }
 
     [Theory]

@@ -24,6 +24,8 @@ public class AutoplayRunTests : IDisposable
     [InlineData(SCENE_INDEX.Game10, 2, 1500)]
     [InlineData(SCENE_INDEX.Game3, 1, 2400)]
     [InlineData(SCENE_INDEX.Game3, 2, 2400)]
+    [InlineData(SCENE_INDEX.Game13, 1, 3000)]
+    [InlineData(SCENE_INDEX.Game13, 2, 3000)]
     public void Autoplay_wins_the_level(SCENE_INDEX scene, int pass, int frames)
     {
         int level = LevelCatalogue.LevelFor(scene, pass);

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Silkhop.Engine;
+
+/// <summary>
+/// The physics levels' tutorial: a bobbing hand whose finger tip is the point to touch, with a
+/// caption under it. It lets touches through to the game and keeps bobbing while time stands
+/// still behind it.
+/// </summary>
+public static class LevelHand
+{
+    public static SceneObject Build(Transform canvas, string caption, Vector2 captionOffset = default, string name = "TutorialHand")
+    {
+        var tut = SceneObject.CreateUI(name, canvas);
+        tut.Layer = PointerHandler.PassThroughLayer;
+        tut.RectTransform.SizeDelta = new Vector2(10, 10);
+        var hand = SceneObject.CreateUI("Hand", tut.Transform);
+        hand.Layer = PointerHandler.PassThroughLayer;
+        hand.RectTransform.SizeDelta = new Vector2(190, 190);
+        hand.RectTransform.Pivot = new Vector2(0.35f, 1f);
+        var img = hand.AddComponent<Image>();
+        img.Sprite = Sprite.FromIcon(UIIcon.Hand);
+        img.RaycastTarget = false;
+        hand.Transform.DOLocalMoveY(-40f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        var text = HintCaption.Build(tut.Transform, "Caption", caption, new Vector2(700, 96), captionOffset == default ? new Vector2(0, -260) : captionOffset);
+        text.Layer = PointerHandler.PassThroughLayer;
+        text.AddComponent<StayOnCanvas>();
+        tut.SetActive(false);
+        return tut;
+    }
+
+    /// <summary>Puts the hand's finger on the screen point of a world position; false when it is behind the camera.</summary>
+    public static bool PointAt(SceneObject hand, Vector3 world)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return false;
+        var s = cam.WorldToScreenPoint(world);
+        if (s.Z <= 0f) return false;
+        hand.Transform.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y)), 0f);
+        return true;
+    }
+}

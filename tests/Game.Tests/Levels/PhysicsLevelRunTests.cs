@@ -1,0 +1,50 @@
+using Silkhop.Desktop;
+
+namespace Silkhop.Game.Tests.Levels;
+
+/// <summary>
+/// The command line on the falling-props, swing-and-throw and web-swing levels: the bots win them
+/// on the first pass and the next; left alone on a later pass, each ends in a defeat.
+/// </summary>
+public class PhysicsLevelRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-physj-").FullName;
+
+    static (int Code, string Log) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr, static _ => null);
+        return (code, stderr.ToString());
+    }
+
+    static string FirstEnd(string log)
+    {
+        int pass = log.IndexOf("Level Pass", StringComparison.Ordinal), fail = log.IndexOf("Level Fail", StringComparison.Ordinal);
+        if (pass < 0 && fail < 0) return "none";
+        return fail < 0 || (pass >= 0 && pass < fail) ? "pass" : "fail";
+    }
+
+    [Theory]
+    [InlineData(5, 1500)]
+    [InlineData(20, 1500)]
+    public void Autoplay_wins_the_level(int level, int frames)
+    {
+        var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "4", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Equal("pass", FirstEnd(log));
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    [Theory]
+    [InlineData(20, 900)]
+    public void Left_alone_the_level_ends_in_a_defeat(int level, int frames)
+    {
+        var (code, log) = Run("--headless", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "4", "--data-dir", _dir);
+        Assert.Equal(0, code);
+        Assert.Equal("fail", FirstEnd(log));
+        Assert.DoesNotContain("[error]", log);
+    }
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+}
