@@ -51,9 +51,10 @@ public sealed class HangJumpBot : ILevelBot
         if (next >= ctl.hangPoints.Count) return;
         var anchor = ctl.hangPoints[next].Position;
         float dx = anchor.X - p.X, dy = anchor.Y - p.Y;
-        bool inReach = dx <= Reach && dy > 4f;
+        bool hinted = ctl.tut != null && ctl.tut.ActiveSelf; // the game waits for this press
+        bool inReach = dx <= Reach && dy > (hinted ? 2f : 4f);
         bool falling = v.Y < 0f;
-        if (inReach && (falling || dx < 3f))
+        if (inReach && (falling || dx < 3f || hinted))
         {
             input.Hold(finger);
             _holding = true;

@@ -78,7 +78,7 @@ public static class Game9Scene
 
         var follow = camObj.AddComponent<CameraGame9>();
         follow.player = body.Transform;
-        follow.lead = 3f;
+        follow.lead = 2f;
 
         StartRoof(kit);
 
