@@ -45,7 +45,12 @@ internal static class GameLaunch
         DeveloperCheats.Configure(world, env);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);
-        if (options.Autoplay)
+        if (options.Monkey)
+        {
+            var monkey = new Monkey(options.Seed ?? 0);
+            beforeFrame = shake == null ? monkey.BeforeFrame : w => { shake(w); monkey.BeforeFrame(w); };
+        }
+        else if (options.Autoplay)
         {
             var bots = Bots.CreateDirector();
             beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
