@@ -19,7 +19,7 @@ public static class LevelCatalogue
         Placeholder(SCENE_INDEX.Game5, "swing and throw"),
         Level(SCENE_INDEX.Game2, "autograph signing", () => Game2Scene.Build()),
         Placeholder(SCENE_INDEX.Game9, "hang and jump"),
-        Placeholder(SCENE_INDEX.Game8, "imposter"),
+        Level(SCENE_INDEX.Game8, "imposter", () => Game8Scene.Build()),
         Level(SCENE_INDEX.Game6, "web shooting", () => Game6Scene.Build()),
         Level(SCENE_INDEX.Game13, "tap fight", () => Game13Scene.Build()),
         Level(SCENE_INDEX.Game15, "laundry", () => Game15Scene.Build()),
