@@ -10,7 +10,7 @@ public static class LevelCatalogue
 {
     static readonly LevelEntry[] _entries =
     {
-        Placeholder(SCENE_INDEX.Game14, "lane runner"),
+        Level(SCENE_INDEX.Game14, "lane runner", () => Game14Scene.Build()),
         Level(SCENE_INDEX.Game10, "web-shooter assembly", () => Game10Scene.Build()),
         Level(SCENE_INDEX.Game3, "water tank", () => Game3Scene.Build()),
         Level(SCENE_INDEX.Game1, "high-five", () => Game1Scene.Build()),
