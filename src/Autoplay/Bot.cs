@@ -86,6 +86,32 @@ public sealed class BotInput
         _plan.Enqueue(() => _world.Inject.Release(last));
     }
 
+    /// <summary>
+    /// Presses at the first point, moves through the others in turn at about
+    /// <paramref name="pixelsPerFrame"/> and releases at the last: one stroke along a path.
+    /// </summary>
+    public void DragThrough(IReadOnlyList<Vector2> points, float pixelsPerFrame)
+    {
+        if (points.Count == 0) return;
+        var first = points[0];
+        _plan.Enqueue(() => _world.Inject.Move(first));
+        _plan.Enqueue(() => _world.Inject.Press(first));
+        float speed = MathF.Max(1f, pixelsPerFrame);
+        for (int k = 1; k < points.Count; k++)
+        {
+            var a = points[k - 1];
+            var b = points[k];
+            int frames = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / speed));
+            for (int i = 1; i <= frames; i++)
+            {
+                var p = Vector2.Lerp(a, b, i / (float)frames);
+                _plan.Enqueue(() => _world.Inject.Move(p));
+            }
+        }
+        var last = points[^1];
+        _plan.Enqueue(() => _world.Inject.Release(last));
+    }
+
     public void Key(Key k) => _plan.Enqueue(() => _world.Inject.KeyPress(k));
 
     /// <summary>Plays the next step of the current gesture; called once before each frame.</summary>

@@ -14,17 +14,31 @@ public static class Program
     /// </summary>
     public static Func<World, RunSettings, string?, int>? WindowRunner;
 
+    /// <summary>What keeps a window from opening (no display, no GLX), or null; checked before a windowed run starts. Null: not checked.</summary>
+    public static Func<string?>? DisplayProblem;
+
     /// <summary>Starts the window host's set-up work that can run before the window opens; null without one.</summary>
     public static Action? WindowPreparer;
 
     /// <summary>The world of the run in progress, for the Ctrl+C handler.</summary>
     static World? _running;
+    /// <summary>A quit signal came before the world was running: it quits as soon as it runs.</summary>
+    static volatile bool _quitSignalled;
+    /// <summary>Kept for the whole run: a collected registration stops handling its signal.</summary>
+    static System.Runtime.InteropServices.PosixSignalRegistration[]? _signals;
+
+    /// <summary>Packaging aid: SILKHOP_WRITE_ICON=FILE writes the game's icon as a PNG there and exits.</summary>
+    public const string WriteIconVariable = "SILKHOP_WRITE_ICON";
 
     public static int Main(string[] args)
     {
+        string? iconFile = Environment.GetEnvironmentVariable(WriteIconVariable);
+        if (!string.IsNullOrEmpty(iconFile)) return WriteIcon(iconFile, Console.Error);
+        Silkhop.Engine.RaylibHost.WindowHost.Icon = (AppIcon.Rgba(IconSize), IconSize);
         // The window host answers with the frames it ran; a window that cannot open throws, which ends in status 1.
         WindowRunner = static (world, settings, shot) => { Silkhop.Engine.RaylibHost.WindowHost.Run(world, settings, shot); return 0; };
         WindowPreparer = Silkhop.Engine.RaylibHost.WindowHost.Prepare;
+        DisplayProblem = DisplayCheck.Problem;
         Silkhop.Engine.RaylibHost.AudioDevice.Output = new Silkhop.Engine.RaylibHost.MixerOutput();
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
@@ -40,7 +54,32 @@ public static class Program
             e.Cancel = true;
             w.RequestQuit();
         };
+        // A service manager's stop (SIGTERM) and a closed terminal (SIGHUP) leave as a closed window
+        // does: through the quit path, which runs the log-out step and saves. A second one is not caught.
+        if (!OperatingSystem.IsWindows())
+        {
+            _signals = new[]
+            {
+                System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnQuitSignal),
+                System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGHUP, OnQuitSignal),
+            };
+        }
         return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
+
+    static void OnQuitSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        var w = _running;
+        if (w == null)
+        {
+            if (_quitSignalled) return;
+            _quitSignalled = true;
+            context.Cancel = true;
+            return;
+        }
+        if (w.QuitRequested) return;
+        context.Cancel = true;
+        w.RequestQuit();
     }
 
     /// <summary>The whole run, with its outputs and environment passed in so tests can drive it.</summary>
@@ -82,6 +121,12 @@ public static class Program
         if (!options.Headless && windowRunner == null)
         {
             stderr.WriteLine($"{CommandLine.AppName}: window host not available");
+            return 1;
+        }
+        if (!options.Headless && DisplayProblem?.Invoke() is string noWindow)
+        {
+            // The window layer would crash the process here: one plain line and the way out instead.
+            stderr.WriteLine($"{CommandLine.AppName}: cannot open a window: {noWindow}; {DisplayCheck.WayOut}.");
             return 1;
         }
 
@@ -142,6 +187,7 @@ public static class Program
 
             int status;
             _running = world;
+            if (_quitSignalled) world.RequestQuit();
             if (options.Headless)
             {
                 if (options.Screenshot != null) world.Log.Warning("--screenshot needs a window; it is ignored with --headless.");
@@ -191,6 +237,23 @@ public static class Program
             recorder?.Dispose();
             world?.Dispose();
             if (replayDir != null) try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    const int IconSize = 128;
+
+    /// <summary>Writes the icon PNG (256 px) for a desktop entry; 0 when written, 1 with a line saying why not.</summary>
+    public static int WriteIcon(string path, TextWriter stderr)
+    {
+        try
+        {
+            File.WriteAllBytes(Path.GetFullPath(path), AppIcon.Png(256));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{CommandLine.AppName}: could not write the icon to '{path}': {e.Message}");
+            return 1;
         }
     }
 

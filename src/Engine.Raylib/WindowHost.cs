@@ -15,6 +15,9 @@ namespace Silkhop.Engine.RaylibHost;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>The window's icon: 8-bit RGBA pixels, top row first, and their square size; null: raylib's own.</summary>
+    public static (byte[] Rgba, int Size)? Icon { get; set; }
+
     public const string Title = "Silkhop Life";
     public const int StartWidth = 540, StartHeight = 960;
 
@@ -164,12 +167,16 @@ internal sealed unsafe class WindowSession : IDisposable
         }
         catch (IOException) { _raylibShots = null; }
         catch (UnauthorizedAccessException) { _raylibShots = null; }
-        try { Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, WindowHost.Title); }
+        var placement = WindowPlacement.Load(_world.Options.DataDirectory, _world.Log);
+        int startW = placement?.Width ?? WindowHost.StartWidth, startH = placement?.Height ?? WindowHost.StartHeight;
+        try { Raylib.InitWindow(startW, startH, WindowHost.Title); }
         finally { Environment.CurrentDirectory = cwd; }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (is there a display?). Run with --headless to play without one.");
         _windowOpen = true;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon();
+        Restore(placement);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);               // the session paces frames itself
         _fps = TargetFps();
@@ -219,6 +226,46 @@ internal sealed unsafe class WindowSession : IDisposable
         if (renderer.Length > 0) _edges += $" ({renderer})";
     }
 
+    /// <summary>Puts the window back where the last run left it, if that place is on a monitor now.</summary>
+    void Restore(WindowPlacement? p)
+    {
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+        if (p == null) return;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (p.X >= -p.Width / 2 && p.Y >= 0 && p.X + p.Width / 2 <= mw && p.Y + 40 <= mh))
+        {
+            Raylib.SetWindowPosition(p.X, p.Y);
+            _windowed = (p.Width, p.Height, p.X, p.Y);
+        }
+        if (p.FullScreen) _world.Screen.FullScreenRequested = true;
+    }
+
+    /// <summary>The window's last size and place while it was not full screen: what the next run restores.</summary>
+    (int W, int H, int X, int Y) _windowed;
+
+    void KeepPlacement()
+    {
+        if (_fullScreenApplied) return;
+        var pos = Raylib.GetWindowPosition();
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y);
+    }
+
+    void SetIcon()
+    {
+        if (WindowHost.Icon is not { } icon || icon.Rgba.Length != icon.Size * icon.Size * 4) return;
+        var image = Raylib.GenImageColor(icon.Size, icon.Size, new RlColor(0, 0, 0, 0));
+        var px = icon.Rgba;
+        for (int y = 0; y < icon.Size; y++)
+            for (int x = 0; x < icon.Size; x++)
+            {
+                int i = (y * icon.Size + x) * 4;
+                Raylib.ImageDrawPixel(ref image, x, y, new RlColor(px[i], px[i + 1], px[i + 2], px[i + 3]));
+            }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     /// <summary>The interface lays text out with the metrics of the font the window draws with.</summary>
     void RegisterTextMeasurer() => Text.Measurer = new TextMeasurer(_text!);
 
@@ -226,6 +273,9 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         if (_audioOpen) { AudioDevice.Close(_world); _audioOpen = false; }
         if (!_windowOpen) { Raylib.SetTraceLogCallback(null); return; }
+        KeepPlacement();
+        new WindowPlacement(Math.Max(_windowed.W, WindowPlacement.MinWidth), Math.Max(_windowed.H, WindowPlacement.MinHeight),
+            _windowed.X, _windowed.Y, _fullScreenApplied).Save(_world.Options.DataDirectory, _world.Log);
         FreeTargets();
         if (_blurOk) Raylib.UnloadShader(_blur);
         if (_smoothOk) Raylib.UnloadShader(_smooth);
@@ -288,6 +338,7 @@ internal sealed unsafe class WindowSession : IDisposable
         }
         if (_world.Screen.FullScreenRequested != _fullScreenApplied)
         {
+            KeepPlacement(); // the windowed size to come back to
             _fullScreenApplied = _world.Screen.FullScreenRequested;
             Raylib.ToggleBorderlessWindowed();
             Layout();

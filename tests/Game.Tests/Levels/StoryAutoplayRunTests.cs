@@ -18,6 +18,8 @@ public class StoryAutoplayRunTests : IDisposable
     [Theory]
     [InlineData(8, 2400)]   // signing, first pass
     [InlineData(23, 2400)]  // signing, second pass
+    [InlineData(10, 1500)]  // imposter, first pass
+    [InlineData(25, 1500)]  // imposter, second pass
     public void Autoplay_wins_the_level(int level, int frames)
     {
         var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
