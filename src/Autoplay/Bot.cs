@@ -63,13 +63,41 @@ public sealed class BotInput
 
     public void Key(Key k) => _plan.Enqueue(() => _world.Inject.KeyPress(k));
 
+    /// <summary>
+    /// Starts a drag the bot steers frame by frame: moves there and presses, then hands back at
+    /// once (no pause) so the next <see cref="HoldMove"/> comes on the next frame.
+    /// </summary>
+    public void HoldPress(Vector2 screen)
+    {
+        _plan.Enqueue(() => _world.Inject.Move(screen));
+        _plan.Enqueue(() => _world.Inject.Press(screen));
+        _holding = true;
+    }
+
+    /// <summary>One step of a held drag.</summary>
+    public void HoldMove(Vector2 screen)
+    {
+        _plan.Enqueue(() => _world.Inject.Move(screen));
+        _holding = true;
+    }
+
+    /// <summary>Ends a held drag where it is; the usual pause follows.</summary>
+    public void HoldRelease(Vector2 screen)
+    {
+        _plan.Enqueue(() => _world.Inject.Release(screen));
+        _holding = false;
+    }
+
+    bool _holding;
+
     /// <summary>Plays the next step of the current gesture; called once before each frame.</summary>
     internal void Step()
     {
         if (_plan.Count > 0)
         {
             _plan.Dequeue()();
-            if (_plan.Count == 0) _cooldown = TapCooldownFrames;
+            // A held drag goes on next frame, once the world has seen this step.
+            if (_plan.Count == 0) _cooldown = _holding ? 1 : TapCooldownFrames;
             return;
         }
         if (_cooldown > 0) _cooldown--;
