@@ -61,6 +61,57 @@ public sealed class BotInput
         _plan.Enqueue(() => _world.Inject.Release(to));
     }
 
+    /// <summary>
+    /// Presses at the first point, moves through the others over <paramref name="framesPerStep"/>
+    /// frames each and releases at the last: a traced line.
+    /// </summary>
+    public void DragPath(IReadOnlyList<Vector2> points, int framesPerStep)
+    {
+        if (points.Count == 0) return;
+        framesPerStep = Math.Max(1, framesPerStep);
+        var first = points[0];
+        _plan.Enqueue(() => _world.Inject.Move(first));
+        _plan.Enqueue(() => _world.Inject.Press(first));
+        for (int i = 1; i < points.Count; i++)
+        {
+            var a = points[i - 1];
+            var b = points[i];
+            for (int f = 1; f <= framesPerStep; f++)
+            {
+                var p = Vector2.Lerp(a, b, f / (float)framesPerStep);
+                _plan.Enqueue(() => _world.Inject.Move(p));
+            }
+        }
+        var last = points[^1];
+        _plan.Enqueue(() => _world.Inject.Release(last));
+    }
+
+    /// <summary>
+    /// Presses at the first point, moves through the others in turn at about
+    /// <paramref name="pixelsPerFrame"/> and releases at the last: one stroke along a path.
+    /// </summary>
+    public void DragThrough(IReadOnlyList<Vector2> points, float pixelsPerFrame)
+    {
+        if (points.Count == 0) return;
+        var first = points[0];
+        _plan.Enqueue(() => _world.Inject.Move(first));
+        _plan.Enqueue(() => _world.Inject.Press(first));
+        float speed = MathF.Max(1f, pixelsPerFrame);
+        for (int k = 1; k < points.Count; k++)
+        {
+            var a = points[k - 1];
+            var b = points[k];
+            int frames = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / speed));
+            for (int i = 1; i <= frames; i++)
+            {
+                var p = Vector2.Lerp(a, b, i / (float)frames);
+                _plan.Enqueue(() => _world.Inject.Move(p));
+            }
+        }
+        var last = points[^1];
+        _plan.Enqueue(() => _world.Inject.Release(last));
+    }
+
     public void Key(Key k) => _plan.Enqueue(() => _world.Inject.KeyPress(k));
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Silkhop.Desktop;
@@ -19,13 +21,20 @@ public sealed record CommandLineOptions
     public bool Stats { get; init; }
     /// <summary>The platform reports no internet reachability; the game reads this flag.</summary>
     public bool Offline { get; init; }
+    /// <summary>Where to write the run's recording; null records nothing.</summary>
+    public string? Record { get; init; }
+    /// <summary>A recording to play back instead of reading the player's input.</summary>
+    public string? Replay { get; init; }
+    /// <summary>Random human-paced input instead of the bots.</summary>
+    public bool Monkey { get; init; }
     public bool Help { get; init; }
 }
 
 /// <summary>
 /// The parser for <c>silkhop [--data-dir DIR] [--headless] [--frames N] [--level N] [--autoplay]
-/// [--seed N] [--screenshot FILE] [--stats] [--offline] [--help]</c>. Checks and scripts rely on
-/// this form, so it stays exactly this; each option also takes the form <c>--option=value</c>.
+/// [--seed N] [--screenshot FILE] [--stats] [--offline] [--record FILE] [--replay FILE] [--monkey]
+/// [--help]</c>. Checks and scripts rely on this form and its messages, so they stay exactly these;
+/// each option with a value also takes the form <c>--option=value</c>.
 /// </summary>
 public static class CommandLine
 {
@@ -35,7 +44,8 @@ public static class CommandLine
     public const string Usage =
         """
         Usage: silkhop [--data-dir DIR] [--headless] [--frames N] [--level N] [--autoplay] [--seed N]
-                       [--screenshot FILE] [--stats] [--offline] [--help]
+                       [--screenshot FILE] [--stats] [--offline] [--record FILE] [--replay FILE]
+                       [--monkey] [--help]
 
         Silkhop Life: a masked hero, fifteen mini-games in an endless cycle of levels.
 
@@ -53,6 +63,13 @@ public static class CommandLine
                              gc0=N gc1=N gc2=N rss_mb=N start_ms=N load_ms_max=N
                              (in the window also draw_ms_median=X draw_ms_p99=Y)
           --offline          the platform reports no internet reachability
+          --record FILE      write the run's seed, command line, starting record and every input
+                             event to FILE (a bug report in one file)
+          --replay FILE      play a recording back (headless or in the window) in a data directory
+                             of its own unless --data-dir names one, and say whether the final
+                             record and the analytics events match the recording
+          --monkey           random taps, drags, holds and key presses at human pace (seeded)
+                             instead of the bots, until --frames ends the run
           --help             print this text and exit
 
         Every option with a value also takes the form --option=value.
@@ -62,126 +79,159 @@ public static class CommandLine
         """;
 
     /// <summary>
-    /// Reads the arguments. On a bad one, returns false with a one-line message naming it; the
-    /// options are then the defaults.
+    /// Reads the arguments. On a bad one, returns false with a one-line message naming it (the first
+    /// bad argument in the order given); the options are then the defaults.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
     {
-        var o = new CommandLineOptions();
-        options = o;
-        error = null;
+        options = new CommandLineOptions();
+        var grammar = new Grammar();
+        var errors = new List<(int At, string Message)>();
+        // What the parser would take for something else: the end-of-options marker and a value given to a flag.
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
-            if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
+            string a = args[i];
+            if (a == "--") { errors.Add((i, "unknown option '--'")); continue; }
+            int eq = a.IndexOf('=');
+            if (eq > 2 && a.StartsWith("--", StringComparison.Ordinal) && grammar.IsFlag(a[..eq]))
+                errors.Add((i, $"option '{a[..eq]}' takes no value"));
+        }
+        if (errors.Count == 0)
+        {
+            var result = CommandLineParser.Parse(grammar.Root, args, new ParserConfiguration { EnablePosixBundling = false, ResponseFileTokenReplacer = null });
+            foreach (string t in result.UnmatchedTokens)
             {
-                error = arg.StartsWith('-') && arg.Length > 1
-                    ? $"unknown option '{arg}'"
-                    : $"unexpected argument '{arg}'";
-                return false;
+                int at = IndexOf(args, t);
+                string name = t.Split('=', 2)[0];
+                errors.Add((at, t.StartsWith('-') && t.Length > 1 ? $"unknown option '{name}'" : $"unexpected argument '{t}'"));
             }
-
-            int eq = arg.IndexOf('=');
-            string name = eq < 0 ? arg : arg[..eq];
-            string? inline = eq < 0 ? null : arg[(eq + 1)..];
-
-            switch (name)
+            foreach (var e in result.Errors)
             {
-                case "--headless": if (!Flag(name, inline, out error)) return false; o = o with { Headless = true }; break;
-                case "--autoplay": if (!Flag(name, inline, out error)) return false; o = o with { Autoplay = true }; break;
-                case "--stats": if (!Flag(name, inline, out error)) return false; o = o with { Stats = true }; break;
-                case "--offline": if (!Flag(name, inline, out error)) return false; o = o with { Offline = true }; break;
-                case "--help": if (!Flag(name, inline, out error)) return false; o = o with { Help = true }; break;
-
-                case "--data-dir":
-                {
-                    if (!Value(args, ref i, name, inline, out string? v, out error)) return false;
-                    if (!FullPath(name, v!, out string? dir, out error)) return false;
-                    o = o with { DataDir = dir };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    if (!Value(args, ref i, name, inline, out string? v, out error)) return false;
-                    if (!FullPath(name, v!, out string? file, out error)) return false;
-                    o = o with { Screenshot = file };
-                    break;
-                }
-                case "--frames":
-                {
-                    if (!Number(args, ref i, name, inline, 1, out int n, out error)) return false;
-                    o = o with { Frames = n };
-                    break;
-                }
-                case "--level":
-                {
-                    if (!Number(args, ref i, name, inline, 1, out int n, out error)) return false;
-                    o = o with { Level = n };
-                    break;
-                }
-                case "--seed":
-                {
-                    if (!Number(args, ref i, name, inline, 0, out int n, out error)) return false;
-                    o = o with { Seed = n };
-                    break;
-                }
-                default:
-                    error = $"unknown option '{name}'";
-                    return false;
+                if (e.SymbolResult is ArgumentResult { Parent: OptionResult o })
+                    errors.Add((LastIndexOf(args, o.Option.Name), e.Message));
+                else if (!result.UnmatchedTokens.Any(t => e.Message.Contains(t, StringComparison.Ordinal)))
+                    errors.Add((args.Count, e.Message));
+            }
+            if (errors.Count == 0)
+            {
+                options = grammar.Read(result);
+                error = null;
+                return true;
             }
         }
-        options = o;
-        return true;
+        errors.Sort((x, y) => x.At.CompareTo(y.At));
+        error = errors[0].Message;
+        return false;
     }
 
-    static bool Flag(string name, string? inline, out string? error)
+    static int IndexOf(IReadOnlyList<string> args, string token)
     {
-        error = inline == null ? null : $"option '{name}' takes no value";
-        return error == null;
+        for (int i = 0; i < args.Count; i++) if (args[i] == token) return i;
+        return args.Count;
     }
 
-    /// <summary>The option's value: after '=' or the next argument. A next argument that is itself an option counts as missing.</summary>
-    static bool Value(IReadOnlyList<string> args, ref int i, string name, string? inline, out string? value, out string? error)
+    /// <summary>Where an option was given last (its value is the one that counts).</summary>
+    static int LastIndexOf(IReadOnlyList<string> args, string name)
     {
-        value = inline;
-        if (value == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            value = args[++i];
-        if (string.IsNullOrEmpty(value))
-        {
-            error = $"option '{name}' needs a value";
-            return false;
-        }
-        error = null;
-        return true;
+        for (int i = args.Count - 1; i >= 0; i--)
+            if (args[i] == name || args[i].StartsWith(name + "=", StringComparison.Ordinal)) return i;
+        return args.Count;
     }
 
-    static bool Number(IReadOnlyList<string> args, ref int i, string name, string? inline, int min, out int n, out string? error)
+    /// <summary>The options, each with its own parser so every message reads as this program's own.</summary>
+    sealed class Grammar
     {
-        n = 0;
-        if (!Value(args, ref i, name, inline, out string? v, out error)) return false;
-        // Digits only: no sign, no spaces, no thousands separators, whatever the culture.
-        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) || n < min)
-        {
-            error = $"option '{name}' needs a whole number from {min} to {int.MaxValue}, not '{v}'";
-            return false;
-        }
-        return true;
-    }
+        public readonly RootCommand Root = new("Silkhop Life");
+        readonly Option<bool> _headless, _autoplay, _stats, _offline, _help, _monkey;
+        readonly Option<string?> _dataDir, _screenshot, _record, _replay;
+        readonly Option<int?> _frames, _level, _seed;
+        readonly HashSet<string> _flags = new(StringComparer.Ordinal);
 
-    static bool FullPath(string name, string value, out string? path, out string? error)
-    {
-        try
+        public Grammar()
         {
-            path = Path.GetFullPath(value);
-            error = null;
-            return true;
+            // Our own help text and no other built-ins: no version option, no directives.
+            Root.Options.Clear();
+            Root.Directives.Clear();
+            _dataDir = PathOption("--data-dir", "where the stored files live");
+            _headless = Flag("--headless", "no window and no audio device; a fixed frame clock of 1/60 s");
+            _frames = Number("--frames", 1, "stop after N frames through the normal quit path, which saves");
+            _level = Number("--level", 1, "set the saved level to N before start-up reads it");
+            _autoplay = Flag("--autoplay", "the bots play every level to a win and claim the reward");
+            _seed = Number("--seed", 0, "seed of every random draw");
+            _screenshot = PathOption("--screenshot", "write a PNG of the last frame (window only)");
+            _stats = Flag("--stats", "at exit print one line of timings");
+            _offline = Flag("--offline", "the platform reports no internet reachability");
+            _record = PathOption("--record", "write the run's seed, starting record and input to FILE");
+            _replay = PathOption("--replay", "play a recorded run back and say whether it ended the same");
+            _monkey = Flag("--monkey", "random human-paced taps, drags, holds and keys instead of the bots");
+            _help = Flag("--help", "print the usage text and exit");
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+
+        public bool IsFlag(string name) => _flags.Contains(name);
+
+        public CommandLineOptions Read(ParseResult r) => new()
         {
-            path = null;
-            error = $"option '{name}' got an unusable path '{value}': {e.Message}";
-            return false;
+            DataDir = r.GetValue(_dataDir),
+            Headless = r.GetValue(_headless),
+            Frames = r.GetValue(_frames) ?? 0,
+            Level = r.GetValue(_level),
+            Autoplay = r.GetValue(_autoplay),
+            Seed = r.GetValue(_seed),
+            Screenshot = r.GetValue(_screenshot),
+            Stats = r.GetValue(_stats),
+            Offline = r.GetValue(_offline),
+            Record = r.GetValue(_record),
+            Replay = r.GetValue(_replay),
+            Monkey = r.GetValue(_monkey),
+            Help = r.GetValue(_help),
+        };
+
+        Option<bool> Flag(string name, string description)
+        {
+            var o = new Option<bool>(name) { Description = description, Arity = ArgumentArity.Zero };
+            _flags.Add(name);
+            Root.Options.Add(o);
+            return o;
         }
+
+        /// <summary>
+        /// An option with a value: after '=' or as the next argument; given twice, the last one
+        /// counts. A next argument that is itself an option counts as missing.
+        /// </summary>
+        Option<T> Valued<T>(string name, string description, Func<string, (T Value, string? Error)> parse)
+        {
+            var o = new Option<T>(name)
+            {
+                Description = description,
+                Arity = ArgumentArity.ZeroOrMore,
+                AllowMultipleArgumentsPerToken = false,
+                CustomParser = r =>
+                {
+                    string? v = r.Tokens.Count > 0 ? r.Tokens[^1].Value : null;
+                    if (string.IsNullOrEmpty(v)) { r.AddError($"option '{name}' needs a value"); return default!; }
+                    var (value, error) = parse(v);
+                    if (error != null) r.AddError(error);
+                    return value;
+                },
+            };
+            Root.Options.Add(o);
+            return o;
+        }
+
+        Option<int?> Number(string name, int min, string description) => Valued<int?>(name, description, v =>
+            // Digits only: no sign, no spaces, no thousands separators, whatever the culture.
+            int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min
+                ? (n, null)
+                : (null, $"option '{name}' needs a whole number from {min} to {int.MaxValue}, not '{v}'"));
+
+        Option<string?> PathOption(string name, string description) => Valued<string?>(name, description, v =>
+        {
+            try { return (Path.GetFullPath(v), null); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return (null, $"option '{name}' got an unusable path '{v}': {e.Message}");
+            }
+        });
     }
 
     /// <summary>

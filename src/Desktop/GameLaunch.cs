@@ -45,7 +45,12 @@ internal static class GameLaunch
         DeveloperCheats.Configure(world, env);
         GameScenes.RegisterAll(world);
         if (options.Level is int level) SetSavedLevel(world, level);
-        if (options.Autoplay)
+        if (options.Monkey)
+        {
+            var monkey = new Monkey(options.Seed ?? 0);
+            beforeFrame = shake == null ? monkey.BeforeFrame : w => { shake(w); monkey.BeforeFrame(w); };
+        }
+        else if (options.Autoplay)
         {
             var bots = Bots.CreateDirector();
             beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
@@ -53,18 +58,15 @@ internal static class GameLaunch
         }
     }
 
-    /// <summary>Writes the level into the stored record before start-up reads it (a new default record when there is none).</summary>
+    /// <summary>
+    /// Writes the level into the stored record before start-up reads it. The record is read as start-up
+    /// reads it (a broken one kept aside and reported, unusable members repaired); without one a new
+    /// default record takes the level.
+    /// </summary>
     static void SetSavedLevel(World world, int level)
     {
         var prefs = world.Prefs;
-        GameData data;
-        try { data = prefs.HasKey(Database.Key) ? GameDataJson.Read(prefs.GetString(Database.Key)) : new GameData(); }
-        catch (FormatException)
-        {
-            // Leave the broken text where it is: start-up keeps it aside and reports it.
-            world.Log.Warning("--level: the saved record could not be read, so the level is applied to a new record at start-up.");
-            return;
-        }
+        var data = Database.LoadData(prefs, world.Log) ?? new GameData();
         data.User.Level = level;
         prefs.SetString(Database.Key, GameDataJson.Write(data));
         prefs.Save();

@@ -14,17 +14,31 @@ public static class Program
     /// </summary>
     public static Func<World, RunSettings, string?, int>? WindowRunner;
 
+    /// <summary>What keeps a window from opening (no display, no GLX), or null; checked before a windowed run starts. Null: not checked.</summary>
+    public static Func<string?>? DisplayProblem;
+
     /// <summary>Starts the window host's set-up work that can run before the window opens; null without one.</summary>
     public static Action? WindowPreparer;
 
     /// <summary>The world of the run in progress, for the Ctrl+C handler.</summary>
     static World? _running;
+    /// <summary>A quit signal came before the world was running: it quits as soon as it runs.</summary>
+    static volatile bool _quitSignalled;
+    /// <summary>Kept for the whole run: a collected registration stops handling its signal.</summary>
+    static System.Runtime.InteropServices.PosixSignalRegistration[]? _signals;
+
+    /// <summary>Packaging aid: SILKHOP_WRITE_ICON=FILE writes the game's icon as a PNG there and exits.</summary>
+    public const string WriteIconVariable = "SILKHOP_WRITE_ICON";
 
     public static int Main(string[] args)
     {
+        string? iconFile = Environment.GetEnvironmentVariable(WriteIconVariable);
+        if (!string.IsNullOrEmpty(iconFile)) return WriteIcon(iconFile, Console.Error);
+        Silkhop.Engine.RaylibHost.WindowHost.Icon = (AppIcon.Rgba(IconSize), IconSize);
         // The window host answers with the frames it ran; a window that cannot open throws, which ends in status 1.
         WindowRunner = static (world, settings, shot) => { Silkhop.Engine.RaylibHost.WindowHost.Run(world, settings, shot); return 0; };
         WindowPreparer = Silkhop.Engine.RaylibHost.WindowHost.Prepare;
+        DisplayProblem = DisplayCheck.Problem;
         Silkhop.Engine.RaylibHost.AudioDevice.Output = new Silkhop.Engine.RaylibHost.MixerOutput();
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
@@ -40,7 +54,32 @@ public static class Program
             e.Cancel = true;
             w.RequestQuit();
         };
+        // A service manager's stop (SIGTERM) and a closed terminal (SIGHUP) leave as a closed window
+        // does: through the quit path, which runs the log-out step and saves. A second one is not caught.
+        if (!OperatingSystem.IsWindows())
+        {
+            _signals = new[]
+            {
+                System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnQuitSignal),
+                System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGHUP, OnQuitSignal),
+            };
+        }
         return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+    }
+
+    static void OnQuitSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        var w = _running;
+        if (w == null)
+        {
+            if (_quitSignalled) return;
+            _quitSignalled = true;
+            context.Cancel = true;
+            return;
+        }
+        if (w.QuitRequested) return;
+        context.Cancel = true;
+        w.RequestQuit();
     }
 
     /// <summary>The whole run, with its outputs and environment passed in so tests can drive it.</summary>
@@ -58,20 +97,56 @@ public static class Program
             return 0;
         }
 
-        // Checked before the world exists, so a run that cannot start touches no stored file.
+        if (!CheckCombinations(options, out error))
+        {
+            stderr.WriteLine($"{CommandLine.AppName}: {error}");
+            stderr.WriteLine(CommandLine.HelpHint);
+            return 2;
+        }
+        Replay.Recording? replay = null;
+        if (options.Replay != null)
+        {
+            try { replay = Replay.Read(options.Replay); }
+            catch (Replay.BadRecordingException e)
+            {
+                stderr.WriteLine($"{CommandLine.AppName}: cannot replay '{options.Replay}': {e.Message}");
+                return 2;
+            }
+            // The recording decides everything that shapes the game; only where it plays is ours.
+            options = options with { Seed = replay.Seed, Level = replay.Level, Offline = replay.Offline, Frames = replay.Frames };
+        }
+
+                // Checked before the world exists, so a run that cannot start touches no stored file.
         var windowRunner = WindowRunner;
         if (!options.Headless && windowRunner == null)
         {
             stderr.WriteLine($"{CommandLine.AppName}: window host not available");
             return 1;
         }
+        if (!options.Headless && DisplayProblem?.Invoke() is string noWindow)
+        {
+            // The window layer would crash the process here: one plain line and the way out instead.
+            stderr.WriteLine($"{CommandLine.AppName}: cannot open a window: {noWindow}; {DisplayCheck.WayOut}.");
+            return 1;
+        }
 
         if (!options.Headless) WindowPreparer?.Invoke(); // overlaps the world's start-up
 
         World? world = null;
+        string? replayDir = null;
+        Replay.Recorder? recorder = null;
         try
         {
             string? dataDir = options.DataDir ?? CommandLine.DefaultDataDirectory(env);
+            long analyticsStart = 0;
+            if (replay != null)
+            {
+                // A replay never plays on the player's own record: a directory of its own unless one is named.
+                if (options.DataDir == null) dataDir = replayDir = Directory.CreateTempSubdirectory("silkhop-replay-").FullName;
+                PrepareReplayDirectory(dataDir!, replay.StartPrefs);
+                analyticsStart = Replay.AnalyticsLength(dataDir);
+            }
+            string? startPrefs = options.Record != null ? ReadPrefs(dataDir) : null;
             int seed = options.Seed ?? Random.Shared.Next();
             world = World.Create(new WorldOptions
             {
@@ -83,7 +158,23 @@ public static class Program
             world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
             if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
 
-            GameLaunch.Configure(world, options, env, out var beforeFrame);
+            GameLaunch.Configure(world, options with { Seed = seed }, env, out var beforeFrame);
+            Replay.Player? player = null;
+            if (replay != null)
+            {
+                player = new Replay.Player(replay);
+                var shake = beforeFrame;
+                beforeFrame = shake == null ? player.BeforeFrame : w => { shake(w); player.BeforeFrame(w); };
+                if (world.Services.Get<AdSettings>() is { } ads) ads.AutoFinish = replay.AutoFinish;
+            }
+            if (options.Record != null)
+            {
+                bool autoFinish = world.Services.Get<AdSettings>()?.AutoFinish ?? false;
+                recorder = new Replay.Recorder(options.Record, world, seed, options, args, startPrefs, autoFinish, dataDir);
+                var inner = beforeFrame;
+                var rec = recorder;
+                beforeFrame = inner == null ? rec.BeforeFrame : w => { rec.BeforeFrame(w); inner(w); };
+            }
             world.Scenes.LoadScene(0);
 
             var settings = new RunSettings
@@ -91,10 +182,12 @@ public static class Program
                 Frames = options.Frames,
                 Stats = options.Stats ? new FrameStats() : null,
                 BeforeFrame = beforeFrame,
+                FrameDelta = player == null ? null : player.Delta,
             };
 
             int status;
             _running = world;
+            if (_quitSignalled) world.RequestQuit();
             if (options.Headless)
             {
                 if (options.Screenshot != null) world.Log.Warning("--screenshot needs a window; it is ignored with --headless.");
@@ -106,6 +199,19 @@ public static class Program
                 status = windowRunner!(world, settings, options.Screenshot);
             }
 
+            recorder?.Finish();
+            if (replay != null)
+            {
+                string? difference = Replay.Compare(replay, dataDir, analyticsStart);
+                if (difference == null)
+                    stdout.WriteLine($"replay: the run ended as recorded: the same record and the same {replay.Events.Count} analytics events after {replay.Frames} frames.");
+                else
+                {
+                    stdout.WriteLine($"replay: the run did not end as recorded: {difference}");
+                    if (status == 0) status = 1;
+                }
+            }
+
             int errors = world.Log.ErrorCount;
             if (settings.Stats != null)
             {
@@ -113,7 +219,7 @@ public static class Program
                 stdout.WriteLine(settings.Stats.Line());
             }
             // Soaks and CI read the status: a bot run that logged an error has not passed.
-            if (options.Autoplay && errors > 0 && status == 0)
+            if ((options.Autoplay || options.Monkey) && errors > 0 && status == 0)
             {
                 stderr.WriteLine($"{CommandLine.AppName}: the run logged {errors} error{(errors == 1 ? "" : "s")}; exit status 1.");
                 status = 1;
@@ -128,7 +234,57 @@ public static class Program
         finally
         {
             _running = null;
+            recorder?.Dispose();
             world?.Dispose();
+            if (replayDir != null) try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    const int IconSize = 128;
+
+    /// <summary>Writes the icon PNG (256 px) for a desktop entry; 0 when written, 1 with a line saying why not.</summary>
+    public static int WriteIcon(string path, TextWriter stderr)
+    {
+        try
+        {
+            File.WriteAllBytes(Path.GetFullPath(path), AppIcon.Png(256));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"{CommandLine.AppName}: could not write the icon to '{path}': {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Options that make no sense together; null when the line is fine.</summary>
+    static bool CheckCombinations(CommandLineOptions o, out string? error)
+    {
+        error = null;
+        if (o.Autoplay && o.Monkey) error = "options '--autoplay' and '--monkey' cannot be used together";
+        else if (o.Replay != null)
+        {
+            string? taken = o.Autoplay ? "--autoplay" : o.Monkey ? "--monkey" : o.Record != null ? "--record" : o.Level != null ? "--level"
+                : o.Seed != null ? "--seed" : o.Frames != 0 ? "--frames" : o.Offline ? "--offline" : null;
+            if (taken != null) error = $"option '{taken}' cannot be used with '--replay': the recording decides it";
+        }
+        return error == null;
+    }
+
+    /// <summary>The stored file as the run starts, for a recording; null when there is none.</summary>
+    static string? ReadPrefs(string? dataDir)
+    {
+        if (dataDir == null) return null;
+        try { return File.ReadAllText(Path.Combine(dataDir, KeyValueStore.FileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Puts the recorded starting file in place (or takes any away when the run started without one).</summary>
+    static void PrepareReplayDirectory(string dataDir, string? prefs)
+    {
+        Directory.CreateDirectory(dataDir);
+        string path = Path.Combine(dataDir, KeyValueStore.FileName);
+        if (prefs != null) File.WriteAllText(path, prefs);
+        else if (File.Exists(path)) File.Delete(path);
     }
 }

@@ -15,6 +15,9 @@ namespace Silkhop.Engine.RaylibHost;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>The window's icon: 8-bit RGBA pixels, top row first, and their square size; null: raylib's own.</summary>
+    public static (byte[] Rgba, int Size)? Icon { get; set; }
+
     public const string Title = "Silkhop Life";
     public const int StartWidth = 540, StartHeight = 960;
 
@@ -87,6 +90,8 @@ internal sealed unsafe class WindowSession : IDisposable
     bool _everFocused, _lastFocus = true, _lastMinimized, _fullScreenApplied, _screenshotKey;
     int _fps;
     bool _windowOpen, _audioOpen, _captured;
+    X11ButtonEvents? _xButtons;
+    string? _raylibShots;
 
     public WindowSession(World world, RunSettings settings, string? screenshotPath)
     {
@@ -108,6 +113,7 @@ internal sealed unsafe class WindowSession : IDisposable
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             if (loop.Frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
+            if (_settings.FrameDelta != null) dt = _settings.FrameDelta(loop.Frames); // a replay keeps the recorded clock
             last = frameStart;
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -146,11 +152,27 @@ internal sealed unsafe class WindowSession : IDisposable
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, WindowHost.Title);
+        // raylib writes a capture of its own on F12 (screenshotNNN.png) into the folder it was
+        // started in. The game's capture goes to the data directory; raylib is started in a private
+        // scratch folder instead, emptied as it goes and removed with the window.
+        string cwd = Environment.CurrentDirectory;
+        try
+        {
+            _raylibShots = Directory.CreateTempSubdirectory("silkhop-raylib-").FullName;
+            Environment.CurrentDirectory = _raylibShots;
+        }
+        catch (IOException) { _raylibShots = null; }
+        catch (UnauthorizedAccessException) { _raylibShots = null; }
+        var placement = WindowPlacement.Load(_world.Options.DataDirectory, _world.Log);
+        int startW = placement?.Width ?? WindowHost.StartWidth, startH = placement?.Height ?? WindowHost.StartHeight;
+        try { Raylib.InitWindow(startW, startH, WindowHost.Title); }
+        finally { Environment.CurrentDirectory = cwd; }
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (is there a display?). Run with --headless to play without one.");
         _windowOpen = true;
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon();
+        Restore(placement);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);               // the session paces frames itself
         _fps = TargetFps();
@@ -169,10 +191,53 @@ internal sealed unsafe class WindowSession : IDisposable
         AudioDevice.Open(_world);
         _audioOpen = true;
 
+        _xButtons = X11ButtonEvents.Open(out string noRawButtons);
+        if (_xButtons == null) _world.Log.Info($"Mouse buttons are read once a frame ({noRawButtons}): a click shorter than a frame may be missed.");
+
         Layout();
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, " +
                         $"3D multisampling {(_samples > 1 ? _samples + "x" : "off")}, font {(_text.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
                         $"audio {(AudioDevice.Ready ? "on" : "off")}.");
+    }
+
+    /// <summary>Puts the window back where the last run left it, if that place is on a monitor now.</summary>
+    void Restore(WindowPlacement? p)
+    {
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+        if (p == null) return;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (p.X >= -p.Width / 2 && p.Y >= 0 && p.X + p.Width / 2 <= mw && p.Y + 40 <= mh))
+        {
+            Raylib.SetWindowPosition(p.X, p.Y);
+            _windowed = (p.Width, p.Height, p.X, p.Y);
+        }
+        if (p.FullScreen) _world.Screen.FullScreenRequested = true;
+    }
+
+    /// <summary>The window's last size and place while it was not full screen: what the next run restores.</summary>
+    (int W, int H, int X, int Y) _windowed;
+
+    void KeepPlacement()
+    {
+        if (_fullScreenApplied) return;
+        var pos = Raylib.GetWindowPosition();
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y);
+    }
+
+    void SetIcon()
+    {
+        if (WindowHost.Icon is not { } icon || icon.Rgba.Length != icon.Size * icon.Size * 4) return;
+        var image = Raylib.GenImageColor(icon.Size, icon.Size, new RlColor(0, 0, 0, 0));
+        var px = icon.Rgba;
+        for (int y = 0; y < icon.Size; y++)
+            for (int x = 0; x < icon.Size; x++)
+            {
+                int i = (y * icon.Size + x) * 4;
+                Raylib.ImageDrawPixel(ref image, x, y, new RlColor(px[i], px[i + 1], px[i + 2], px[i + 3]));
+            }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>The interface lays text out with the metrics of the font the window draws with.</summary>
@@ -182,6 +247,9 @@ internal sealed unsafe class WindowSession : IDisposable
     {
         if (_audioOpen) { AudioDevice.Close(_world); _audioOpen = false; }
         if (!_windowOpen) { Raylib.SetTraceLogCallback(null); return; }
+        KeepPlacement();
+        new WindowPlacement(Math.Max(_windowed.W, WindowPlacement.MinWidth), Math.Max(_windowed.H, WindowPlacement.MinHeight),
+            _windowed.X, _windowed.Y, _fullScreenApplied).Save(_world.Options.DataDirectory, _world.Log);
         FreeTargets();
         if (_blurOk) Raylib.UnloadShader(_blur);
         _r3?.Dispose();
@@ -189,6 +257,9 @@ internal sealed unsafe class WindowSession : IDisposable
         _gpu?.Dispose();
         Raylib.CloseWindow();
         _windowOpen = false;
+        _xButtons?.Dispose();
+        _xButtons = null;
+        ClearRaylibShots(removeFolder: true);
         Raylib.SetTraceLogCallback(null);
         _rayLog = null;
     }
@@ -233,15 +304,32 @@ internal sealed unsafe class WindowSession : IDisposable
         if (minimized != _lastMinimized) { _lastMinimized = minimized; _world.SetPaused(minimized); }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) _world.Screen.FullScreenRequested = !_world.Screen.FullScreenRequested;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) _screenshotKey = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            _screenshotKey = true;
+            ClearRaylibShots(removeFolder: false); // raylib wrote its copy as this key press arrived
+        }
         if (_world.Screen.FullScreenRequested != _fullScreenApplied)
         {
+            KeepPlacement(); // the windowed size to come back to
             _fullScreenApplied = _world.Screen.FullScreenRequested;
             Raylib.ToggleBorderlessWindowed();
             Layout();
         }
         int fps = TargetFps();
         if (fps != _fps) _fps = fps;
+    }
+
+    void ClearRaylibShots(bool removeFolder)
+    {
+        if (_raylibShots == null) return;
+        try
+        {
+            if (removeFolder) { Directory.Delete(_raylibShots, recursive: true); _raylibShots = null; }
+            else foreach (var f in Directory.EnumerateFiles(_raylibShots)) File.Delete(f);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     int TargetFps() => _world.Screen.TargetFrameRate > 0 ? Math.Clamp(_world.Screen.TargetFrameRate, 10, 240) : 60;
@@ -267,7 +355,26 @@ internal sealed unsafe class WindowSession : IDisposable
             _lastPointer = p;
             input.Enqueue(new InputEvent(InputEventKind.PointerMove, p, 0, Key.None));
         }
-        for (int b = 0; b < 3; b++)
+        if (_xButtons != null)
+        {
+            // Every edge the X server sent, in order, however short the click.
+            bool over = inside && Raylib.IsCursorOnScreen();
+            foreach (var e in _xButtons.Poll())
+            {
+                int b = e.Button;
+                if (e.Down && over && !_pressedInside[b])
+                {
+                    _pressedInside[b] = true;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+                }
+                else if (!e.Down && _pressedInside[b])
+                {
+                    _pressedInside[b] = false;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+                }
+            }
+        }
+        else for (int b = 0; b < 3; b++)
         {
             var rb = (MouseButton)b;
             if (Raylib.IsMouseButtonPressed(rb) && inside)

@@ -38,6 +38,9 @@ public sealed class CommandLineTests : IDisposable
         if (o.Screenshot != null) Add("shot=" + o.Screenshot);
         if (o.Stats) Add("stats");
         if (o.Offline) Add("offline");
+        if (o.Record != null) Add("record=" + o.Record);
+        if (o.Replay != null) Add("replay=" + o.Replay);
+        if (o.Monkey) Add("monkey");
         if (o.Help) Add("help");
         return sb.ToString();
     }
@@ -55,6 +58,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("frames=7", "--frames", "5", "--frames", "7")]
     [InlineData("seed=2147483647", "--seed", "2147483647")]
     [InlineData("help", "--help")]
+    [InlineData("headless frames=90 record=/tmp/r.rec", "--headless", "--frames=90", "--record", "/tmp/r.rec")]
+    [InlineData("replay=/tmp/r.rec", "--replay=/tmp/r.rec")]
+    [InlineData("headless seed=4 monkey", "--headless", "--monkey", "--seed", "4")]
     [InlineData("data=/d headless frames=600 level=3 autoplay seed=42 shot=/d/x.png stats offline",
         "--data-dir", "/d", "--headless", "--frames", "600", "--level", "3", "--autoplay", "--seed", "42",
         "--screenshot", "/d/x.png", "--stats", "--offline")]
@@ -95,6 +101,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("option '--seed' needs a whole number from 0 to 2147483647, not '-1'", "--seed", "-1")]
     [InlineData("option '--headless' takes no value", "--headless=yes")]
     [InlineData("option '--help' takes no value", "--help=")]
+    [InlineData("option '--monkey' takes no value", "--monkey=on")]
+    [InlineData("option '--replay' needs a value", "--replay")]
+    [InlineData("unknown option '--bogus'", "--bogus=3")]
+    [InlineData("unknown option '-x'", "--headless", "-x", "--bogus")]
     [InlineData("unknown option '--bogus'", "--help", "--bogus")]
     public void Bad_command_lines_exit_2_with_one_clear_line(string message, params string[] args)
     {

@@ -42,8 +42,7 @@ public sealed class AnimationSystem : IWorldSystem
         if (i < 0 || i >= _count || _items[i] != a) return;
         _items[i] = null;
         a.SystemIndex = -1;
-        _holes = true;
-        if (!_walking) Compact();
+        _holes = true; // closed before the next walk, in one pass for everything removed meanwhile
     }
 
     void Compact()
@@ -66,6 +65,7 @@ public sealed class AnimationSystem : IWorldSystem
     {
         float scaled = _world.Time.DeltaTime;
         float real = _world.Time.UnscaledDeltaTime;
+        Compact();
         _walking = true;
         try
         {

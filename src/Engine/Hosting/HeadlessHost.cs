@@ -8,6 +8,11 @@ public sealed class RunSettings
     /// <summary>Called before each frame (bots inject their input here).</summary>
     public Action<World>? BeforeFrame { get; init; }
     public FrameStats? Stats { get; init; }
+    /// <summary>
+    /// The length of each frame by its index from 0, for a replay that must repeat the recorded
+    /// clock; null: the host's own clock.
+    /// </summary>
+    public Func<int, float>? FrameDelta { get; init; }
 }
 
 /// <summary>
@@ -22,7 +27,8 @@ public sealed class HeadlessHost
     public static int Run(World world, RunSettings settings)
     {
         var loop = new FrameLoop(world, settings);
-        while (!loop.Done) loop.Step(FrameDelta);
+        var delta = settings.FrameDelta;
+        while (!loop.Done) loop.Step(delta?.Invoke(loop.Frames) ?? FrameDelta);
         return loop.Finish();
     }
 }

@@ -50,6 +50,9 @@ public sealed class InputState
     /// <summary>0 or 1: the pointer stands for the first touch.</summary>
     public int TouchCount => _held[0] || _down[0] ? 1 : 0;
 
+    /// <summary>Sees every event as the frame takes it, in order (a run's recorder listens here).</summary>
+    public Action<InputEvent>? Observer { get; set; }
+
     /// <summary>Queues an event for the next frame. Thread-safe.</summary>
     public void Enqueue(InputEvent e) { lock (_lock) _queue.Enqueue(e); }
 
@@ -63,6 +66,7 @@ public sealed class InputState
             while (_queue.Count > 0)
             {
                 var e = _queue.Dequeue();
+                Observer?.Invoke(e);
                 switch (e.Kind)
                 {
                     case InputEventKind.PointerMove:

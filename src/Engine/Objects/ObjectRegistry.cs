@@ -129,9 +129,9 @@ public sealed class ObjectRegistry
         var comps = o.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponentNow(comps[i], detach: false);
         o.IsDestroyed = true;
-        if (o.Transform.Parent != null) o.Transform.Parent.ChildList.Remove(o.Transform);
+        if (o.Transform.Parent != null) o.Transform.Parent.ChildList.RemoveFromEnd(o.Transform);
         else o.Scene?.RemoveRoot(o);
-        _objects.Remove(o);
+        _objects.RemoveFromEnd(o);
         _world.Tweens.KillTarget(o.Transform, false);
         _world.Tweens.KillTarget(o, false);
     }
@@ -145,7 +145,7 @@ public sealed class ObjectRegistry
         if (c.Awoken) _world.Guard(c, "OnDestroy", static x => x.OnDestroy());
         c.IsDestroyed = true;
         _world.Tweens.KillTarget(c, false);
-        if (_byType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+        if (_byType.TryGetValue(c.GetType(), out var list)) list.RemoveFromEnd(c);
         if (detach) c.GameObject.RemoveComponent(c);
     }
 
@@ -206,27 +206,34 @@ internal sealed class CallList
 
     public CallList(CallbackMask bit) { _bit = bit; }
 
-    public int Count => _count;
+    /// <summary>Members, once the removed ones are swept out.</summary>
+    public int Count { get { if (_walking == 0) Sweep(); return _count; } }
 
     public void Add(Component c)
     {
         // Disabled and enabled again before the sweep: it is still in the array.
         if ((c.Listed & _bit) != 0) return;
         c.Listed |= _bit;
+        // Lists walked seldom (focus, pause, quit) are swept here, so leavers never pile up.
+        if (_count == _items.Length && _needsSweep && _walking == 0) Sweep();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count++] = c;
     }
 
+    /// <summary>
+    /// Notes that a member left; it is swept out before the next walk, in one pass for all that left
+    /// (sweeping on every removal made tearing down a scene quadratic in its size).
+    /// </summary>
     public void MarkRemoved(Component c)
     {
         if ((c.Listed & _bit) == 0) return;
         _needsSweep = true;
-        if (_walking == 0) Sweep();
     }
 
     /// <summary>Calls <paramref name="call"/> on each enabled member, including members added during the walk.</summary>
     public void Walk(World world, string what, Action<Component> call)
     {
+        if (_walking == 0) Sweep();
         _walking++;
         for (int i = 0; i < _count; i++)
         {

@@ -179,7 +179,7 @@ public class Transform
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
         bool wasActive = GameObject.ActiveInHierarchy;
-        _parent?._children.Remove(this);
+        _parent?._children.RemoveFromEnd(this);
         _parent = parent;
         parent?._children.Add(this);
         GameObject.OnParentChanged();

@@ -189,7 +189,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
     internal void RemoveJoint(Joint j)
     {
         j.DestroyConstraints(this);
-        _joints.Remove(j);
+        _joints.RemoveFromEnd(j);
     }
 
     internal void MarkJointsDirty() { _jointsDirty = true; _structureDirty = true; }

@@ -25,7 +25,7 @@ public sealed class Camera : Component
     public float Depth { get; set; }
 
     protected internal override void OnEnable() => World.Current.Render.Cameras.Add(this);
-    protected internal override void OnDisable() => World.Current.Render.Cameras.Remove(this);
+    protected internal override void OnDisable() => World.Current.Render.Cameras.RemoveFromEnd(this);
 
     public static Camera? Main
     {

@@ -10,5 +10,5 @@ public sealed class Light : Component
     public float ShadowGroundY { get; set; }
 
     protected internal override void OnEnable() => World.Current.Render.Lights.Add(this);
-    protected internal override void OnDisable() => World.Current.Render.Lights.Remove(this);
+    protected internal override void OnDisable() => World.Current.Render.Lights.RemoveFromEnd(this);
 }

@@ -27,5 +27,5 @@ public sealed class LineRenderer : Component
     public Vector3 GetWorldPosition(int i) => UseWorldSpace ? GetPosition(i) : Transform.TransformPoint(GetPosition(i));
 
     protected internal override void OnEnable() => World.Current.Render.Lines.Add(this);
-    protected internal override void OnDisable() => World.Current.Render.Lines.Remove(this);
+    protected internal override void OnDisable() => World.Current.Render.Lines.RemoveFromEnd(this);
 }

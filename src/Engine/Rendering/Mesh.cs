@@ -13,6 +13,7 @@ public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Plane, Quad }
 public sealed class Mesh
 {
     static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
+    static readonly Mesh?[] Made = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
 
     public string Name { get; set; }
     /// <summary>Set for the shared primitives; the host may draw those with its own built-in geometry.</summary>
@@ -36,6 +37,9 @@ public sealed class Mesh
     /// <summary>The shared instance of a primitive; never edit it.</summary>
     public static Mesh Get(PrimitiveType p)
     {
+        // Asked for by every primitive part a scene builds: read without taking the lock once made.
+        int i = (int)p;
+        if ((uint)i < (uint)Made.Length && Volatile.Read(ref Made[i]) is { } made) return made;
         lock (Shared)
         {
             if (!Shared.TryGetValue(p, out var m))
@@ -44,6 +48,7 @@ public sealed class Mesh
                 PrimitiveBuilder.Fill(m, p);
                 m.RecalculateBounds();
                 Shared[p] = m;
+                if ((uint)i < (uint)Made.Length) Volatile.Write(ref Made[i], m);
             }
             return m;
         }

@@ -18,7 +18,7 @@ public sealed class MeshRenderer : Component
     public float OutlineWidth { get; set; }
 
     protected internal override void OnEnable() => World.Current.Render.Renderers.Add(this);
-    protected internal override void OnDisable() => World.Current.Render.Renderers.Remove(this);
+    protected internal override void OnDisable() => World.Current.Render.Renderers.RemoveFromEnd(this);
 
     /// <summary>Adds an object with a renderer of a primitive.</summary>
     public static MeshRenderer Create(string name, PrimitiveType p, Material material, Transform? parent = null)

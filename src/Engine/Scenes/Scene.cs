@@ -13,7 +13,7 @@ public sealed class Scene
     internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
 
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => _roots.RemoveFromEnd(o);
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
     internal void SetRootIndex(SceneObject o, int index)

@@ -51,6 +51,7 @@ public sealed class KeyValueStore
     readonly EngineLog _log;
     readonly Func<DateTime> _utcNow;
     bool _dirty;
+    bool _saveFailing;
 
     /// <summary>The data directory, or null when the store lives in memory only.</summary>
     public string? Directory { get; }
@@ -144,6 +145,10 @@ public sealed class KeyValueStore
         try
         {
             System.IO.Directory.CreateDirectory(Directory!);
+            // A directory where one of the files goes would make every save fail: it is moved aside.
+            MoveDirectoryOutOfTheWay(temp, FileName + TempSuffix);
+            MoveDirectoryOutOfTheWay(FilePath, FileName);
+            MoveDirectoryOutOfTheWay(FilePath + BackupSuffix, FileName + BackupSuffix);
             byte[] bytes = Serialize();
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -155,10 +160,14 @@ public sealed class KeyValueStore
             if (File.Exists(FilePath)) File.Replace(temp, FilePath, FilePath + BackupSuffix, ignoreMetadataErrors: true);
             else File.Move(temp, FilePath);
             _dirty = false;
+            if (_saveFailing) _log.Info($"Preferences are saved to {FilePath} again.");
+            _saveFailing = false;
         }
         catch (Exception e) // a save is a boundary: whatever goes wrong, the game keeps its values and goes on
         {
-            _log.Error($"Could not save preferences to {FilePath}: {e.Message}. They are kept in memory and saved again next time.");
+            // One line for a run of failures, not one per save.
+            if (!_saveFailing) _log.Error($"Could not save preferences to {FilePath}: {e.Message}. They are kept in memory and saved again next time.");
+            _saveFailing = true;
             TryDelete(temp);
         }
     }
@@ -210,6 +219,8 @@ public sealed class KeyValueStore
     {
         string path = FilePath!;
         string backup = path + BackupSuffix;
+        MoveDirectoryOutOfTheWay(path, FileName);
+        MoveDirectoryOutOfTheWay(backup, FileName + BackupSuffix);
         bool hasMain = File.Exists(path);
         bool hasBackup = File.Exists(backup);
         if (!hasMain && !hasBackup)
@@ -271,19 +282,30 @@ public sealed class KeyValueStore
                 reason = $"it holds a JSON {Describe(root.ValueKind)}, not an object";
                 return false;
             }
-            int skipped = 0;
+            int unusual = 0;
             foreach (var member in root.EnumerateObject())
             {
-                if (TryValue(member.Value, out var entry, out string? why)) _values[member.Name] = entry;
+                if (TryValue(member.Value, out var entry, out string? why))
+                {
+                    _values[member.Name] = entry;
+                    if (why == null) continue;
+                    unusual++;
+                    _log.Warning($"Preference '{member.Name}' in {path} {why}; it is kept as its JSON text.");
+                }
                 else
                 {
-                    skipped++;
+                    unusual++;
                     _log.Warning($"Preference '{member.Name}' in {path} was skipped: {why}.");
                 }
             }
-            _log.Info(skipped == 0
-                ? $"Loaded {_values.Count} preferences from {path}."
-                : $"Loaded {_values.Count} preferences from {path}; {skipped} unusable entries were skipped.");
+            if (unusual == 0) _log.Info($"Loaded {_values.Count} preferences from {path}.");
+            else
+            {
+                // The next save rewrites these entries in the store's own kinds: the file as it was is kept first.
+                string? copy = CopyAside(path, Path.GetFileName(path));
+                _log.Warning($"Loaded {_values.Count} preferences from {path}; {unusual} entries were not a string or a number in range"
+                    + (copy != null ? $", so the file as it was is kept as {copy}." : " and the file could not be copied aside."));
+            }
             reason = null;
             return true;
         }
@@ -295,6 +317,12 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// One stored value. What the store cannot hold as its own kind (an object or an array, true or
+    /// false, a number out of range) is kept as its JSON text, with <paramref name="why"/> saying so;
+    /// a reader that wants text (the player record stored as an object) still finds it. Only null,
+    /// which holds nothing, is refused.
+    /// </summary>
     static bool TryValue(JsonElement v, out Entry entry, out string? why)
     {
         entry = default;
@@ -310,19 +338,23 @@ public sealed class KeyValueStore
                 if (raw.AsSpan().IndexOfAny('.', 'e', 'E') < 0)
                 {
                     if (v.TryGetInt32(out int i)) { entry = Entry.Of(i); return true; }
-                    why = $"the whole number {raw} is too large for an int";
-                    return false;
+                    why = $"holds the whole number {raw}, too large for an int";
                 }
-                if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
+                else if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f))
                 {
                     entry = Entry.Of(f);
                     return true;
                 }
-                why = $"the number {raw} is out of range for a float";
+                else why = $"holds the number {raw}, out of range for a float";
+                entry = Entry.Of(raw);
+                return true;
+            case JsonValueKind.Null:
+                why = "null holds no value";
                 return false;
             default:
-                why = $"a {Describe(v.ValueKind)} is not a string or a number";
-                return false;
+                why = $"holds a JSON {Describe(v.ValueKind)}, not a string or a number";
+                entry = Entry.Of(v.GetRawText());
+                return true;
         }
     }
 
@@ -352,7 +384,8 @@ public sealed class KeyValueStore
             if (File.Exists(target) || System.IO.Directory.Exists(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                if (System.IO.Directory.Exists(path)) System.IO.Directory.Move(path, target);
+                else File.Move(path, target, overwrite: false);
                 return candidate;
             }
             catch (IOException) when (File.Exists(target)) { } // lost a race for the name: take the next
@@ -361,6 +394,46 @@ public sealed class KeyValueStore
                 _log.Error($"Could not move {path} aside: {e.Message}");
                 return null;
             }
+        }
+        return null;
+    }
+
+    /// <summary>A directory (or anything else that is not a file) where a stored file goes is moved aside, with one error line.</summary>
+    void MoveDirectoryOutOfTheWay(string path, string name)
+    {
+        if (!System.IO.Directory.Exists(path)) return;
+        string? aside = MoveAside(path, name);
+        _log.Error(aside != null
+            ? $"{path} is a directory, not a file; it was moved aside as {aside} so the preferences can be saved."
+            : $"{path} is a directory, not a file, and could not be moved aside; the preferences cannot be saved there.");
+    }
+
+    /// <summary>Copies a file to name.corrupt-&lt;UTC time&gt; (never over an earlier copy). Returns the copy's name, or null.</summary>
+    string? CopyAside(string path, string name)
+    {
+        string? target = FreeCorruptName(name);
+        if (target == null) return null;
+        try
+        {
+            File.Copy(path, Path.Combine(Directory!, target), overwrite: false);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not copy {path} aside: {e.Message}");
+            return null;
+        }
+    }
+
+    string? FreeCorruptName(string name)
+    {
+        string stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string baseName = name + CorruptInfix + stamp;
+        for (int n = 1; n < 1000; n++)
+        {
+            string candidate = n == 1 ? baseName : baseName + "-" + n.ToString(CultureInfo.InvariantCulture);
+            string target = Path.Combine(Directory!, candidate);
+            if (!File.Exists(target) && !System.IO.Directory.Exists(target)) return candidate;
         }
         return null;
     }

@@ -42,8 +42,26 @@ public sealed class PushNotificationManager : Singleton<PushNotificationManager>
     public void CancelNotification(PushNotificationType type)
     {
         var s = Settings;
-        if (s == null || !s.AndroidPNIndexes.TryGetValue(type, out int id)) return;
-        Service?.Cancel(id);
-        s.AndroidPNIndexes.Remove(type);
+        if (s == null) return;
+        var service = Service;
+        if (s.AndroidPNIndexes.TryGetValue(type, out int id))
+        {
+            service?.Cancel(id);
+            s.AndroidPNIndexes.Remove(type);
+        }
+        CancelUntracked(s, service);
+    }
+
+    /// <summary>
+    /// Reminders on the game's channel that the record does not know of (the record was reset or
+    /// restored from an older copy after they were scheduled) would fire beside the new one: they go.
+    /// </summary>
+    static void CancelUntracked(SettingData s, ILocalNotifications? service)
+    {
+        if (service == null) return;
+        var untracked = new List<int>();
+        foreach (var n in service.Scheduled)
+            if (n.Channel == ChannelId && !s.AndroidPNIndexes.ContainsValue(n.Id)) untracked.Add(n.Id);
+        foreach (int id in untracked) service.Cancel(id);
     }
 }

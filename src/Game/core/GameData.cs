@@ -128,8 +128,13 @@ public static class GameDataJson
         return sb.ToString();
     }
 
-    /// <summary>Reads a record; throws <see cref="FormatException"/> with a plain reason when the text is not a valid record.</summary>
-    public static GameData Read(string json)
+    /// <summary>
+    /// Reads a record member by member. Only text that is not a JSON object at all is refused (with a
+    /// <see cref="FormatException"/> giving a plain reason); a member of the wrong kind or out of
+    /// range takes the nearest valid value, or its default, and adds one line naming it to
+    /// <paramref name="repairs"/>; every other member is kept.
+    /// </summary>
+    public static GameData Read(string json, List<string>? repairs = null)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json); }
@@ -138,98 +143,195 @@ public static class GameDataJson
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the record is not a JSON object");
+            var r = new MemberReader(repairs);
             var d = new GameData();
-            if (root.TryGetProperty("User", out var u)) ReadUser(Obj(u, "User"), d.User);
-            if (root.TryGetProperty("Setting", out var s)) ReadSetting(Obj(s, "Setting"), d.Setting);
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.NameEquals("User")) { if (r.Object(p)) ReadUser(p.Value, d.User, r); }
+                else if (p.NameEquals("Setting")) { if (r.Object(p)) ReadSetting(p.Value, d.Setting, r); }
+            }
             return d;
         }
     }
 
-    static void ReadUser(JsonElement e, UserData u)
+    static void ReadUser(JsonElement e, UserData u, MemberReader r)
     {
         foreach (var p in e.EnumerateObject())
         {
             switch (p.Name)
             {
-                case "Money": u.Money = Int(p); break;
-                case "Level": u.Level = Int(p); break;
-                case "Name": u.Name = Str(p); break;
-                case "playTime": u.playTime = Float(p); break;
-                case "SessionPlayed": u.SessionPlayed = Int(p); break;
-                case "LastTimeLogOut": u.LastTimeLogOut = Date(p); break;
-                case "CurrentSkin": u.CurrentSkin = (DAVERU_SKIN)Int(p); break;
-                case "SkinStatus": u.SkinStatus = IntArray(p, u.SkinStatus); break;
-                case "AdsRequire": u.AdsRequire = IntArray(p, u.AdsRequire); break;
+                case "Money": u.Money = r.Int(p, 0, min: 0); break;
+                case "Level": u.Level = r.Int(p, 1, min: 1); break;
+                case "Name": u.Name = r.String(p, "Player"); break;
+                case "playTime": u.playTime = r.Float(p, 0f); break;
+                case "SessionPlayed": u.SessionPlayed = r.Int(p, 0); break;
+                case "LastTimeLogOut": u.LastTimeLogOut = r.Date(p, u.LastTimeLogOut); break;
+                case "CurrentSkin":
+                    int skin = r.Int(p, (int)DAVERU_SKIN.Default);
+                    if (!Enum.IsDefined((DAVERU_SKIN)skin)) { r.Repaired(p, "is not one of the six skins", "the default skin"); skin = (int)DAVERU_SKIN.Default; }
+                    u.CurrentSkin = (DAVERU_SKIN)skin;
+                    break;
+                case "SkinStatus": u.SkinStatus = r.SkinArray(p, u.SkinStatus, min: -1, max: 1); break;
+                case "AdsRequire": u.AdsRequire = r.SkinArray(p, u.AdsRequire, min: -1, max: int.MaxValue); break;
             }
         }
     }
 
-    static void ReadSetting(JsonElement e, SettingData s)
+    static void ReadSetting(JsonElement e, SettingData s, MemberReader r)
     {
         foreach (var p in e.EnumerateObject())
         {
             switch (p.Name)
             {
-                case "Sound": s.Sound = Int(p); break;
-                case "Haptic": s.Haptic = Int(p); break;
-                case "HighPerformance": s.HighPerformance = Int(p); break;
-                case "EnablePN": s.EnablePN = Bool(p); break;
-                case "RequestedPN": s.RequestedPN = Bool(p); break;
+                case "Sound": s.Sound = r.Int(p, 1); break;
+                case "Haptic": s.Haptic = r.Int(p, 1); break;
+                case "HighPerformance": s.HighPerformance = r.Int(p, 1); break;
+                case "EnablePN": s.EnablePN = r.Bool(p, false); break;
+                case "RequestedPN": s.RequestedPN = r.Bool(p, false); break;
                 case "AndroidPNIndexes":
-                    foreach (var m in Obj(p.Value, p.Name).EnumerateObject())
-                        if (Enum.TryParse<PushNotificationType>(m.Name, out var kind) && Enum.IsDefined(kind))
-                            s.AndroidPNIndexes[kind] = Int(m);
+                    if (!r.Object(p)) break;
+                    foreach (var m in p.Value.EnumerateObject())
+                    {
+                        if (!Enum.TryParse<PushNotificationType>(m.Name, out var kind) || !Enum.IsDefined(kind)) continue;
+                        if (r.TryInt(m, out int id)) s.AndroidPNIndexes[kind] = id; // an unusable id is dropped: the reminder is scheduled anew
+                    }
                     break;
             }
         }
     }
 
-    static JsonElement Obj(JsonElement e, string name) =>
-        e.ValueKind == JsonValueKind.Object ? e : throw new FormatException($"'{name}' is not an object");
-
-    static int Int(JsonProperty p) =>
-        p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v) ? v : throw Bad(p, "a whole number");
-
-    static float Float(JsonProperty p)
+    /// <summary>Reads members leniently, noting each repair once with the member's name.</summary>
+    sealed class MemberReader
     {
-        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out var v) && Math.Abs(v) <= float.MaxValue) return (float)v;
-        throw Bad(p, "a number");
-    }
+        readonly List<string>? _repairs;
+        public MemberReader(List<string>? repairs) { _repairs = repairs; }
 
-    static string Str(JsonProperty p) => p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Bad(p, "a string");
+        public void Repaired(JsonProperty p, string problem, string taken) =>
+            _repairs?.Add($"'{p.Name}' {problem} ({Shown(p.Value)}); it reads as {taken}");
 
-    static bool Bool(JsonProperty p) => p.Value.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Bad(p, "true or false"),
-    };
-
-    static DateTime Date(JsonProperty p)
-    {
-        if (p.Value.ValueKind == JsonValueKind.String &&
-            DateTimeOffset.TryParse(p.Value.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.None, out var dto))
-            return dto.LocalDateTime;
-        throw Bad(p, "a date and time");
-    }
-
-    /// <summary>
-    /// Per-skin arrays are indexed by skin, so a stored array of another length is fitted to the six
-    /// skins: missing entries keep their defaults and extra entries are dropped.
-    /// </summary>
-    static int[] IntArray(JsonProperty p, int[] defaults)
-    {
-        if (p.Value.ValueKind != JsonValueKind.Array) throw Bad(p, "an array of whole numbers");
-        var result = (int[])defaults.Clone();
-        int i = 0;
-        foreach (var item in p.Value.EnumerateArray())
+        static string Shown(JsonElement v)
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var v)) throw Bad(p, "an array of whole numbers");
-            if (i < result.Length) result[i] = v;
-            i++;
+            string raw = v.GetRawText();
+            return raw.Length <= 40 ? raw : raw[..37] + "...";
         }
-        return result;
-    }
 
-    static FormatException Bad(JsonProperty p, string what) => new($"'{p.Name}' should be {what}");
+        static string Text(long v) => v.ToString(CultureInfo.InvariantCulture);
+
+        public bool Object(JsonProperty p)
+        {
+            if (p.Value.ValueKind == JsonValueKind.Object) return true;
+            Repaired(p, "is not an object", "its defaults");
+            return false;
+        }
+
+        /// <summary>A whole number in [min, max]: a fraction rounds, a number out of range takes the nearest bound.</summary>
+        public int Int(JsonProperty p, int fallback, int min = int.MinValue, int max = int.MaxValue)
+        {
+            var v = p.Value;
+            if (v.ValueKind != JsonValueKind.Number)
+            {
+                Repaired(p, "should be a whole number", Text(fallback));
+                return fallback;
+            }
+            if (v.TryGetInt32(out int i) && IsIntegerText(v) && i >= min && i <= max) return i;
+            double d = v.GetDouble(); // always succeeds for a JSON number; huge ones come back as infinities
+            double nearest = Math.Clamp(Math.Round(d, MidpointRounding.AwayFromZero), min, max);
+            int taken = (int)nearest;
+            string problem = d < min || d > max ? $"is out of range ({Text(min)} to {Text(max)})" : "should be written as a whole number";
+            Repaired(p, problem, Text(taken));
+            return taken;
+        }
+
+        /// <summary>For values where no repair makes sense (an id): a clean whole number, else nothing.</summary>
+        public bool TryInt(JsonProperty p, out int value)
+        {
+            if (p.Value.ValueKind == JsonValueKind.Number && IsIntegerText(p.Value) && p.Value.TryGetInt32(out value)) return true;
+            value = 0;
+            Repaired(p, "is not a whole number", "absent");
+            return false;
+        }
+
+        static bool IsIntegerText(JsonElement v) => v.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') < 0;
+
+        public float Float(JsonProperty p, float fallback)
+        {
+            var v = p.Value;
+            if (v.ValueKind != JsonValueKind.Number)
+            {
+                Repaired(p, "should be a number", FormatFloat(fallback));
+                return fallback;
+            }
+            double d = v.GetDouble();
+            if (Math.Abs(d) <= float.MaxValue) return (float)d;
+            float nearest = d > 0 ? float.MaxValue : -float.MaxValue;
+            Repaired(p, "is beyond the range of a float", FormatFloat(nearest));
+            return nearest;
+        }
+
+        public string String(JsonProperty p, string fallback)
+        {
+            if (p.Value.ValueKind == JsonValueKind.String) return p.Value.GetString()!;
+            Repaired(p, "should be a string", "\"" + fallback + "\"");
+            return fallback;
+        }
+
+        public bool Bool(JsonProperty p, bool fallback)
+        {
+            switch (p.Value.ValueKind)
+            {
+                case JsonValueKind.True: return true;
+                case JsonValueKind.False: return false;
+                default:
+                    Repaired(p, "should be true or false", fallback ? "true" : "false");
+                    return fallback;
+            }
+        }
+
+        public DateTime Date(JsonProperty p, DateTime fallback)
+        {
+            if (p.Value.ValueKind == JsonValueKind.String &&
+                DateTimeOffset.TryParse(p.Value.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.None, out var dto))
+                return dto.LocalDateTime;
+            Repaired(p, "should be a date and time", "the time the record was read");
+            return fallback;
+        }
+
+        /// <summary>
+        /// Per-skin arrays are indexed by skin, so a stored array of another length is fitted to the six
+        /// skins: missing entries keep their defaults and extra entries are dropped. Unusable entries
+        /// keep their defaults; entries out of range take the nearest bound.
+        /// </summary>
+        public int[] SkinArray(JsonProperty p, int[] defaults, int min, int max)
+        {
+            var result = (int[])defaults.Clone();
+            if (p.Value.ValueKind != JsonValueKind.Array)
+            {
+                Repaired(p, "should be an array of whole numbers", "its defaults");
+                return result;
+            }
+            int n = 0;
+            bool bad = false;
+            foreach (var item in p.Value.EnumerateArray())
+            {
+                if (n < result.Length)
+                {
+                    if (item.ValueKind == JsonValueKind.Number)
+                    {
+                        double d = item.GetDouble();
+                        double nearest = Math.Clamp(Math.Round(d, MidpointRounding.AwayFromZero), min, max);
+                        if (nearest != d || !IsIntegerText(item)) bad = true;
+                        result[n] = (int)nearest;
+                    }
+                    else bad = true;
+                }
+                n++;
+            }
+            if (n != result.Length || bad)
+            {
+                string problem = n != result.Length ? $"has {Text(n)} entries for the {Text(result.Length)} skins" : "holds entries that are not usable";
+                Repaired(p, problem, "[" + string.Join(",", result) + "]");
+            }
+            return result;
+        }
+    }
 }

@@ -114,6 +114,7 @@ namespace Silkhop.Game8
         public Template? angryBubbleEmotePrefab;
         public Transform? poofFXSpawnTransform;
         public SceneObject? portalFXObject;
+        public DissolveMaterialController? dissolveMaterialController;
         public Transform? angryStopPoint;
 
         static int[]? _animationParamIDs;
@@ -124,7 +125,19 @@ namespace Silkhop.Game8
         public static AnimationType[] animationCheeringGroup => _animationCheeringGroup;
 
         public Transform? PoofFXSpawnTransform => poofFXSpawnTransform;
+        public DissolveMaterialController? DissolveMaterialController => dissolveMaterialController;
         public Transform? AngryStopPoint => angryStopPoint;
+
+        /// <summary>Out of the portal: the portal shows, the model dissolves in over <paramref name="duration"/>, the portal goes.</summary>
+        public Tween AppearAnimationSequence(float duration)
+        {
+            portalFXObject?.SetActive(true);
+            var seq = Tween.Sequence();
+            if (dissolveMaterialController != null) seq.Append(dissolveMaterialController.AnimateDissolve(true, duration));
+            else seq.AppendInterval(duration);
+            seq.AppendCallback(() => portalFXObject?.SetActive(false));
+            return seq;
+        }
 
         protected override Animator? CharacterAnimator => daveruAnimator;
         protected override int TriggerId(AnimationType type) => Lookup(animationParamIDs, type);

@@ -199,18 +199,63 @@ public sealed class KeyValueStoreTests : IDisposable
         s.Save();
         string before = File.ReadAllText(Prefs);
 
-        // A directory in the temp file's place makes the write fail half-way through the sequence.
-        string temp = Prefs + KeyValueStore.TempSuffix;
-        Directory.CreateDirectory(temp);
-        s.SetInt("coins", 2);
-        s.Save();
-        Assert.True(_log.Contains("Could not save preferences"));
+        // The data directory turns into a file under the running game: every write fails.
+        string moved = _dir + ".away";
+        Directory.Move(_dir, moved);
+        File.WriteAllText(_dir, "in the way");
+        try
+        {
+            s.SetInt("coins", 2);
+            s.Save();
+            s.Save();
+            Assert.Equal(1, _log.ErrorCount);               // one line for the run of failures
+            Assert.True(_log.Contains("Could not save preferences"));
+            Assert.True(s.HasUnsavedChanges);
+        }
+        finally
+        {
+            File.Delete(_dir);
+            Directory.Move(moved, _dir);
+        }
         Assert.Equal(before, File.ReadAllText(Prefs));
-        Assert.True(s.HasUnsavedChanges);
-
-        Directory.Delete(temp);
         s.Save();
         Assert.Equal(2, Open().GetInt("coins"));
+        Assert.True(_log.Contains("saved to"));
+    }
+
+    [Theory]
+    [InlineData(KeyValueStore.FileName)]
+    [InlineData(KeyValueStore.FileName + KeyValueStore.TempSuffix)]
+    [InlineData(KeyValueStore.FileName + KeyValueStore.BackupSuffix)]
+    public void A_directory_where_a_stored_file_goes_is_moved_aside_and_saves_work(string name)
+    {
+        var s = Open(() => new DateTime(2026, 12, 25, 10, 0, 0, DateTimeKind.Utc));
+        s.SetInt("coins", 1);
+        s.Save();
+        string blocker = Path.Combine(_dir, name);
+        if (File.Exists(blocker)) File.Delete(blocker);
+        Directory.CreateDirectory(Path.Combine(blocker, "inside"));
+        File.WriteAllText(Path.Combine(blocker, "inside", "keep.txt"), "kept");
+
+        // At the next save of the running store, and again at the next start.
+        s.SetInt("coins", 2);
+        s.Save();
+        s.SetInt("coins", 3);
+        s.Save();
+        Assert.False(s.HasUnsavedChanges);
+        Assert.Equal(3, Open().GetInt("coins"));
+        Assert.Equal(1, _log.ErrorCount);
+        string aside = Path.Combine(_dir, name + KeyValueStore.CorruptInfix + "20261225T100000Z");
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside", "keep.txt")));
+
+        if (File.Exists(blocker)) File.Delete(blocker);
+        Directory.CreateDirectory(blocker);
+        var r = Open(() => new DateTime(2026, 12, 25, 11, 0, 0, DateTimeKind.Utc));
+        r.SetInt("coins", 4);
+        r.Save();
+        Assert.Equal(4, Open().GetInt("coins"));
+        Assert.False(Directory.Exists(blocker));
+        Assert.Equal(2, _log.ErrorCount);
     }
 
     // --- damaged files --------------------------------------------------------------------------
@@ -319,26 +364,45 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Unusable_members_are_skipped_and_the_rest_is_loaded()
+    public void Entries_the_store_cannot_hold_are_kept_as_text_and_the_file_is_kept_aside()
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(Prefs, "\uFEFF{\"a\":1,\"arr\":[1],\"yes\":true,\"nil\":null,\"s\":\"x\",\"f\":1.5,\"obj\":{\"x\":1},"
-            + "\"huge\":99999999999,\"inf\":1e999,\"exp\":2E3}");
+        const string content = "\uFEFF{\"a\":1,\"arr\":[1, 2],\"yes\":true,\"nil\":null,\"s\":\"x\",\"f\":1.5,\"obj\":{\"x\":1},"
+            + "\"huge\":99999999999,\"inf\":1e999,\"exp\":2E3}";
+        File.WriteAllText(Prefs, content);
 
-        var r = Open();
+        var r = Open(() => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
 
         Assert.Equal(1, r.GetInt("a"));
         Assert.Equal("x", r.GetString("s"));
         Assert.Equal(1.5f, r.GetFloat("f"));
         Assert.Equal(2000f, r.GetFloat("exp"));
-        Assert.Equal(4, r.Count);
-        foreach (var bad in new[] { "arr", "yes", "nil", "obj", "huge", "inf" })
+        foreach (var (key, text) in new[] { ("arr", "[1, 2]"), ("yes", "true"), ("obj", "{\"x\":1}"), ("huge", "99999999999"), ("inf", "1e999") })
         {
-            Assert.False(r.HasKey(bad));
-            Assert.True(_log.Contains($"Preference '{bad}'"), bad);
+            Assert.Equal(text, r.GetString(key));
+            Assert.Equal(-1, r.GetInt(key, -1));
+            Assert.True(_log.Contains($"Preference '{key}'"), key);
         }
-        Assert.Empty(CorruptCopies()); // the file as a whole was fine
+        Assert.False(r.HasKey("nil"));
+        Assert.True(_log.Contains("Preference 'nil'"));
+        // The file as it was is kept before any save rewrites the entries as text.
+        Assert.Equal(new[] { "prefs.json.corrupt-20260102T030405Z" }, CorruptCopies());
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(content), File.ReadAllBytes(Path.Combine(_dir, CorruptCopies()[0])));
         Assert.True(File.Exists(Prefs));
+        r.SetInt("a", 2);
+        r.Save();
+        Assert.Equal("[1, 2]", Open().GetString("arr"));
+    }
+
+    [Fact]
+    public void A_record_stored_as_an_object_is_still_read_as_the_record_text()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Prefs, "{\"GameData\":{\"User\":{\"Money\":300,\"Level\":4}}}");
+        var r = Open();
+        using var doc = JsonDocument.Parse(r.GetString("GameData"));
+        Assert.Equal(300, doc.RootElement.GetProperty("User").GetProperty("Money").GetInt32());
+        Assert.Single(CorruptCopies());
     }
 
     // --- the facade and the quit path -----------------------------------------------------------

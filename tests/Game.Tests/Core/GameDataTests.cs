@@ -64,14 +64,13 @@ public class GameDataTests
         Assert.Equal(DateTimeKind.Local, d.User.LastTimeLogOut.Kind);
     }
 
+    // Texts that are no record at all; a record with unusable members is repaired (RecordRepairTests).
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("{\"User\":{\"Money\":\"lots\"}}")]
-    [InlineData("{\"User\":{\"Money\":1.5}}")]
-    [InlineData("{\"User\":{\"SkinStatus\":\"all\"}}")]
-    [InlineData("{\"Setting\":{\"EnablePN\":1}}")]
+    [InlineData("{\"User\":{\"Money\":\"broken\"")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"User\":{\"Money\":99999999999}}")]
+    [InlineData("\"GameData\"")]
+    [InlineData("")]
     public void Invalid_records_are_refused_with_a_reason(string json)
     {
         var e = Assert.Throws<FormatException>(() => GameDataJson.Read(json));

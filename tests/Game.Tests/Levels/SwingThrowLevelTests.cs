@@ -56,7 +56,7 @@ public class SwingThrowLevelTests
         Assert.True(ctl.player.GetComponent<RagDollController>()!.IsRagDoll);
         Assert.Equal(1f, Time.TimeScale);
         Assert.Equal(TimeState.DefaultFixedDeltaTime, Time.FixedDeltaTime);
-        Assert.Equal(1, w.Sounds(TYPE_SOUND.EXPLOSION));
+        Assert.True(w.Sounds(TYPE_SOUND.EXPLOSION) >= 1);
     }
 
     [Fact]

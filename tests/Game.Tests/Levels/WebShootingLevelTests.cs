@@ -243,14 +243,63 @@ public class WebShootingLevelTests
     }
 
     [Fact]
-    public void Without_input_the_enemies_set_off_by_themselves_and_the_level_is_lost()
+    public void Without_input_the_level_waits_for_the_first_tap_with_the_hand_showing()
     {
         using var w = Load();
         var ctl = Ctl(w);
-        Assert.True(w.RunUntil(() => LevelEnd.Losses > 0, 40f), "nobody ever reached the hero");
+        var starts = ctl.lsEnemy.SelectMany(g => g).Select(e => e.pos).ToArray();
+        w.Seconds(60f);
+        Assert.Equal((0, 0), (LevelEnd.Wins, LevelEnd.Losses));
+        Assert.False(ctl.isPlay);
+        Assert.True(ctl.objTut!.ActiveSelf);
+        var now = ctl.lsEnemy.SelectMany(g => g).Select(e => e.pos).ToArray();
+        for (int i = 0; i < now.Length; i++) Assert.True(Vector3.Distance(starts[i], now[i]) < 0.05f, $"enemy {i} walked off on his own");
+        // The first tap sets the first group walking.
+        w.Tap(ScreenOf(Chest(ctl.lsEnemy[0][1])));
         Assert.True(ctl.isPlay);
-        Assert.Equal(0, LevelEnd.Wins);
-        Assert.Equal(0, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+        Assert.All(ctl.lsEnemy[0], e => Assert.True(e.isActive));
+    }
+
+    [Theory]
+    [InlineData(SecondPass, "Plank")]
+    [InlineData(ThirdPass, "Beam")]
+    public void An_enemy_who_walks_off_a_plank_or_a_beam_falls_and_dies(int pass, string bridge)
+    {
+        using var w = Load(pass);
+        var ctl = Ctl(w);
+        w.Frames(2);
+        var walkway = SceneObject.Find(bridge)!.Transform.Position;
+        var e = ctl.lsEnemy[0][0];
+        // On the walkway, heading across it rather than along it: three steps and he is over the drop.
+        e.Transform.Position = new Vector3(walkway.X, Game6Scene.RoofHeight, walkway.Z);
+        Physics.SyncTransforms();
+        w.Frames(2);
+        e.SetActive(e.pos + new Vector3(20f, 0, 0));
+        ctl.isPlay = true;
+        Assert.True(w.RunUntil(() => e.isDead, 6f), "he walked on in the air");
+        Assert.Equal(0, e.hp);
+        Assert.Equal(StateEnemy.Ragdoll, e.state);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.ENEMY_DEATH));
+        // His partner falls the same way: the group is cleared and the hero turns to the next.
+        var f = ctl.lsEnemy[0][1];
+        f.Transform.Position = new Vector3(walkway.X, Game6Scene.RoofHeight, walkway.Z);
+        Physics.SyncTransforms();
+        w.Frames(2);
+        f.SetActive(f.pos + new Vector3(-20f, 0, 0));
+        Assert.True(w.RunUntil(() => f.isDead, 6f));
+        Assert.Equal(1, ctl.indexGroupEnemy);
+        Assert.Equal(0, LevelEnd.Losses);
+    }
+
+    [Fact]
+    public void Walkers_on_the_roof_and_along_the_plank_keep_their_footing()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        w.Frames(2);
+        ctl.StartGame();
+        w.Seconds(8f);                                  // the first group comes along the plank
+        Assert.All(ctl.lsEnemy[0], e => Assert.False(e.isDead));
     }
 
     [Theory]

@@ -11,6 +11,9 @@ public sealed class PropKit
     readonly Dictionary<uint, Material> _lit = new();
     readonly Dictionary<uint, Material> _unlit = new();
     readonly Dictionary<(uint, uint, int, int), Material> _facades = new();
+    // The painted walls and roofs are the same pixels every time: painted once per process and
+    // shared by every build (and so uploaded to the window once), while each kit keeps its own materials.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), Texture2D> Painted = new();
 
     public Material Lit(uint rgb)
     {
@@ -161,6 +164,14 @@ public sealed class PropKit
     {
         var key = (wall, window, cols, rows);
         if (_facades.TryGetValue(key, out var m)) return m;
+        var tex = Painted.GetOrAdd(key, static k => PaintFacade(k.Item1, k.Item2, k.Item3, k.Item4));
+        m = new Material("Facade " + wall.ToString("X6")) { Color = Color.White, MainTexture = tex };
+        _facades[key] = m;
+        return m;
+    }
+
+    static Texture2D PaintFacade(uint wall, uint window, int cols, int rows)
+    {
         const int cell = 16;
         int w = cols * cell, h = rows * cell;
         var tex = new Texture2D(w, h);
@@ -184,9 +195,7 @@ public sealed class PropKit
                     }
             }
         tex.Apply();
-        m = new Material("Facade " + wall.ToString("X6")) { Color = Color.White, MainTexture = tex };
-        _facades[key] = m;
-        return m;
+        return tex;
     }
 
     /// <summary>A flat roof's covering: strips of tar paper with lighter seams and a fine grain.</summary>
@@ -194,6 +203,14 @@ public sealed class PropKit
     {
         var key = (tar, 0xFFFFFFFFu, strips, -1);
         if (_facades.TryGetValue(key, out var m)) return m;
+        var tex = Painted.GetOrAdd(key, static k => PaintRoof(k.Item1, k.Item3));
+        m = new Material("Roof " + tar.ToString("X6")) { Color = Color.White, MainTexture = tex };
+        _facades[key] = m;
+        return m;
+    }
+
+    static Texture2D PaintRoof(uint tar, int strips)
+    {
         const int size = 256;
         var tex = new Texture2D(size, size);
         var baseColor = Color.FromHex(tar);
@@ -211,9 +228,7 @@ public sealed class PropKit
                 tex.SetPixel(x, y, c);
             }
         tex.Apply();
-        m = new Material("Roof " + tar.ToString("X6")) { Color = Color.White, MainTexture = tex };
-        _facades[key] = m;
-        return m;
+        return tex;
     }
 
     public static uint Shade(uint rgb, float k)

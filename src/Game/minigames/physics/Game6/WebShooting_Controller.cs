@@ -31,8 +31,6 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     public bool isLose;
     public SceneObject? btnStart;
     public SceneObject? objTut;
-    /// <summary>Seconds after the hero first faces the enemies before they start walking on their own (0: only a tap starts them).</summary>
-    public float autoStartDelay = 3f;
     /// <summary>Layers the aiming ray sees (the enemies' movers and flying webs are left out).</summary>
     public int aimMask = Physics.DefaultRaycastLayers;
 
@@ -92,9 +90,9 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
         player.DOLookAt(mapUsed.lsPosLook[indexGroupEnemy], 1f).OnComplete(_onTurned);
     }
 
+    // The enemies stand still until the player's first tap: the level waits, with the hand showing what to do.
     void OnTurned()
     {
-        if (!isPlay && autoStartDelay > 0f) Invoke(nameof(StartGame), autoStartDelay);
         if (objTut == null || _isEnd || !LevelKit.ShouldShowTutorial()) return;
         _pointedAt = FirstLiving(indexGroupEnemy);
         if (!PlaceHand()) return;
@@ -130,7 +128,6 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
         if (!isPlay)
         {
             isPlay = true;
-            CancelInvoke(nameof(StartGame));
             ActiveEnemy();
         }
         objTut?.SetActive(false);
@@ -188,7 +185,6 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
         }
         if (_isEnd) return;
         _isEnd = true;
-        CancelInvoke(nameof(StartGame));
         objTut?.SetActive(false);
         anim?.SetTrigger("isWin");
         LevelEnd.Win(100);

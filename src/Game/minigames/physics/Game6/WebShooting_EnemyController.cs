@@ -57,6 +57,12 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
     static readonly int[] AttackHashes = { Animator.StringToHash("isAttack1"), Animator.StringToHash("isAttack2") };
 
     Action? _endFallRagdoll, _disableAnimator;
+    int _stepsOverNothing;
+
+    /// <summary>How far below his feet a walker still finds floor; past an edge there is none and he falls.</summary>
+    public const float FloorReach = 1f;
+    /// <summary>Physics steps in a row with no floor under his feet before a walker counts as gone over the edge (seams between planks do not count).</summary>
+    const int StepsToFall = 3;
 
     public Vector3 pos => Transform.Position;
 
@@ -92,6 +98,7 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
             animator.Play(IdleHash);
         }
         activateRagdoll = isActive = isDead = false;
+        _stepsOverNothing = 0;
         state = StateEnemy.Move;
         hipsPosition = Vector3.Zero;
         if (hips != null) Tween.Pause(hips);
@@ -192,11 +199,7 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
             if (hips == null || isDead) return;
             if (Physics.Raycast(hips.Position + Vector3.UnitY, -Vector3.UnitY, 10f, layerMask)) return;
             // Nothing under the body: it has gone over the edge.
-            hp = 0;
-            StopRoutine(ref corDisableRagdoll);
-            StopRoutine(ref corAnim);
-            Die();
-            StartCoroutine(Context.IECallback(2f, _endFallRagdoll!));
+            FallToDeath();
             return;
         }
         // Standing up again takes its time: no walking until the body is back in the animation.
@@ -206,8 +209,40 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
             if (state == StateEnemy.Attack) return;
             state = StateEnemy.Move;
             if (character != null && character.IsActiveAndEnabled) character.SimpleMove(direction);
+            // A walker who steps off a plank, a beam or the roof's edge falls like one knocked off;
+            // walking on below the hero he could never reach him, and the level would never end.
+            if (Physics.Raycast(Transform.Position + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.5f + FloorReach, layerMask)) _stepsOverNothing = 0;
+            else if (++_stepsOverNothing >= StepsToFall)
+            {
+                WalkOffTheEdge();
+                return;
+            }
             CheckAttack();
         }
+    }
+
+    /// <summary>Over the edge on foot: limp at once, carrying his stride into the fall, and gone.</summary>
+    void WalkOffTheEdge()
+    {
+        if (state != StateEnemy.Ragdoll)
+        {
+            if (hips != null) hipsPosition = hips.Position;
+            for (int i = 0; i < bones.Length; i++) rotations[i] = bones[i].Transform.Rotation;
+        }
+        activateRagdoll = true;
+        state = StateEnemy.Ragdoll;
+        GoLimp();
+        FallToDeath();
+        corAnim = StartCoroutine(Context.IECallback(0f, _disableAnimator!));
+    }
+
+    void FallToDeath()
+    {
+        hp = 0;
+        StopRoutine(ref corDisableRagdoll);
+        StopRoutine(ref corAnim);
+        Die();
+        StartCoroutine(Context.IECallback(2f, _endFallRagdoll!));
     }
 
     void CheckAttack()
