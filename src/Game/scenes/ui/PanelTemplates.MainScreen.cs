@@ -22,6 +22,7 @@ public static partial class PanelTemplates
         p.myGoldLb = UIKit.CoinPill(c, "Coins", UIKit.TopLeft, new Vector2(225, -100));
         var start = UIKit.Button(c, "StartButton", "PLAY", UIStyle.Green, UIKit.Bottom, new Vector2(0, 420), new Vector2(640, 200), UIIcon.Play, 90f);
         start.OnClick.AddListener(p.StartGame);
+        start.GameObject.AddComponent<PrimaryButton>();
         var setting = UIKit.RoundButton(c, "SettingButton", UIIcon.Gear, UIStyle.Orange, UIKit.TopRight, new Vector2(-100, -100), 150);
         setting.OnClick.AddListener(p.ShowSetting);
         var skins = UIKit.RoundButton(c, "SkinButton", UIIcon.Star, UIStyle.Purple, UIKit.Bottom, new Vector2(-380, 200), 170);

@@ -239,6 +239,7 @@ public static class Game1Scene
         button.outerRing = ring;
         button.tapLabel = text;
         button.tapButton = tap;
+        tap.GameObject.AddComponent<PrimaryButton>();
         button.buttonPositionTransforms = positions;
         root.SetActive(true);
         return (button, hint);
