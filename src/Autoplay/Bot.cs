@@ -31,6 +31,7 @@ public sealed class BotInput
     readonly World _world;
     readonly Queue<Action> _plan = new();
     int _cooldown;
+    bool _unpaced;
 
     public BotInput(World world) { _world = world; }
 
@@ -114,13 +115,33 @@ public sealed class BotInput
 
     public void Key(Key k) => _plan.Enqueue(() => _world.Inject.KeyPress(k));
 
+    /// <summary>Puts a finger down at <paramref name="screen"/> and keeps it there; the bot decides next frame already when to lift it.</summary>
+    public void Hold(Vector2 screen)
+    {
+        _plan.Enqueue(() => _world.Inject.Move(screen));
+        _plan.Enqueue(() => _world.Inject.Press(screen));
+        _unpaced = true;
+    }
+
+    /// <summary>Lifts a held finger where it is.</summary>
+    public void LetGo()
+    {
+        _plan.Enqueue(() => _world.Inject.Release());
+        _unpaced = true;
+    }
+
     /// <summary>Plays the next step of the current gesture; called once before each frame.</summary>
     internal void Step()
     {
         if (_plan.Count > 0)
         {
             _plan.Dequeue()();
-            if (_plan.Count == 0) _cooldown = TapCooldownFrames;
+            if (_plan.Count == 0)
+            {
+                // A hold or a lift is half a gesture: the other half may follow at once.
+                _cooldown = _unpaced ? 0 : TapCooldownFrames;
+                _unpaced = false;
+            }
             return;
         }
         if (_cooldown > 0) _cooldown--;

@@ -18,7 +18,7 @@ public static class LevelCatalogue
         Level(SCENE_INDEX.Game12, "crime radio", () => Game12Scene.Build()),
         Placeholder(SCENE_INDEX.Game5, "swing and throw"),
         Level(SCENE_INDEX.Game2, "autograph signing", () => Game2Scene.Build()),
-        Placeholder(SCENE_INDEX.Game9, "hang and jump"),
+        Level(SCENE_INDEX.Game9, "hang and jump", () => Game9Scene.Build()),
         Level(SCENE_INDEX.Game8, "imposter", () => Game8Scene.Build()),
         Level(SCENE_INDEX.Game6, "web shooting", () => Game6Scene.Build()),
         Level(SCENE_INDEX.Game13, "tap fight", () => Game13Scene.Build()),
