@@ -8,11 +8,6 @@ using Silkhop.Engine;
 /// </summary>
 public static class LevelStage
 {
-    /// <summary>The clear midday sky of the street levels.</summary>
-    public static readonly Color DayTop = Color.FromHex(0x4C9BEA), DayBottom = Color.FromHex(0xD9F0FF);
-    /// <summary>The warm late-afternoon sky of the rooftop levels.</summary>
-    public static readonly Color DuskTop = Color.FromHex(0x3F7FD8), DuskBottom = Color.FromHex(0xF6D9B8);
-
     /// <summary>The camera the scene is drawn with, tagged as the main one.</summary>
     public static Camera MainCamera(float fieldOfView, Color skyTop, Color skyBottom)
     {
@@ -32,18 +27,15 @@ public static class LevelStage
         return brain;
     }
 
-    /// <summary>The one directional light, turned by <paramref name="euler"/> (degrees).</summary>
-    public static Light Sun(Vector3 euler, Color color, Color ambient, float intensity = 1f)
+    /// <summary>The one directional light, turned by <paramref name="euler"/> (degrees); colours left out keep the light's own.</summary>
+    public static Light Sun(Vector3 euler, Color? color = null, Color? ambient = null, float intensity = 1f)
     {
         var o = new SceneObject("Directional Light");
         var light = o.AddComponent<Light>();
-        light.Color = color;
-        light.Ambient = ambient;
+        if (color is { } c) light.Color = c;
+        if (ambient is { } a) light.Ambient = a;
         light.Intensity = intensity;
         o.Transform.Rotation = Mathx.Euler(euler.X, euler.Y, euler.Z);
         return light;
     }
-
-    /// <summary>The light's colour in the warm levels.</summary>
-    public static readonly Color WarmSun = new(1f, 0.95f, 0.86f);
 }
