@@ -72,6 +72,11 @@ public static class CommandLine
                              instead of the bots, until --frames ends the run
           --help             print this text and exit
 
+        Keys: Esc closes the top popup or goes back, P pauses, M switches the sound, Space or
+        Enter presses the one button on offer (Play, Claim, the high-five button), F11 full screen,
+        F12 a screenshot into the data directory. The window's size, place and full-screen state
+        are kept for the next run.
+
         Every option with a value also takes the form --option=value.
         Exit status: 0 after a normal run, 1 after an error (also an --autoplay run
         that logged one), 2 for a bad command line.

@@ -27,6 +27,8 @@ internal static unsafe class GlExtra
     static delegate* unmanaged<int, uint*, void> _deleteFramebuffers;
     static delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
     static delegate* unmanaged<uint, int*, void> _getIntegerv;
+    static delegate* unmanaged<uint, byte*> _getString;
+    const uint GL_RENDERER = 0x1F01;
 
     public static bool Available { get; private set; }
 
@@ -55,6 +57,7 @@ internal static unsafe class GlExtra
             _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteFramebuffers");
             _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteRenderbuffers");
             _getIntegerv = (delegate* unmanaged<uint, int*, void>)Get("glGetIntegerv");
+            _getString = (delegate* unmanaged<uint, byte*>)Get("glGetString");
             Available = ok;
             return ok;
         }
@@ -64,6 +67,19 @@ internal static unsafe class GlExtra
             return false;
         }
     }
+
+    /// <summary>The driver's name for the renderer ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when unknown.</summary>
+    public static string RendererName()
+    {
+        if (!Available || _getString == null) return "";
+        var p = _getString(GL_RENDERER);
+        return p == null ? "" : Marshal.PtrToStringUTF8((IntPtr)p) ?? "";
+    }
+
+    /// <summary>A renderer that runs on the processor: every multisample is paid for in full.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) || renderer.Contains("SwiftShader", StringComparison.OrdinalIgnoreCase);
 
     public static int MaxSamples()
     {

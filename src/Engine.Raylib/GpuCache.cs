@@ -120,6 +120,12 @@ internal sealed unsafe class GpuCache : IDisposable
         return e.Texture;
     }
 
+    /// <summary>Frees a mesh's upload now (a merged mesh that was dissolved); it uploads again if drawn.</summary>
+    public void Release(EngineMesh mesh)
+    {
+        if (_meshes.Remove(mesh, out var e) && e.Drawable) Raylib.UnloadMesh(e.Mesh);
+    }
+
     /// <summary>Once a frame: lets go of what has not been used for a while.</summary>
     public void EndFrame()
     {

@@ -22,6 +22,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     readonly GpuCache _gpu;
     readonly EngineLog _log;
+    readonly StaticBatches _batches;
     Shader _lit;
     readonly bool _litOk;
     RlMaterial _material;
@@ -48,11 +49,17 @@ internal sealed unsafe class Renderer3D : IDisposable
     Vector3 _uEmission = new(-1), _uEdge = new(-1);
 
     public bool ShaderOk => _litOk;
+    /// <summary>Mesh draws of the last frame, and how many of them were merged batches (for the host's log line).</summary>
+    public int DrawCalls { get; private set; }
+    public int BatchDraws { get; private set; }
+    public int BatchedRenderers => _batches.MemberCount;
+    int _draws, _batchDraws;
 
     public Renderer3D(GpuCache gpu, EngineLog log)
     {
         _gpu = gpu;
         _log = log;
+        _batches = new StaticBatches(gpu);
         _material = Raylib.LoadMaterialDefault();
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _litOk = _lit.Id != 0 && _lit.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_lit);
@@ -134,9 +141,20 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         SetFrameUniforms(render, cam, width, height);
 
+        // What stands still is drawn merged: first see what moved, so its batch dissolves before drawing.
+        var list = render.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh; var mat = r.Material;
+            if (mesh == null || mat == null || !Batchable(r, mat)) continue;
+            _batches.Track(r, mesh, mat, r.Transform.LocalToWorld);
+        }
+        _batches.EndTrack();
+        DrawBatches();
+
         // Opaque renderers; the rest wait in lists.
         _transparentCount = _outlinedCount = _shadowedCount = 0;
-        var list = render.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -144,6 +162,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (mesh == null || mat == null) continue;
             var model = r.Transform.LocalToWorld;
             if (r.CastBlobShadow) Push(ref _shadowed, ref _shadowedCount, r, model, 0);
+            if (Batchable(r, mat) && _batches.IsBatched(r)) continue;
             if (!Visible(mesh, model, out float depth)) continue;
             if (mat.Transparent) { Push(ref _transparent, ref _transparentCount, r, model, depth); continue; }
             DrawRenderer(mesh, mat, model);
@@ -169,6 +188,9 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         DrawLines(render);
         DrawEffectCommands(commands);
+        _batches.BuildPending();
+        DrawCalls = _draws; BatchDraws = _batchDraws;
+        _draws = _batchDraws = 0;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -229,6 +251,48 @@ internal sealed unsafe class Renderer3D : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A curved primitive drawn under <see cref="CoarseBelowPx"/> pixels across uses the coarse
+    /// variant: at that size the two look the same, and a software renderer pays for every triangle.
+    /// </summary>
+    EngineMesh CoarseFor(EngineMesh mesh, in Matrix4x4 model)
+    {
+        if (mesh.Primitive is not { } p || EngineMesh.GetCoarse(p) is not { } coarse) return mesh;
+        var c = Vector3.Transform(new Vector3(model.M41, model.M42, model.M43), _view);
+        if (c.Z <= _near) return mesh;
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13,
+            model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
+            model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
+        // A unit primitive is 1 across (capsule and cylinder 2 tall, so the largest scale bounds the
+        // round outline): its diameter on screen. A 12-sided outline that size strays under half a pixel.
+        float px = scale / (2f * c.Z * _tanY) * _targetHeight;
+        return px < CoarseBelowPx ? coarse : mesh;
+    }
+
+    const float CoarseBelowPx = 40f;
+
+    /// <summary>Opaque, solid and without an outline: what a merged mesh can stand for.</summary>
+    static bool Batchable(MeshRenderer r, Silkhop.Engine.Material mat) =>
+        !mat.Transparent && r.OutlineWidth <= 0f && mat.Color.A >= 1f && mat.LookDissolve <= 0f;
+
+    void DrawBatches()
+    {
+        var batches = _batches.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Dead || !Visible(b.Mesh, Matrix4x4.Identity, out _)) continue;
+            if (!_gpu.TryGetMesh(b.Mesh, out var gm)) continue;
+            var tex = b.Texture != null ? _gpu.GetTexture(b.Texture) : _white;
+            var e = b.Emission;
+            if (b.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
+            DrawMesh(gm, tex, EngineColor.White, b.Shader == ShaderKind.Unlit, new Vector3(e.R, e.G, e.B), 0f, Vector3.Zero, Matrix4x4.Identity);
+            _batchDraws++;
+            if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
+    }
+
     static void Push(ref Item[] arr, ref int count, MeshRenderer r, in Matrix4x4 m, float depth)
     {
         if (count == arr.Length) Array.Resize(ref arr, arr.Length * 2);
@@ -248,14 +312,13 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     void DrawRenderer(EngineMesh mesh, Silkhop.Engine.Material mat, in Matrix4x4 model)
     {
-        if (!_gpu.TryGetMesh(mesh, out var gm)) return;
-        var color = mat.Color;
-        if (mat.HasColor("_Albedo")) color *= mat.GetColor("_Albedo");
-        var tex = mat.MainTexture != null ? _gpu.GetTexture(mat.MainTexture) : _white;
-        var e = mat.HasColor("_Emission") ? mat.GetColor("_Emission") : default;
-        float dissolve = mat.HasFloat("_Dissolve") ? Mathx.Clamp01(mat.GetFloat("_Dissolve")) : 0f;
+        float dissolve = mat.LookDissolve;
         if (dissolve >= 1f) return;
-        var edge = mat.HasColor("_EdgeColor") ? mat.GetColor("_EdgeColor") : new EngineColor(0.35f, 0.9f, 1f);
+        if (!_gpu.TryGetMesh(CoarseFor(mesh, model), out var gm)) return;
+        var color = mat.Color * mat.LookAlbedo;
+        var tex = mat.MainTexture != null ? _gpu.GetTexture(mat.MainTexture) : _white;
+        var e = mat.LookEmission;
+        var edge = mat.LookEdge;
         if (mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
         DrawMesh(gm, tex, color, mat.Shader == ShaderKind.Unlit, new Vector3(e.R, e.G, e.B), dissolve, new Vector3(edge.R, edge.G, edge.B), model);
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -273,6 +336,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         _material.Maps[0].Color = ToRl(color);
         _material.Maps[0].Texture = tex;
         Raylib.DrawMesh(gm, _material, Matrix4x4.Transpose(model));
+        _draws++;
     }
 
     void DrawOpaqueCommands(DrawList3D commands)
@@ -314,7 +378,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             var r = it.Renderer;
             if (!_gpu.TryGetMesh(r.Mesh!, out var gm)) continue;
             var mat = r.Material!;
-            float dissolve = mat.HasFloat("_Dissolve") ? Mathx.Clamp01(mat.GetFloat("_Dissolve")) : 0f;
+            float dissolve = mat.LookDissolve;
             if (dissolve >= 1f) continue;
             var p = r.Mesh!.Primitive;
             SetF(_locOutlineRadial, p == PrimitiveType.Box || p == PrimitiveType.Cylinder ? 1f : 0f, ref _uRadial);
@@ -501,6 +565,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     public void Dispose()
     {
+        _batches.Clear();
         Raylib.UnloadTexture(_disc);
         Raylib.UnloadTexture(_shadow);
         if (_litOk) Raylib.UnloadShader(_lit);

@@ -78,6 +78,10 @@ internal sealed unsafe class WindowSession : IDisposable
     Shader _blur;
     bool _blurOk;
     int _locBlurStep;
+    Shader _smooth;
+    bool _smoothOk;
+    int _locSmoothTexel;
+    string _edges = "off";
     RenderTexture2D _worldTarget, _blurTarget;
     (uint Fbo, uint Color, uint Depth) _msaa;
     int _samples;
@@ -140,7 +144,7 @@ internal sealed unsafe class WindowSession : IDisposable
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
         if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath);
         int frames = loop.Finish();
-        if (_hostStats != null) _world.Log.Info(_hostStats.Line());
+        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers)");
         return frames;
     }
 
@@ -177,7 +181,7 @@ internal sealed unsafe class WindowSession : IDisposable
         Raylib.SetTargetFPS(0);               // the session paces frames itself
         _fps = TargetFps();
 
-        if (GlExtra.Load()) _samples = Math.Min(4, GlExtra.MaxSamples());
+        ChooseEdgeSmoothing();
         _gpu = new GpuCache(_world.Log);
         _text = new TextRenderer(_world.Log);
         _r3 = new Renderer3D(_gpu, _world.Log);
@@ -196,8 +200,30 @@ internal sealed unsafe class WindowSession : IDisposable
 
         Layout();
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, " +
-                        $"3D multisampling {(_samples > 1 ? _samples + "x" : "off")}, font {(_text.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
+                        $"3D edge smoothing {_edges}, font {(_text.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
                         $"audio {(AudioDevice.Ready ? "on" : "off")}.");
+    }
+
+    /// <summary>
+    /// Smooth 3D edges: 4× multisampling on a graphics card; on a software renderer, where every
+    /// sample costs as much as a pixel (it doubled the frame), a smoothing pass over the finished
+    /// view instead. SILKHOP_AA=msaa|smooth|off overrides the choice (for comparisons).
+    /// </summary>
+    void ChooseEdgeSmoothing()
+    {
+        string renderer = GlExtra.Load() ? GlExtra.RendererName() : "";
+        string? asked = Environment.GetEnvironmentVariable("SILKHOP_AA")?.Trim().ToLowerInvariant();
+        string mode = asked is "msaa" or "smooth" or "off" ? asked : GlExtra.IsSoftware(renderer) ? "smooth" : "msaa";
+        if (mode == "msaa" && GlExtra.Available) _samples = Math.Min(4, GlExtra.MaxSamples());
+        if (mode == "smooth")
+        {
+            _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothEdgesFragment);
+            _smoothOk = _smooth.Id != 0 && _smooth.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_smooth);
+            if (_smoothOk) _locSmoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
+            else _world.Log.Warning("The edge smoothing shader did not compile; 3D edges are drawn without smoothing.");
+        }
+        _edges = _samples > 1 ? $"{_samples}x multisampling" : _smoothOk ? "a smoothing pass" : "off";
+        if (renderer.Length > 0) _edges += $" ({renderer})";
     }
 
     /// <summary>Puts the window back where the last run left it, if that place is on a monitor now.</summary>
@@ -252,6 +278,7 @@ internal sealed unsafe class WindowSession : IDisposable
             _windowed.X, _windowed.Y, _fullScreenApplied).Save(_world.Options.DataDirectory, _world.Log);
         FreeTargets();
         if (_blurOk) Raylib.UnloadShader(_blur);
+        if (_smoothOk) Raylib.UnloadShader(_smooth);
         _r3?.Dispose();
         _text?.Dispose();
         _gpu?.Dispose();
@@ -454,6 +481,13 @@ internal sealed unsafe class WindowSession : IDisposable
             Raylib.BeginShaderMode(_blur);
             Raylib.SetShaderValue(_blur, _locBlurStep, new Vector2(0, reach / rh), ShaderUniformDataType.Vec2);
             Raylib.DrawTexturePro(_blurTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
+            Raylib.EndShaderMode();
+        }
+        else if (_smoothOk)
+        {
+            Raylib.BeginShaderMode(_smooth);
+            Raylib.SetShaderValue(_smooth, _locSmoothTexel, new Vector2(1f / rw, 1f / rh), ShaderUniformDataType.Vec2);
+            Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
             Raylib.EndShaderMode();
         }
         else

@@ -36,7 +36,9 @@ public sealed class VirtualCamera : Component
     public CameraBlend? BlendIn { get; set; }
 
     /// <summary>The pose the brain takes from this camera (this frame's, once the rig has run).</summary>
-    public CameraPose State => new(Transform.Position, Transform.Rotation, FieldOfView);
+    public CameraPose State => LookAt != null && LookAt.GameObject.Alive()
+        ? new(Transform.Position, Transform.Rotation, FieldOfView, LookAt.Position + LookAtOffset)
+        : new(Transform.Position, Transform.Rotation, FieldOfView);
 
     /// <summary>True while this camera is enabled and active in the scene.</summary>
     public bool IsLiveCandidate => IsActiveAndEnabled && !IsDestroyed;

@@ -56,5 +56,30 @@ public sealed class Material
     public Vector4 GetVector(string name, Vector4 fallback = default) => _vectors.TryGetValue(name, out var v) ? v : fallback;
     public bool HasProperty(string name) => _floats.ContainsKey(name) || _colors.ContainsKey(name) || _vectors.ContainsKey(name);
 
+    // What the host reads from the named properties for every draw, taken once per change of them
+    // (a string look-up per property per renderer per frame added up to a good part of the frame).
+    int _lookVersion = -1;
+    Color _albedo = Color.White, _emission, _edge;
+    float _dissolve;
+
+    /// <summary>"_Albedo", or white without one.</summary>
+    internal Color LookAlbedo { get { RefreshLook(); return _albedo; } }
+    /// <summary>"_Emission", or clear without one.</summary>
+    internal Color LookEmission { get { RefreshLook(); return _emission; } }
+    /// <summary>"_Dissolve" clamped to 0..1, or 0.</summary>
+    internal float LookDissolve { get { RefreshLook(); return _dissolve; } }
+    /// <summary>"_EdgeColor", or the default glow of a dissolving edge.</summary>
+    internal Color LookEdge { get { RefreshLook(); return _edge; } }
+
+    void RefreshLook()
+    {
+        if (_lookVersion == Version) return;
+        _albedo = _colors.TryGetValue("_Albedo", out var a) ? a : Color.White;
+        _emission = _colors.TryGetValue("_Emission", out var e) ? e : default;
+        _dissolve = _floats.TryGetValue("_Dissolve", out var d) ? Mathx.Clamp01(d) : 0f;
+        _edge = _colors.TryGetValue("_EdgeColor", out var g) ? g : new Color(0.35f, 0.9f, 1f);
+        _lookVersion = Version;
+    }
+
     public override string ToString() => $"Material({Name})";
 }

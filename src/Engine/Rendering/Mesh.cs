@@ -34,6 +34,30 @@ public sealed class Mesh
 
     Mesh(PrimitiveType p) { Name = p.ToString(); Primitive = p; }
 
+    static readonly Mesh?[] Coarse = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
+
+    /// <summary>
+    /// The host's stand-in for a curved primitive drawn only a few pixels across: the same shape with
+    /// a quarter of the triangles. The flat primitives have none (null).
+    /// </summary>
+    internal static Mesh? GetCoarse(PrimitiveType p)
+    {
+        if (p is not (PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder)) return null;
+        int i = (int)p;
+        if (Volatile.Read(ref Coarse[i]) is { } made) return made;
+        lock (Shared)
+        {
+            if (Coarse[i] == null)
+            {
+                var m = new Mesh(p.ToString() + " (coarse)");
+                PrimitiveBuilder.Fill(m, p, PrimitiveBuilder.CoarseSegments, PrimitiveBuilder.CoarseRings);
+                m.RecalculateBounds();
+                Volatile.Write(ref Coarse[i], m);
+            }
+            return Coarse[i];
+        }
+    }
+
     /// <summary>The shared instance of a primitive; never edit it.</summary>
     public static Mesh Get(PrimitiveType p)
     {

@@ -9,18 +9,22 @@ namespace Silkhop.Engine;
 /// </summary>
 internal static class PrimitiveBuilder
 {
-    const int Segments = 24;  // around the Y axis
-    const int Rings = 16;     // pole to pole (even, so the capsule can split at the equator)
+    public const int Segments = 24;  // around the Y axis
+    public const int Rings = 16;     // pole to pole (even, so the capsule can split at the equator)
+    /// <summary>The coarse variant's divisions, for curved shapes a few pixels across (a quarter of the triangles).</summary>
+    public const int CoarseSegments = 12, CoarseRings = 8;
 
-    public static void Fill(Mesh m, PrimitiveType p)
+    public static void Fill(Mesh m, PrimitiveType p) => Fill(m, p, Segments, Rings);
+
+    public static void Fill(Mesh m, PrimitiveType p, int segments, int rings)
     {
         var b = new Builder();
         switch (p)
         {
             case PrimitiveType.Box: Box(b); break;
-            case PrimitiveType.Sphere: Sphere(b, 0f); break;
-            case PrimitiveType.Capsule: Sphere(b, 0.5f); break;
-            case PrimitiveType.Cylinder: Cylinder(b); break;
+            case PrimitiveType.Sphere: Sphere(b, 0f, segments, rings); break;
+            case PrimitiveType.Capsule: Sphere(b, 0.5f, segments, rings); break;
+            case PrimitiveType.Cylinder: Cylinder(b, segments); break;
             case PrimitiveType.Plane: Plane(b); break;
             case PrimitiveType.Quad: Quad(b); break;
         }
@@ -51,7 +55,7 @@ internal static class PrimitiveBuilder
     }
 
     /// <summary>A sphere of diameter 1; with <paramref name="stretch"/> the halves move apart into a capsule.</summary>
-    static void Sphere(Builder b, float stretch)
+    static void Sphere(Builder b, float stretch, int Segments, int Rings)
     {
         int half = Rings / 2;
         float height = 1f + 2f * stretch;
@@ -81,7 +85,7 @@ internal static class PrimitiveBuilder
                 b.Quad(r * stride + j, r * stride + j + 1, (r + 1) * stride + j + 1, (r + 1) * stride + j);
     }
 
-    static void Cylinder(Builder b)
+    static void Cylinder(Builder b, int Segments)
     {
         int stride = Segments + 1;
         int side = b.Count;

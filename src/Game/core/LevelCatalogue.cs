@@ -10,15 +10,15 @@ public static class LevelCatalogue
 {
     static readonly LevelEntry[] _entries =
     {
-        Placeholder(SCENE_INDEX.Game14, "lane runner"),
+        Level(SCENE_INDEX.Game14, "lane runner", () => Game14Scene.Build()),
         Level(SCENE_INDEX.Game10, "web-shooter assembly", () => Game10Scene.Build()),
         Level(SCENE_INDEX.Game3, "water tank", () => Game3Scene.Build()),
         Level(SCENE_INDEX.Game1, "high-five", () => Game1Scene.Build()),
         Level(SCENE_INDEX.Game4, "falling props", () => Game4Scene.Build()),
         Level(SCENE_INDEX.Game12, "crime radio", () => Game12Scene.Build()),
-        Placeholder(SCENE_INDEX.Game5, "swing and throw"),
+        Level(SCENE_INDEX.Game5, "swing and throw", () => Game5Scene.Build()),
         Level(SCENE_INDEX.Game2, "autograph signing", () => Game2Scene.Build()),
-        Placeholder(SCENE_INDEX.Game9, "hang and jump"),
+        Level(SCENE_INDEX.Game9, "hang and jump", () => Game9Scene.Build()),
         Level(SCENE_INDEX.Game8, "imposter", () => Game8Scene.Build()),
         Level(SCENE_INDEX.Game6, "web shooting", () => Game6Scene.Build()),
         Level(SCENE_INDEX.Game13, "tap fight", () => Game13Scene.Build()),

@@ -296,4 +296,53 @@ public class CameraRigTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_blend_between_two_cameras_aiming_at_targets_keeps_the_targets_in_the_picture()
+    {
+        // Two people a metre apart; one camera high behind them, one low at their side. Turning the
+        // view on its own while the camera slides across swings them out of the picture half-way.
+        using var r = new Rig();
+        var left = new SceneObject("Left").Transform;
+        left.Position = new Vector3(-0.5f, 1f, 0);
+        var right = new SceneObject("Right").Transform;
+        right.Position = new Vector3(0.5f, 1f, 0);
+        var mid = new SceneObject("Mid").Transform;
+        mid.Position = new Vector3(0, 1f, 0);
+        var a = r.Cam("behind", new Vector3(0, 4f, -8f));
+        a.LookAt = mid;
+        r.T.Frames(2);
+        var b = r.Cam("side", new Vector3(4f, 1.5f, 1f), fov: 50f, active: false);
+        b.LookAt = mid;
+        a.GameObject.SetActive(false);
+        b.GameObject.SetActive(true);
+        float worst = 0f;
+        for (int i = 0; i < 70; i++)
+        {
+            r.T.Frames(1);
+            foreach (var target in new[] { left, right })
+            {
+                var v = r.Camera.WorldToViewportPoint(target.Position);
+                Assert.True(v.Z > 0f);
+                worst = MathF.Max(worst, MathF.Max(MathF.Abs(v.X - 0.5f), MathF.Abs(v.Y - 0.5f)));
+            }
+        }
+        Assert.False(r.Brain.IsBlending);
+        Assert.True(worst < 0.3f, $"a target strayed {worst:0.00} of the view from its centre");
+        // It lands exactly on the new camera's own pose.
+        Assert.True(Mathx.Angle(b.Transform.Rotation, r.Camera.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Without_aims_the_blend_turns_the_view_evenly()
+    {
+        using var r = new Rig();
+        var a = r.Cam("a", Vector3.Zero);
+        r.T.Frames(1);
+        var b = r.Cam("b", new Vector3(10, 0, 0), yaw: 90f, active: false);
+        a.GameObject.SetActive(false);
+        b.GameObject.SetActive(true);
+        r.T.Frames(30);
+        Assert.Equal(45f, Mathx.Angle(Quaternion.Identity, r.Camera.Transform.Rotation), 1);
+    }
 }

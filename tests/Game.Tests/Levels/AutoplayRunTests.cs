@@ -18,12 +18,16 @@ public class AutoplayRunTests : IDisposable
     [Theory]
     [InlineData(SCENE_INDEX.Game1, 1, 3000)]
     [InlineData(SCENE_INDEX.Game6, 1, 4500)]
+    [InlineData(SCENE_INDEX.Game14, 1, 2400)]
+    [InlineData(SCENE_INDEX.Game14, 2, 2400)]
     [InlineData(SCENE_INDEX.Game10, 1, 1500)]
     [InlineData(SCENE_INDEX.Game10, 2, 1500)]
     [InlineData(SCENE_INDEX.Game3, 1, 2400)]
     [InlineData(SCENE_INDEX.Game3, 2, 2400)]
     [InlineData(SCENE_INDEX.Game13, 1, 3000)]
     [InlineData(SCENE_INDEX.Game13, 2, 3000)]
+    [InlineData(SCENE_INDEX.Game9, 1, 2400)]
+    [InlineData(SCENE_INDEX.Game9, 2, 2400)]
     public void Autoplay_wins_the_level(SCENE_INDEX scene, int pass, int frames)
     {
         int level = LevelCatalogue.LevelFor(scene, pass);
@@ -36,6 +40,8 @@ public class AutoplayRunTests : IDisposable
 
     [Theory]
     [InlineData(SCENE_INDEX.Game3, 2, 2400)]
+    [InlineData(SCENE_INDEX.Game9, 2, 900)]
+    [InlineData(SCENE_INDEX.Game14, 2, 1200)]
     public void Without_input_the_level_is_lost(SCENE_INDEX scene, int pass, int frames)
     {
         int level = LevelCatalogue.LevelFor(scene, pass);

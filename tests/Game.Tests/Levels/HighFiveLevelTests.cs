@@ -122,14 +122,15 @@ public class HighFiveLevelTests
             var head = fan.GetComponent<HumanoidRig>()![HumanBone.Head];
             var face = CanvasSpace.ScreenToCanvas(ToVector2(Camera.Main!.WorldToScreenPoint(head.TransformPoint(new Vector3(0, 0.12f, 0.1f)))));
             Assert.InRange(face.Y, 960f, 1920f); // the face is in the upper half of the screen
-            foreach (var p in Game1Scene.ButtonPositions)
+            foreach (var at in ctl.highfiveButton!.buttonPositionTransforms)
             {
-                var centre = new Vector2(540, 960) + p;
+                var p = at.AnchoredPosition;
+                var centre = at.WorldRect.Center;
                 float half = 150f * 1.8f; // the pulse swells the 300-unit button by 0.8
                 Assert.True(MathF.Abs(face.X - centre.X) > half + 40f || MathF.Abs(face.Y - centre.Y) > half + 40f,
                     $"fan {fanIndex + 1}: button at {p} covers the face at {face}");
             }
-            var hint = new Vector2(540, 960) + Game1Scene.HintPosition;
+            var hint = ctl.tutorialPanel!.RectTransform.WorldRect.Center;
             Assert.True(face.Y - hint.Y > 55f + 60f, $"fan {fanIndex + 1}: the hint covers the face at {face}");
         }
     }
@@ -207,5 +208,134 @@ public class HighFiveLevelTests
         Assert.Equal(1, w.Sounds(TYPE_SOUND.CIVILIAN_ALERT));
         Assert.False(ctl.highfiveButton!.GameObject.ActiveSelf);
         Assert.True(ctl.camera1!.ActiveSelf && !ctl.camera2!.ActiveSelf);
+    }
+
+    static Vector2 OnCanvas(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        Assert.True(s.Z > 0f, "behind the camera");
+        return CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>Inside the picture and above the banner strip, in canvas units.</summary>
+    static bool InView(Vector2 p) => p.X >= 0f && p.X <= 1080f && p.Y >= AdViewLayout.BannerHeight && p.Y <= 1920f;
+
+    [Theory]
+    [InlineData(FirstPass, 1)]
+    [InlineData(FirstPass, 3)]
+    [InlineData(FirstPass, 6)]
+    [InlineData(SecondPass, 2)]
+    [InlineData(SecondPass, 5)]
+    public void The_blends_to_and_from_the_close_up_keep_the_hero_and_the_fan_in_the_picture(int pass, int seed)
+    {
+        using var w = Load(pass, seed);
+        var ctl = w.Controller<Game1Controller>();
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        var hero = ctl.player!;
+        var heroHead = hero.GetComponent<HumanoidRig>()![HumanBone.Head];
+        w.WithBots();
+        int blendFrames = 0;
+        var outside = new List<string>();
+        while (!ctl.IsLevelPass && w.World.Time.Time < 40f)
+        {
+            w.Frames(1);
+            if (!brain.IsBlending || w.World.Time.Time < 3f) continue; // the drop is not a blend
+            blendFrames++;
+            bool intoCloseUp = ctl.camera2!.ActiveSelf;
+            int index = intoCloseUp ? ctl.CurrentCivilianIndex : ctl.CurrentCivilianIndex - 1;
+            var points = new List<(string, Vector3)> { ("hero's head", heroHead.Position), ("hero's feet", hero.Transform.Position) };
+            // Leaving, the camera turns to the next fan: the one just met stays in for the first half.
+            if (index >= 0 && index < ctl.civilians.Count && (intoCloseUp || brain.BlendProgress < 0.5f))
+            {
+                var fan = ctl.civilians[index];
+                points.Add((fan.Name + "'s head", fan.GetComponent<HumanoidRig>()![HumanBone.Head].Position));
+                points.Add((fan.Name + "'s feet", fan.Transform.Position));
+            }
+            foreach (var (what, at) in points)
+            {
+                var p = OnCanvas(at);
+                if (!InView(p)) outside.Add($"{w.World.Time.Time:0.00} s, {(intoCloseUp ? "into" : "out of")} the close-up at {brain.BlendProgress:0.00}: {what} at {p}");
+            }
+        }
+        Assert.True(ctl.IsLevelPass);
+        Assert.True(blendFrames > 60, "the level blends in and out of each close-up");
+        Assert.True(outside.Count == 0, string.Join("\n", outside.Take(10)));
+    }
+
+    [Fact]
+    public void Angry_fans_walk_off_clear_of_the_fountain_the_lamps_the_trees_and_the_benches()
+    {
+        using var w = Load();
+        w.Frames(1);
+        // Every part of the plaza that stands between the ankles and the head of a walker.
+        var obstacles = new List<(string Name, Vector2 Min, Vector2 Max)>();
+        foreach (var r in SceneObject.Find("Environment")!.GetComponentsInChildren<MeshRenderer>())
+        {
+            var (min, max) = WorldBounds(r);
+            if (max.Y < 0.25f || min.Y > 1.9f) continue;
+            obstacles.Add((r.Transform.Parent?.GameObject.Name + "/" + r.Name, new Vector2(min.X, min.Z), new Vector2(max.X, max.Z)));
+        }
+        Assert.Contains(obstacles, o => o.Name.StartsWith("Fountain"));
+        Assert.Contains(obstacles, o => o.Name.StartsWith("LampPost"));
+        Assert.Contains(obstacles, o => o.Name.StartsWith("Tree"));
+        var fans = AllFans();
+        for (int i = 0; i < fans.Length; i++)
+        {
+            var from = fans[i].Transform.Position;
+            var to = fans[i].angryStopPosition!.Position;
+            Assert.True(Vector3.Distance(from, to) > 3f, $"{fans[i].Name} hardly walks off");
+            for (float t = 0f; t <= 1f; t += 0.01f)
+            {
+                var p = Vector3.Lerp(from, to, t);
+                var q = new Vector2(p.X, p.Z);
+                foreach (var o in obstacles)
+                {
+                    var near = Vector2.Clamp(q, o.Min, o.Max);
+                    Assert.True(Vector2.Distance(q, near) > 0.35f, $"{fans[i].Name} walks into {o.Name} at {p}");
+                }
+                foreach (var other in fans)
+                    if (other != fans[i]) Assert.True(Vector2.Distance(q, new Vector2(other.Transform.Position.X, other.Transform.Position.Z)) > 0.7f, $"{fans[i].Name} walks into {other.Name}");
+            }
+        }
+    }
+
+    static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
+    {
+        var m = r.Transform.LocalToWorld;
+        var lo = r.Mesh!.BoundsMin; var hi = r.Mesh.BoundsMax;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+            var wpt = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, wpt); max = Vector3.Max(max, wpt);
+        }
+        return (min, max);
+    }
+
+    [Fact]
+    public void A_tap_before_the_ring_has_closed_gets_a_wobble_and_a_dull_sound_and_the_hint_stays()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game1Controller>();
+        WaitForButton(w, ctl);
+        Assert.True(ctl.tutorialPanel!.ActiveSelf);
+        var button = ctl.highfiveButton!;
+        w.Seconds(0.4f);
+        w.Tap(LevelWorld.ScreenOf(button.tapButton!.GameObject.RectTransform));
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        Assert.NotEqual(Quaternion.Identity, button.tapButton.Transform.LocalRotation); // it wobbles
+        Assert.True(ctl.tutorialPanel.ActiveSelf);
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.Equal(0, w.Sounds(TYPE_SOUND.CIVILIAN_HAPPY));
+        // A tap on the open plaza, too early as well, gets the same answer.
+        w.Tap(new Vector2(270, 600));
+        Assert.Equal(2, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        // Once green, the tap is a high five and the hint goes.
+        Assert.True(w.RunUntil(() => button.IsTappable, 2f));
+        w.Tap(LevelWorld.ScreenOf(button.tapButton.GameObject.RectTransform));
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.CIVILIAN_HAPPY));
+        Assert.False(ctl.tutorialPanel.ActiveSelf);
+        Assert.Equal(Quaternion.Identity, button.tapButton.Transform.LocalRotation);
     }
 }

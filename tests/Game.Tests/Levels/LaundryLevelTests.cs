@@ -388,6 +388,26 @@ public class LaundryLevelTests
         Assert.False(layer.IsAlive, "the stain layer outlived its scene");
     }
 
+    [Fact]
+    public void The_layout_tool_puts_a_numbered_check_point_where_a_garment_is_pressed()
+    {
+        var (w, ctl) = Ironing(Fixture(3), Fixture(3));
+        using var _ = w;
+        var root = ctl.currentDirtyClothes!.StainPointRoot!;
+        var tool = new SceneObject("Design").AddComponent<Game15DesignController>();
+        tool.stainPointPrefab = PointTemplate();
+        tool.stainPointRoot = root;
+        var at = ctl.currentDirtyClothes.Transform.Position + new Vector3(0.2f, 0, 0.25f);
+        w.Tap(Screen(at));
+        Assert.Equal(4, root.ChildCount);
+        var added = root.GetChild(3);
+        Assert.Equal(3, added.GameObject.GetComponent<StainPoint>()!.PointID);
+        Assert.True(Vector3.Distance(added.Position, at) < 0.02f, $"placed at {added.Position}");
+        // A press off the garment places nothing.
+        w.Tap(new Vector2(5, 5));
+        Assert.Equal(4, root.ChildCount);
+    }
+
     static WeakReference TrackLayer(ErasableTextureOverlaySurface s) => new(s.overlayTexture!);
 
     [Fact]
@@ -402,6 +422,21 @@ public class LaundryLevelTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // A stroke back and forth across the garment: the iron follows, erases and counts points.
+        var cam = Camera.Main!;
+        var centre = cam.WorldToScreenPoint(ctl.dirtyClothesSpawnPoint!.Position);
+        var a = new Vector2(centre.X - 300f, centre.Y);
+        var b = new Vector2(centre.X + 300f, centre.Y + 200f);
+        w.Inject.Press(a);
+        w.Frame(1f / 60f);
+        for (int i = 0; i < 30; i++) { w.Inject.Move(Vector2.Lerp(a, b, i / 30f)); w.Frame(1f / 60f); }
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++) { w.Inject.Move(Vector2.Lerp(b, a, i / 60f)); w.Frame(1f / 60f); }
+        long stroke = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(ctl.isCleaning);
+        Assert.True(Vector3.Distance(ctl.ironTransform!.Position, ctl.dirtyClothesSpawnPoint.Position) > 0.2f, "the iron did not follow the stroke");
+        Assert.Equal(0, stroke);
     }
 }
 

@@ -18,6 +18,7 @@ public static partial class PanelTemplates
         UIKit.Label(c, "Hint", "Don't give up, hero!", UIStyle.Body, Color.White, UIKit.Center, new Vector2(0, -60), new Vector2(900, 80), outline: 5f);
         p.skipLevelButton = UIKit.Button(c, "SkipLevelButton", "SKIP LEVEL", UIStyle.Purple, UIKit.Center, new Vector2(0, -240), new Vector2(760, 200), UIIcon.Video, 72f);
         p.retryButton = UIKit.Button(c, "RetryButton", "RETRY", UIStyle.Orange, UIKit.Center, new Vector2(0, -490), new Vector2(600, 170), UIIcon.Play);
+        p.retryButton.GameObject.AddComponent<PrimaryButton>();
         return p.GameObject;
     }
 }

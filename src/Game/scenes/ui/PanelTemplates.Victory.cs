@@ -26,6 +26,7 @@ public static partial class PanelTemplates
         p.claimAdsBtn = UIKit.Button(c, "ClaimAdsButton", "CLAIM x5", UIStyle.Purple, UIKit.Center, new Vector2(0, -230), new Vector2(760, 200), UIIcon.Video, 76f);
         p.claimBtn = UIKit.Button(c, "ClaimButton", "CLAIM", UIStyle.Green, UIKit.Center, new Vector2(0, -480), new Vector2(520, 160), UIIcon.Coin);
         p.claimBtn.GameObject.SetActive(false);
+        p.claimBtn.GameObject.AddComponent<PrimaryButton>();
         return p.GameObject;
     }
 }

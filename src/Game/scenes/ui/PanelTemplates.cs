@@ -7,7 +7,7 @@ using Silkhop.Engine;
 /// </summary>
 public static partial class PanelTemplates
 {
-    public const int OrderUI = 10, OrderScreen = 20, OrderFX = 25, OrderPopup = 30, OrderNotify = 40, OrderLoading = 50;
+    public const int OrderUI = 10, OrderScreen = 20, OrderFX = 25, OrderPopup = 30, OrderNotify = 40, OrderPause = 45, OrderLoading = 50;
 
     /// <summary>Prices and video counts of the six skins, in shop order.</summary>
     public static readonly (DAVERU_SKIN Skin, int Price, int Videos)[] SkinOffers =
@@ -40,6 +40,8 @@ public static partial class PanelTemplates
             layer.GameObject.AddComponent<BannerSafeArea>();
         gui.LoadingUI = BuildLoading(gui.LayerLoading.Transform);
         gui.Prefabs = Catalogue();
+        // The desktop's keys, and the pause they open above every popup (the loading cover stays on top).
+        o.AddComponent<KeyboardShortcuts>().pause = PauseOverlay.Build(Layer(o.Transform, "LayerPause", OrderPause).Transform);
         o.SetActive(true);
 
         var fx = new SceneObject("VictoryFX");
@@ -75,6 +77,8 @@ public static partial class PanelTemplates
         Add(UI_PANEL.PopupWarning, WarningTemplate);
         Add(UI_PANEL.PopupNoInternet, NoInternetTemplate);
         Add(UI_PANEL.PopupTutorial, TutorialTemplate);
+        Add(UI_PANEL.LevelsScreen, LevelsTemplate);
+        Add(UI_PANEL.PopupPracticeEnd, PracticeEndTemplate);
         return cat;
     }
 

@@ -85,7 +85,7 @@ public static class Game15Scene
         // --- cameras -----------------------------------------------------------------------------
         var camRoot = new SceneObject("Cameras");
         var room = VCam(camRoot.Transform, "CM Room", new Vector3(0f, 2.2f, -2.9f), new Vector3(0f, 0.62f, 0.55f), 55f);
-        var board = VCam(camRoot.Transform, "CM Board", new Vector3(0f, 2.5f, -0.78f), new Vector3(0f, 0.92f, 0.02f), 50f);
+        var board = VCam(camRoot.Transform, "CM Board", new Vector3(0f, 2.5f, -0.72f), new Vector3(0f, 0.92f, 0.1f), 50f);
         board.SetActive(false);
         mainCam.Transform.SetPositionAndRotation(room.Transform.Position, room.Transform.Rotation);
 

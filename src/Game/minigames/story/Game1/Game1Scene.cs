@@ -29,6 +29,20 @@ public static class Game1Scene
         (new Vector3(0.4f, 0, 15.6f), 180f),
     };
 
+    /// <summary>
+    /// Where each fan stomps off to when missed, on the plaza's floor: a straight walk that passes
+    /// between the benches and the lamp posts to the lawn's edge, clear of the trees, the planters and
+    /// the fountain (a fan walks one straight line there).
+    /// </summary>
+    public static readonly Vector3[] AngryStops =
+    {
+        new(-9.2f, 0, 2.6f),
+        new(9.2f, 0, 9.6f),
+        new(-9.2f, 0, 10.0f),
+        new(9.2f, 0, 17.0f),
+        new(3.8f, 0, 18.9f),
+    };
+
     static readonly uint[] FanShirts = { 0xF2C12E, 0xFF7AA8, 0xE2543E, 0x8E5FD6, 0x37A3E0 };
     static readonly HeadWear[] FanHair = { HeadWear.LongHair, HeadWear.Cap, HeadWear.ShortHair, HeadWear.LongHair, HeadWear.ShortHair };
 
@@ -96,11 +110,11 @@ public static class Game1Scene
         walk.LookAtDamping = 0.2f;
         var closeCam = new SceneObject("CM CloseUp", camRoot.Transform);
         var close = closeCam.AddComponent<VirtualCamera>();
-        close.FieldOfView = 50f;
+        close.FieldOfView = 56f;
         // Behind the hero's right shoulder, so the fan is seen three-quarters on.
         close.Follow = follow.Transform;
         close.OffsetInTargetSpace = true;
-        close.FollowOffset = new Vector3(2.8f, 1.75f, -2.9f);
+        close.FollowOffset = new Vector3(3.0f, 1.85f, -3.2f);
         close.LookAt = focus.Transform;
         closeCam.SetActive(false);
 
@@ -146,7 +160,7 @@ public static class Game1Scene
         stop.Transform.SetLocalPositionAndRotation(new Vector3(0.5f, 0, 0.9f), Mathx.Euler(0, 180f, 0));
         fan.highfiveStopPosition = stop.Transform;
         var angryStop = new SceneObject("AngryStop (" + (index + 1) + ")", root.Transform);
-        angryStop.Transform.LocalPosition = new Vector3(0.6f, 0, -8f);
+        angryStop.Transform.Position = AngryStops[index];
         fan.angryStopPosition = angryStop.Transform;
 
         fan.attentionObject = CharacterKit.AttentionMarker(kit, root.Transform, rig.Height + 0.35f);
@@ -217,14 +231,15 @@ public static class Game1Scene
         text.OutlineWidth = 3f;
         text.RaycastTarget = false;
 
-        // The first-pass hint: a caption over the characters' knees that the first tap clears.
+        // The first-pass hint: a caption over the characters' knees, until the first fan's turn ends
+        // (a tap that comes too early leaves it up: that is when it is needed most).
         var hint = HintCaption.Build(canvas, "TapHint", "Tap when the ring turns green!", new Vector2(900, 110), HintPosition);
-        hint.AddComponent<TutorialPanel>();
 
         var button = root.AddComponent<HighfiveButton>();
         button.outerRing = ring;
         button.tapLabel = text;
         button.tapButton = tap;
+        tap.GameObject.AddComponent<PrimaryButton>();
         button.buttonPositionTransforms = positions;
         root.SetActive(true);
         return (button, hint);

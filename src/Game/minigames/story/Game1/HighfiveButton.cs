@@ -26,6 +26,8 @@ public sealed class HighfiveButton : VZMonobehavior
     Action? _onRingClosed;
 
     public event Action? OnTap;
+    /// <summary>Raised when a tap comes before the ring has closed (the button answers with a wobble and a dull sound).</summary>
+    public event Action? OnEarlyTap;
 
     public RectTransform? RootTransform => rootTransform;
     /// <summary>True once the ring has closed and the button takes taps.</summary>
@@ -103,7 +105,35 @@ public sealed class HighfiveButton : VZMonobehavior
         runningTween?.Kill();
         runningTween = null;
         if (rootTransform != null && World.HasCurrent) Tween.Kill(rootTransform);
+        if (tapButton != null && World.HasCurrent)
+        {
+            Tween.Kill(tapButton.Transform);
+            tapButton.Transform.LocalRotation = Quaternion.Identity;
+        }
     }
 
     public void Tap() => OnTap?.Invoke();
+
+    // A tap while the ring is still closing is too early: the button says "not yet" with a wobble
+    // and a dull sound, so the player learns to wait for green rather than thinking the tap was lost.
+    protected override void Update()
+    {
+        if (tapButton == null || tapButton.Interactable || !Input.GetMouseButtonDown(0)) return;
+        var face = tapButton.Transform as RectTransform;
+        bool onButton = face != null && face.ContainsScreenPoint(Input.MousePosition);
+        if (!onButton && PointerHandler.IsPointerOverUI()) return; // a tap on another button is that button's
+        EarlyTap();
+    }
+
+    public void EarlyTap()
+    {
+        if (tapButton == null) return;
+        var face = tapButton.Transform;
+        Tween.Kill(face, complete: true);
+        face.LocalRotation = Quaternion.Identity;
+        face.DOPunchRotation(new Vector3(0, 0, 14f), 0.35f, 6, 0.5f);
+        AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE, false);
+        VZVibrate.Haptic(HapticKind.Warning);
+        OnEarlyTap?.Invoke();
+    }
 }
