@@ -23,8 +23,8 @@ public static class LevelCatalogue
         Level(SCENE_INDEX.Game6, "web shooting", () => Game6Scene.Build()),
         Level(SCENE_INDEX.Game13, "tap fight", () => Game13Scene.Build()),
         Level(SCENE_INDEX.Game15, "laundry", () => Game15Scene.Build()),
-        Placeholder(SCENE_INDEX.Game11, "rescue and choice"),
-        Placeholder(SCENE_INDEX.Game7, "web swing"),
+        Level(SCENE_INDEX.Game11, "rescue and choice", () => Game11Scene.Build()),
+        Level(SCENE_INDEX.Game7, "web swing", () => Game7Scene.Build()),
     };
 
     /// <summary>Every level scene, one entry each, in build-index order of the table above.</summary>
