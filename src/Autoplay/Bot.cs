@@ -115,6 +115,33 @@ public sealed class BotInput
 
     public void Key(Key k) => _plan.Enqueue(() => _world.Inject.KeyPress(k));
 
+    /// <summary>
+    /// Starts a drag the bot steers frame by frame: moves there and presses, then hands back at
+    /// once (no pause) so the next <see cref="HoldMove"/> comes on the next frame.
+    /// </summary>
+    public void HoldPress(Vector2 screen)
+    {
+        _plan.Enqueue(() => _world.Inject.Move(screen));
+        _plan.Enqueue(() => _world.Inject.Press(screen));
+        _holding = true;
+    }
+
+    /// <summary>One step of a held drag.</summary>
+    public void HoldMove(Vector2 screen)
+    {
+        _plan.Enqueue(() => _world.Inject.Move(screen));
+        _holding = true;
+    }
+
+    /// <summary>Ends a held drag where it is; the usual pause follows.</summary>
+    public void HoldRelease(Vector2 screen)
+    {
+        _plan.Enqueue(() => _world.Inject.Release(screen));
+        _holding = false;
+    }
+
+    bool _holding;
+
     /// <summary>Puts a finger down at <paramref name="screen"/> and keeps it there; the bot decides next frame already when to lift it.</summary>
     public void Hold(Vector2 screen)
     {
@@ -138,8 +165,9 @@ public sealed class BotInput
             _plan.Dequeue()();
             if (_plan.Count == 0)
             {
-                // A hold or a lift is half a gesture: the other half may follow at once.
-                _cooldown = _unpaced ? 0 : TapCooldownFrames;
+                // A hold or a lift is half a gesture: the other half may follow at once. A steered
+                // drag goes on next frame, once the world has seen this step.
+                _cooldown = _unpaced ? 0 : _holding ? 1 : TapCooldownFrames;
                 _unpaced = false;
             }
             return;

@@ -11,7 +11,7 @@ namespace Silkhop.Autoplay;
 public sealed class TourBot : IBot
 {
     public const string Variable = "SILKHOP_TOUR";
-    public static readonly string[] Stops = { "victory", "defeat", "shop", "settings", "gift", "rate", "main" };
+    public static readonly string[] Stops = { "victory", "defeat", "shop", "settings", "gift", "rate", "main", "levels", "practice" };
 
     readonly string _stop;
     readonly string? _preview;
@@ -55,6 +55,8 @@ public sealed class TourBot : IBot
             case "gift": Tap(input, play.giftButton?.GetComponent<Button>()); break;
             case "rate": PopupRate.Show(); break;
             case "main": MainScreen.Show(); break;
+            case "levels": LevelsScreen.Show(); break;
+            case "practice": PopupPracticeEnd.Show(won: true); break;
             default: _done = true; return; // not a stop of the tour: nothing to do
         }
         _wait = 30; // then look whether it got there, and tap again if not
@@ -69,6 +71,8 @@ public sealed class TourBot : IBot
         "gift" => PopupGift.Instance != null || GUIManager.Current?.GetPanel(UI_PANEL.PopupWarning) is { } w && w.GameObject.ActiveInHierarchy,
         "rate" => PopupRate.Instance != null,
         "main" => MainScreen.Instance != null,
+        "levels" => LevelsScreen.Instance != null,
+        "practice" => PopupPracticeEnd.Instance != null,
         _ => true,
     };
 

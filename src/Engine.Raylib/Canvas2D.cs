@@ -161,9 +161,14 @@ internal sealed unsafe partial class Canvas2D
             for (int i = 0; i <= seg; i++)
             {
                 float a = a0 + MathF.PI * 0.5f * i / seg;
-                _local[n++] = new(ccx + MathF.Cos(a) * radius, ccy + MathF.Sin(a) * radius);
+                var q = new Vector2(ccx + MathF.Cos(a) * radius, ccy + MathF.Sin(a) * radius);
+                // A pill (radius of half its height) has corners that meet: one point, not two, or
+                // the edge feather is drawn twice along the join and shows as a line across it.
+                if (n > 0 && Vector2.DistanceSquared(q, _local[n - 1]) < 1e-6f) continue;
+                _local[n++] = q;
             }
         }
+        if (n > 1 && Vector2.DistanceSquared(_local[0], _local[n - 1]) < 1e-6f) n--;
         return n;
     }
 

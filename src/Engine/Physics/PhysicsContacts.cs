@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -213,6 +214,50 @@ public sealed partial class PhysicsSystem
         var b = ColliderOf(arbiter.Body2, cd.Key.Key2);
         if (a == null || b == null) return;
         if (_pairs.TryGetValue(PairKey(a, b, false), out var p)) p.Arbiters.Remove(arbiter);
+    }
+
+    // --- kinematic triggers against static scenery ----------------------------------------------
+
+    readonly List<IDynamicTreeProxy> _kinematicCandidates = new();
+
+    /// <summary>
+    /// Jitter meets only pairs where something is simulated, so a kinematic trigger (a moving
+    /// sensing volume) sweeping through walls and floors would meet none of them. After each step
+    /// the shapes of every kinematic trigger are tested against the static shapes they overlap.
+    /// </summary>
+    void NoteKinematicTriggersOnStatics()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Kind != BodyKind.Kinematic || b.J is not { } j || !HasTrigger(b)) continue;
+            var shapes = j.Shapes;
+            for (int k = 0; k < shapes.Count; k++)
+            {
+                var shape = shapes[k];
+                if (shape is not IColliderShape own || !own.Owner.IsTrigger) continue;
+                _kinematicCandidates.Clear();
+                var sink = new CollectionSink<IDynamicTreeProxy>(_kinematicCandidates);
+                var box = shape.WorldBoundingBox;
+                J.DynamicTree.Query(ref sink, in box);
+                for (int c = 0; c < _kinematicCandidates.Count; c++)
+                {
+                    if (_kinematicCandidates[c] is not RigidBodyShape other || other is not IColliderShape os) continue;
+                    var ob = other.RigidBody;
+                    if (ob == j || ob.MotionType != MotionType.Static || !MayMeet(shape, other)) continue;
+                    JQuaternion qa = j.Orientation, qb = ob.Orientation;
+                    JVector pa = j.Position, pb = ob.Position;
+                    if (NarrowPhase.Overlap(in shape, in other, in qa, in qb, in pa, in pb)) NoteTrigger(own.Owner, os.Owner);
+                }
+            }
+        }
+        _kinematicCandidates.Clear();
+    }
+
+    static bool HasTrigger(PhysicsBody b)
+    {
+        for (int i = 0; i < b.Colliders.Count; i++) if (b.Colliders[i].IsTrigger) return true;
+        return false;
     }
 
     // --- pair upkeep on structural changes -----------------------------------------------------

@@ -521,6 +521,7 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
         // Constraint impulses are those of the last substep.
         float subDt = dt / J.SubstepCount;
         for (int i = _joints.Count - 1; i >= 0; i--) _joints[i].AfterStep(this, subDt);
+        NoteKinematicTriggersOnStatics();
         CollectContactEvents();
         DispatchContactEvents();
     }

@@ -16,7 +16,7 @@ public static class LevelCatalogue
         Level(SCENE_INDEX.Game1, "high-five", () => Game1Scene.Build()),
         Level(SCENE_INDEX.Game4, "falling props", () => Game4Scene.Build()),
         Level(SCENE_INDEX.Game12, "crime radio", () => Game12Scene.Build()),
-        Placeholder(SCENE_INDEX.Game5, "swing and throw"),
+        Level(SCENE_INDEX.Game5, "swing and throw", () => Game5Scene.Build()),
         Level(SCENE_INDEX.Game2, "autograph signing", () => Game2Scene.Build()),
         Level(SCENE_INDEX.Game9, "hang and jump", () => Game9Scene.Build()),
         Level(SCENE_INDEX.Game8, "imposter", () => Game8Scene.Build()),

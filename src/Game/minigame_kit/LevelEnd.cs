@@ -18,6 +18,7 @@ public static class LevelEnd
     public static void Win(int money = 100)
     {
         Sync();
+        if (Practice.Active) { Practice.End(won: true); return; }
         _wins++;
         Log.Info("Level Pass");
         ShowVictory(money);
@@ -26,6 +27,7 @@ public static class LevelEnd
     public static void Lose()
     {
         Sync();
+        if (Practice.Active) { Practice.End(won: false); return; }
         _losses++;
         Log.Info("Level Fail");
         ShowDefeat();

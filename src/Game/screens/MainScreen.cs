@@ -43,6 +43,13 @@ public sealed class MainScreen : UIPanel<MainScreen>
         else PopupNoInternet.Show();
     }
 
+    /// <summary>The levels screen, where reached mini-games are played as practice.</summary>
+    public void ShowLevels()
+    {
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        LevelsScreen.Show();
+    }
+
     public void ShowSetting()
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);

@@ -96,6 +96,8 @@ public sealed class ShopButton : Component
 {
     public Button? previewBtn, buyBtn, adsBtn, selectBtn;
     public SceneObject? previewOutline;
+    /// <summary>Shown on the card whose skin the shop's hero is trying on (not the one in use).</summary>
+    public SceneObject? tryingOnMark;
     public Text? priceTxt;
     public Text? adsRequireTxt;
     public DAVERU_SKIN skin;
@@ -148,7 +150,11 @@ public sealed class ShopButton : Component
     {
         foreach (var h in SkinManager.Heroes()) h.PreviewSkin(skin);
         AudioAssistant.Shot(TYPE_SOUND.COMPONENT_CHOOSE);
+        PopupShop.Instance?.MarkTryingOn(skin);
     }
+
+    /// <summary>Marks this card as the one being tried on; the skin in use needs no mark, it has its own frame.</summary>
+    public void SetTryingOn(bool on) => tryingOnMark?.SetActive(on && status != 1);
 
     public void Buy()
     {
@@ -163,6 +169,7 @@ public sealed class ShopButton : Component
         data.User.Money -= price;
         foreach (var h in SkinManager.Heroes()) h.SetSkin(skin);
         AudioAssistant.Shot(TYPE_SOUND.BUY);
+        PopupShop.Instance?.MarkTryingOn(null); // he wears it now
         PopupShop.Instance?.UpdateShopButton();
     }
 
@@ -183,6 +190,7 @@ public sealed class ShopButton : Component
         {
             foreach (var h in SkinManager.Heroes()) h.SetSkin(skin);
             AudioAssistant.Shot(TYPE_SOUND.BUY);
+            PopupShop.Instance?.MarkTryingOn(null);
         }
         Database.SaveData();
         PopupShop.Instance?.UpdateShopButton();
@@ -192,6 +200,7 @@ public sealed class ShopButton : Component
     {
         foreach (var h in SkinManager.Heroes()) h.SetSkin(skin);
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        PopupShop.Instance?.MarkTryingOn(null);
         PopupShop.Instance?.UpdateShopButton();
     }
 }
@@ -218,16 +227,28 @@ public sealed class PopupShop : UIPanel<PopupShop>
             p.closeButton.OnClick.RemoveAllListeners();
             p.closeButton.OnClick.AddListener(p._close ??= p.Close);
         }
+        p.TryingOn = null;
         p.UpdateShopButton();
         // An earlier preview is undone: every hero shows the stored selection again.
         foreach (var h in SkinManager.Heroes()) h.UpdateSkin();
     }
 
+    /// <summary>The skin the shop's hero is trying on, or null while he wears the one in use.</summary>
+    public DAVERU_SKIN? TryingOn { get; private set; }
+
     public void UpdateShopButton()
     {
         foreach (var b in shopButtons) b?.UpdateStatus();
         var data = GM?.Data;
-        if (money != null && data != null) money.SetNumber(data.User.Money);
+        // Written like the prices on the cards, with thousands separators.
+        if (money != null && data != null) money.Value = GUIManager.FormatNumber(data.User.Money);
+        foreach (var b in shopButtons) b?.SetTryingOn(TryingOn == b.skin);
+    }
+
+    public void MarkTryingOn(DAVERU_SKIN? skin)
+    {
+        TryingOn = skin;
+        foreach (var b in shopButtons) b?.SetTryingOn(skin == b.skin);
     }
 
     public override void OnDisappear()

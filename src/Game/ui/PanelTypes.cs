@@ -22,6 +22,8 @@ public enum UI_PANEL
     PopupRate = 16,
     PopupGift = 17,
     VZ_Place_Holder = 18,
+    LevelsScreen = 19,
+    PopupPracticeEnd = 20,
 }
 
 public static class GameHelper
@@ -42,7 +44,9 @@ public static class GameHelper
 
     static PANEL_TYPE[] BuildKinds()
     {
-        var kinds = new PANEL_TYPE[(int)UI_PANEL.VZ_Place_Holder + 1];
+        int max = 0;
+        foreach (UI_PANEL id in System.Enum.GetValues<UI_PANEL>()) max = System.Math.Max(max, (int)id);
+        var kinds = new PANEL_TYPE[max + 1];
         foreach (UI_PANEL id in System.Enum.GetValues<UI_PANEL>()) kinds[(int)id] = GetPanelType(id.ToString());
         return kinds;
     }

@@ -26,6 +26,36 @@ public class ContactTests
         Assert.DoesNotContain(ballLog.Calls, c => c.StartsWith("Collision"));
     }
 
+    [Theory]
+    [InlineData(true)]   // moved through its transform each step
+    [InlineData(false)]  // moved with MovePosition
+    public void A_kinematic_trigger_sweeping_through_static_scenery_hears_enter_stay_and_exit(bool byTransform)
+    {
+        using var t = new TestWorld();
+        var wall = StaticBox(new Vector3(0, 1, 0), new Vector3(1, 2, 4), name: "Wall");
+        var wallLog = wall.GameObject.AddComponent<ContactLog>();
+        var o = new SceneObject("Sweeper");
+        o.Transform.Position = new Vector3(-3, 1, 0);
+        var c = o.AddComponent<SphereCollider>();
+        c.Radius = 0.4f;
+        c.IsTrigger = true;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var log = o.AddComponent<ContactLog>();
+        t.Steps(2);
+        for (int i = 0; i < 60; i++)
+        {
+            var to = new Vector3(-3 + i * 0.1f, 1, 0);
+            if (byTransform) o.Transform.Position = to; else rb.MovePosition(to);
+            t.Steps(1);
+        }
+        Assert.Equal(new[] { "TriggerEnter:Wall", "TriggerStay:Wall", "TriggerExit:Wall" }, log.Collapsed());
+        Assert.Equal(new[] { "TriggerEnter:Sweeper", "TriggerStay:Sweeper", "TriggerExit:Sweeper" }, wallLog.Collapsed());
+        // Inside from x = -0.9 to 0.9: about eighteen steps.
+        Assert.InRange(log.Calls.Count(x => x.StartsWith("TriggerStay")), 14, 20);
+        Assert.DoesNotContain(log.Calls, x => x.StartsWith("Collision"));
+    }
+
     [Fact]
     public void A_kinematic_mover_meets_static_triggers_and_a_sleeping_body_stays_inside_without_exit()
     {

@@ -334,6 +334,10 @@ public class LaundryLevelTests
             var ctl = Ctl(w);
             w.Frames(2);
             Assert.True(ctl.objTut!.ActiveSelf);
+            // Too early, while the garment jumps in: a click and a hop of the iron, nothing ironed.
+            w.Tap(CanvasSpace.CanvasToScreen(new Vector2(540, 1000)));
+            Assert.Equal(1, w.Sounds(TYPE_SOUND.BUTTON));
+            Assert.True(ctl.objTut.ActiveSelf);
             Assert.True(w.RunUntil(() => ctl.isCleaning, 4f));
             Assert.True(ctl.objTut.ActiveSelf);
             w.Tap(Screen(ctl.currentDirtyClothes!.Transform.Position));

@@ -198,8 +198,9 @@ public class PoliceRadioLevelTests
         Assert.True(ctl.objTut!.ActiveSelf);
         w.Seconds(1f);
         var somewhere = CanvasSpace.CanvasToScreen(new Vector2(540, 1300));
-        w.Tap(somewhere); // before the countdown: the hint stays
+        w.Tap(somewhere); // before the countdown: the hint stays, and the press is answered
         Assert.True(ctl.objTut.ActiveSelf);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.BUTTON));
         Tuning(w);
         Assert.True(ctl.objTut.ActiveSelf);
         int clicks = w.Sounds(TYPE_SOUND.BUTTON);

@@ -65,6 +65,8 @@ public class BannerClearanceTests
         (UI_PANEL.PopupWarning, "", _ => PopupWarning.Show("A warning", 5f)),
         (UI_PANEL.PopupNoInternet, "", _ => PopupNoInternet.Show()),
         (UI_PANEL.PopupTutorial, "", _ => PopupTutorial.Show()),
+        (UI_PANEL.LevelsScreen, "", g => { g.GM.Data.User.Level = 40; LevelsScreen.Show(); }),
+        (UI_PANEL.PopupPracticeEnd, "", _ => PopupPracticeEnd.Show(won: true)),
     };
 
     public static IEnumerable<object[]> PanelCases() => Panels.Select((p, i) => new object[] { p.Id, p.State, i });

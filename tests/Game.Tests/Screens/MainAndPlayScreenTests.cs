@@ -119,6 +119,6 @@ public class MainAndPlayScreenTests
         MainScreen.Show();
         g.Frames(30);
         var buttons = MainScreen.Instance!.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled).Select(b => b.Name).OrderBy(n => n);
-        Assert.Equal(new[] { "SettingButton", "SkinButton", "StartButton" }, buttons);
+        Assert.Equal(new[] { "LevelsButton", "SettingButton", "SkinButton", "StartButton" }, buttons);
     }
 }

@@ -179,4 +179,70 @@ public class ShopTests
         var other = HeroSkins.Model(null, "Another");
         Assert.Equal(DAVERU_SKIN.Christmas, other.Shown);
     }
+
+    [Fact]
+    public void The_try_on_caption_stands_clear_of_the_hero()
+    {
+        using var g = new GameTestWorld();
+        var shop = Open(g);
+        var hint = ScreenKit.Find(shop, "Hint").RectTransform.WorldRect;
+        var hero = PreviewHero(shop);
+        foreach (var skin in Enum.GetValues<DAVERU_SKIN>())
+        {
+            g.Tap(Cell(shop, skin).previewBtn!.GameObject);
+            foreach (var part in hero.GetComponentsInChildren<Image>())
+            {
+                if (part.Name.StartsWith("Leg")) continue; // the Iron legs' rods are slanted: their tips stand for them
+                var r = part.RectTransform.WorldRect;
+                bool overlap = r.X < hint.XMax && hint.X < r.XMax && r.Y < hint.YMax && hint.Y < r.YMax;
+                Assert.False(overlap, $"wearing {skin}, the caption covers the hero's {part.Name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_card_being_tried_on_is_marked_until_a_skin_is_worn_or_the_shop_opens_again()
+    {
+        using var g = new GameTestWorld();
+        g.GM.Data.User.Money = 5000;
+        var shop = Open(g);
+        bool Marked(DAVERU_SKIN s) => Cell(shop, s).tryingOnMark!.ActiveSelf;
+        Assert.DoesNotContain(shop.shopButtons, b => b.tryingOnMark!.ActiveSelf);
+        g.Tap(Cell(shop, DAVERU_SKIN.Iron).previewBtn!.GameObject);
+        Assert.True(Marked(DAVERU_SKIN.Iron));
+        Assert.Single(shop.shopButtons, b => b.tryingOnMark!.ActiveSelf);
+        g.Tap(Cell(shop, DAVERU_SKIN.Redi).previewBtn!.GameObject);
+        Assert.True(Marked(DAVERU_SKIN.Redi) && !Marked(DAVERU_SKIN.Iron));
+        // The skin in use has its own frame: trying it on marks nothing.
+        g.Tap(Cell(shop, DAVERU_SKIN.Default).previewBtn!.GameObject);
+        Assert.DoesNotContain(shop.shopButtons, b => b.tryingOnMark!.ActiveSelf);
+        // Trying one on and buying it: he wears it now, no mark.
+        g.Tap(Cell(shop, DAVERU_SKIN.Iron).previewBtn!.GameObject);
+        g.Tap(Cell(shop, DAVERU_SKIN.Iron).buyBtn!.GameObject);
+        Assert.DoesNotContain(shop.shopButtons, b => b.tryingOnMark!.ActiveSelf);
+        // A try-on left when the shop closes is gone when it opens again.
+        g.Tap(Cell(shop, DAVERU_SKIN.Redi).previewBtn!.GameObject);
+        g.Tap(shop.closeButton!.GameObject);
+        g.Frames(30);
+        shop = Open(g);
+        Assert.DoesNotContain(shop.shopButtons, b => b.tryingOnMark!.ActiveSelf);
+        Assert.Null(shop.TryingOn);
+    }
+
+    [Fact]
+    public void The_video_button_says_its_number_counts_the_videos_left_and_the_balance_reads_like_the_prices()
+    {
+        using var g = new GameTestWorld();
+        g.GM.Data.User.Money = 12345;
+        var shop = Open(g);
+        var redi = Cell(shop, DAVERU_SKIN.Redi);
+        Assert.Equal("2", redi.adsRequireTxt!.Value);
+        var left = redi.adsBtn!.Transform.FindDeep("Left")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("LEFT", left.Value);
+        Assert.True(left.RectTransform.WorldRect.X > redi.adsRequireTxt.RectTransform.WorldRect.Center.X, "the count reads before LEFT");
+        Assert.Equal("12,345", shop.money!.Value);
+        Assert.Equal("1,000", redi.priceTxt!.Value);
+        g.Tap(redi.buyBtn!.GameObject);
+        Assert.Equal("11,345", shop.money.Value);
+    }
 }

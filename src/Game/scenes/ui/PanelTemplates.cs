@@ -77,6 +77,8 @@ public static partial class PanelTemplates
         Add(UI_PANEL.PopupWarning, WarningTemplate);
         Add(UI_PANEL.PopupNoInternet, NoInternetTemplate);
         Add(UI_PANEL.PopupTutorial, TutorialTemplate);
+        Add(UI_PANEL.LevelsScreen, LevelsTemplate);
+        Add(UI_PANEL.PopupPracticeEnd, PracticeEndTemplate);
         return cat;
     }
 

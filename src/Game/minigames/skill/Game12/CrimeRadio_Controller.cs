@@ -169,7 +169,15 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
             objTut?.SetActive(false);
             objTutHand?.SetActive(false);
         }
-        // Every press gets an answer: a click of the dials, or a nudge of them when it misses.
+        // Every press gets an answer: a click of the dials, or a nudge of them when it misses;
+        // before the dials show, the radio's knobs wiggle to say they are coming.
+        if (_phase == Phase.Opening)
+        {
+            AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
+            WiggleKnob(transButtonLeft);
+            WiggleKnob(transButtonRight);
+            return;
+        }
         if (_phase != Phase.Tuning) return;
         AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
         if (!PointerHandler.IsPointerOverUI()) NudgeDials();
@@ -179,6 +187,13 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
     {
         Nudge(slider1);
         Nudge(slider2);
+    }
+
+    static void WiggleKnob(Transform? knob)
+    {
+        if (knob == null) return;
+        Tween.Kill(knob, complete: true);
+        knob.DOPunchScale(new Vector3(0.25f), 0.3f, 6);
     }
 
     static void Nudge(Slider? s)

@@ -104,7 +104,18 @@ public sealed class Game15Controller : VZMonobehavior
     protected override void Update()
     {
         _countdown.Tick(Time.DeltaTime);
-        if (!isCleaning || _ended) return;
+        if (_ended) return;
+        if (!isCleaning)
+        {
+            // Too early: the garment is still on its way; the iron gives a little hop.
+            if (Input.GetMouseButtonDown(0) && !PointerHandler.IsPointerOverUI() && ironTransform != null)
+            {
+                AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
+                Tween.Kill(ironTransform, complete: true);
+                ironTransform.DOPunchPosition(new Vector3(0, 0.04f, 0), 0.3f, 4);
+            }
+            return;
+        }
 
         bool overUI = PointerHandler.IsPointerOverUI();
         var screen = World.Current.Screen;
@@ -139,6 +150,7 @@ public sealed class Game15Controller : VZMonobehavior
     void MoveIron(Vector2 mouse)
     {
         if (ironTransform == null || mainCamera == null) return;
+        if (Input.GetMouseButtonDown(0)) Tween.Kill(ironTransform, complete: true);
         var ray = mainCamera.ScreenPointToRay(mouse);
         float denom = Vector3.Dot(ray.Direction, ironHoverPlaneNormal);
         if (MathF.Abs(denom) < 1e-6f) return;
