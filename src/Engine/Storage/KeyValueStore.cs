@@ -398,14 +398,18 @@ public sealed class KeyValueStore
         return null;
     }
 
-    /// <summary>A directory (or anything else that is not a file) where a stored file goes is moved aside, with one error line.</summary>
+    /// <summary>A directory where a stored file goes is moved aside, with one error line.</summary>
     void MoveDirectoryOutOfTheWay(string path, string name)
     {
         if (!System.IO.Directory.Exists(path)) return;
         string? aside = MoveAside(path, name);
-        _log.Error(aside != null
-            ? $"{path} is a directory, not a file; it was moved aside as {aside} so the preferences can be saved."
-            : $"{path} is a directory, not a file, and could not be moved aside; the preferences cannot be saved there.");
+        if (aside != null) _log.Error($"{path} is a directory, not a file; it was moved aside as {aside} so the preferences can be saved.");
+        else if (!_saveFailing)
+        {
+            // The save that follows fails too; this line stands for the whole run of failures.
+            _log.Error($"{path} is a directory, not a file, and could not be moved aside; the preferences cannot be saved there.");
+            _saveFailing = true;
+        }
     }
 
     /// <summary>Copies a file to name.corrupt-&lt;UTC time&gt; (never over an earlier copy). Returns the copy's name, or null.</summary>
