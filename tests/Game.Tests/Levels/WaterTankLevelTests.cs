@@ -71,6 +71,28 @@ public class WaterTankLevelTests
         }
     }
 
+    [Theory]
+    [InlineData(FirstPass)]
+    [InlineData(SecondPass)]
+    [InlineData(ThirdPass)]
+    public void The_camera_shows_the_hero_and_every_tank_from_the_landing_on(int level)
+    {
+        using var w = Load(level);
+        var ctl = Ctl(w);
+        var head = ctl.player!.GetComponent<HumanoidRig>()![HumanBone.Head];
+        Land(w);
+        for (int i = 0; i < 30; i++)
+        {
+            w.Frames(1);
+            foreach (var p in ctl.WaterContainers.Select(t => t.leakPoint!.Position).Append(head.Position))
+            {
+                var v = Camera.Main!.WorldToViewportPoint(p);
+                // Clear of the top bar and of the advert strip at the bottom.
+                Assert.True(v.Z > 0f && v.X > 0.05f && v.X < 0.95f && v.Y > 0.1f && v.Y < 0.8f, $"{p} is out of view at {v}");
+            }
+        }
+    }
+
     [Fact]
     public void The_countdown_shows_thirty_until_the_landing_and_taps_while_falling_shoot_nothing()
     {

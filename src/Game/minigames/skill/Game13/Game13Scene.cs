@@ -455,7 +455,7 @@ public static class Game13Scene
         hand.Transform.DOLocalMoveX(150f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         var cap = HintCaption.Build(first.Transform, "Caption", "Hold and drag to steer, grab coins!", new Vector2(800, 96), new Vector2(0, -190));
         cap.Layer = PointerHandler.PassThroughLayer;
-        var later = HintCaption.Build(tut.Transform, "LaterPass", "Tap to run!", new Vector2(420, 96), new Vector2(0, -100));
+        var later = HintCaption.Build(tut.Transform, "LaterPass", "Tap to run!", new Vector2(420, 96), new Vector2(0, 120));
         later.Layer = PointerHandler.PassThroughLayer;
         bool firstPass = LevelKit.ShouldShowTutorial();
         first.SetActive(firstPass);

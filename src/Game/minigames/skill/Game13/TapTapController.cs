@@ -160,9 +160,11 @@ public sealed class TapTapController : VZMonobehavior
                 isStartGame = true;
                 player!.anim?.SetTrigger(RunHash);
                 tut1?.SetActive(false);
-                AudioAssistant.Shot(TYPE_SOUND.BUTTON);
-                VZVibrate.Haptic(HapticKind.Selection);
             }
+            // Every finger down answers: a ring where it went down, a click and a tick.
+            ripple?.Play(Input.MousePosition, true);
+            AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+            VZVibrate.Haptic(HapticKind.Selection);
             mousePosCache = ViewportX();
             dirRun.Z = 0f;
             isMouseDown = true;
