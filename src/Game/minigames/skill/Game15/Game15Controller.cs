@@ -169,7 +169,7 @@ public sealed class Game15Controller : VZMonobehavior
             var o = raycastHits[i].Collider.GameObject;
             if (o.CompareTag(DirtyClothes.ClothesTag))
             {
-                currentStainSurface?.Draw(raycastHits[i].TextureCoord);
+                if (currentStainSurface != null) currentStainSurface.Draw(currentStainSurface.TextureCoordAt(raycastHits[i]));
             }
             else if (o.CompareTag(StainPoint.PointTag))
             {

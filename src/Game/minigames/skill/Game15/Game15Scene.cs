@@ -176,7 +176,11 @@ public static class Game15Scene
         var r = cloth.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = new Material("Cloth " + spec.Kind) { MainTexture = Garments.ClothTexture(Color.FromHex(spec.Cloth), Color.FromHex(spec.Print), spec.Pattern) };
-        cloth.AddComponent<MeshCollider>().SharedMesh = mesh;
+        // A thin box over the garment's square is all the iron's ray needs (the garment is flat and
+        // its texture spans that square); a mesh collider of its hundreds of cells costs every frame.
+        var box = cloth.AddComponent<BoxCollider>();
+        box.Size = new Vector3(Garments.Size, 0.01f, Garments.Size);
+        box.Center = new Vector3(0, -0.005f, 0);
 
         var stainObj = new SceneObject("Stain", root.Transform);
         stainObj.Transform.LocalPosition = new Vector3(0, 0.003f, 0);
@@ -188,6 +192,7 @@ public static class Game15Scene
         surface.targetRenderer = sr;
         surface.overlayTexture = layer;
         surface.brushRadius = 0.1f;
+        surface.planeSize = Garments.Size;
 
         var points = new SceneObject("StainPointRoot", root.Transform);
         foreach (var (centre, radius) in spots)

@@ -69,6 +69,12 @@ public sealed class ErasableTextureOverlaySurface : Component
     public ErasableTexture? overlayTexture;
     /// <summary>Brush radius in texture coordinates.</summary>
     public float brushRadius = 0.1f;
+    /// <summary>
+    /// For a flat garment hit through a plain box: the side of the square its texture spans,
+    /// centred on this object in its XZ plane. 0: the hit's own texture coordinate is used
+    /// (a mesh collider with texture coordinates).
+    /// </summary>
+    public float planeSize;
 
     Material? _overlayMaterial;
 
@@ -87,6 +93,14 @@ public sealed class ErasableTextureOverlaySurface : Component
     public float Draw(Vector2 uv) => overlayTexture == null ? 0f : overlayTexture.Erase(uv, brushRadius, 0.55f);
 
     public float OnHit(Vector2 uv) => Draw(uv);
+
+    /// <summary>The texture coordinate the iron's ray meets the garment at.</summary>
+    public Vector2 TextureCoordAt(in RaycastHit hit)
+    {
+        if (planeSize <= 0f) return hit.TextureCoord;
+        var local = Transform.InverseTransformPoint(hit.Point);
+        return new Vector2(local.X / planeSize + 0.5f, local.Z / planeSize + 0.5f);
+    }
 
     protected override void OnDestroy() => Release();
 
