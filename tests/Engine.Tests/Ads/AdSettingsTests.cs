@@ -69,4 +69,35 @@ public class AdSettingsTests
         Assert.DoesNotContain(badKey, s.ToString());
         Assert.DoesNotContain(AdSettings.DefaultSdkKey, new AdSettings().ToString());
     }
+
+    [Theory]
+    [InlineData("SILKHOP_ADS_FILL_RATE", "often", "FillRate")]
+    [InlineData("SILKHOP_ADS_FILL_RATE", "1.5", "FillRate")]
+    [InlineData("SILKHOP_ADS_FILL_RATE", "-0.1", "FillRate")]
+    [InlineData("SILKHOP_ADS_FILL_RATE", "NaN", "FillRate")]
+    [InlineData("SILKHOP_ADS_LOAD_LATENCY_SECONDS", "9999", "LoadLatencySeconds")]
+    [InlineData("SILKHOP_ADS_LOAD_LATENCY_SECONDS", "", "LoadLatencySeconds")]
+    [InlineData("SILKHOP_ADS_AUTO_FINISH", "maybe", "AutoFinish")]
+    public void A_bad_environment_value_is_reported_by_name_and_the_file_value_kept(string variable, string value, string setting)
+    {
+        var s = Load("""{ "fillRate": 0.25, "loadLatencySeconds": 3 }""", new() { [variable] = value }, out var log);
+        Assert.Equal(0.25f, s.FillRate);
+        Assert.Equal(3f, s.LoadLatencySeconds);
+        Assert.False(s.AutoFinish);
+        if (value.Length > 0)
+        {
+            Assert.True(log.WarningCount >= 1, $"{variable}={value} was taken silently");
+            Assert.True(log.Contains(setting) || log.Contains(variable), string.Join("\n", log.Lines()));
+        }
+    }
+
+    [Fact]
+    public void A_bad_key_from_the_environment_is_reported_without_being_shown()
+    {
+        const string secret = "short-and-wrong-but-secret";
+        var s = Load(null, new() { ["SILKHOP_ADS_MEDIATION_SDK_KEY"] = secret }, out var log);
+        Assert.False(AdSettings.IsWellFormedKey(s.MediationSdkKey));
+        Assert.DoesNotContain(log.Lines(), l => l.Contains(secret));
+        Assert.DoesNotContain(secret, s.ToString());
+    }
 }

@@ -111,4 +111,20 @@ public class AdRevenueTests : IDisposable
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void The_running_revenue_and_the_day_check_are_kept_under_their_own_keys_in_the_stored_file()
+    {
+        using var g = new GameTestWorld(adverts: true);
+        AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
+        AnalyticsRevenueAds.SendEvent(Impression(0.15, "video_reward"), AdFormat.video_rewarded); // past the threshold: the time is kept
+        g.World.Prefs.Save();
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(g.DataDir, "prefs.json")));
+        var root = doc.RootElement;
+        Assert.Equal(0.04, root.GetProperty("revenueAdinterstitial").GetDouble(), 5);
+        Assert.True(root.TryGetProperty("time_login_check_revvideo_rewarded", out var day));
+        Assert.Equal(System.Text.Json.JsonValueKind.String, day.ValueKind);
+        Assert.Equal(_now.ToString(CultureInfo.CurrentCulture), day.GetString());
+        Assert.False(root.TryGetProperty("revenueAdvideo_reward", out _)); // keyed by the format value, not its text
+    }
 }
