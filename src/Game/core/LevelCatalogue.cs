@@ -23,7 +23,7 @@ public static class LevelCatalogue
         Level(SCENE_INDEX.Game6, "web shooting", () => Game6Scene.Build()),
         Level(SCENE_INDEX.Game13, "tap fight", () => Game13Scene.Build()),
         Level(SCENE_INDEX.Game15, "laundry", () => Game15Scene.Build()),
-        Placeholder(SCENE_INDEX.Game11, "rescue and choice"),
+        Level(SCENE_INDEX.Game11, "rescue and choice", () => Game11Scene.Build()),
         Placeholder(SCENE_INDEX.Game7, "web swing"),
     };
 
