@@ -24,7 +24,7 @@ public static class LevelCatalogue
         Level(SCENE_INDEX.Game13, "tap fight", () => Game13Scene.Build()),
         Level(SCENE_INDEX.Game15, "laundry", () => Game15Scene.Build()),
         Level(SCENE_INDEX.Game11, "rescue and choice", () => Game11Scene.Build()),
-        Placeholder(SCENE_INDEX.Game7, "web swing"),
+        Level(SCENE_INDEX.Game7, "web swing", () => Game7Scene.Build()),
     };
 
     /// <summary>Every level scene, one entry each, in build-index order of the table above.</summary>
