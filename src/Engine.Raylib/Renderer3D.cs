@@ -53,6 +53,9 @@ internal sealed unsafe class Renderer3D : IDisposable
     public int DrawCalls { get; private set; }
     public int BatchDraws { get; private set; }
     public int BatchedRenderers => _batches.MemberCount;
+
+    /// <summary>A new scene was built: what the old one left behind is let go soon.</summary>
+    public void SceneChanged() => _batches.SceneChanged();
     int _draws, _batchDraws;
 
     public Renderer3D(GpuCache gpu, EngineLog log)

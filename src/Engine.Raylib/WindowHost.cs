@@ -426,8 +426,16 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // --- drawing -------------------------------------------------------------------------------
 
+    int _drawnBuilds;
+
     void DrawFrame(string? capturePath)
     {
+        if (_world.Scenes.BuildCount != _drawnBuilds)
+        {
+            _drawnBuilds = _world.Scenes.BuildCount;
+            _gpu!.SceneChanged();
+            _r3!.SceneChanged();
+        }
         var world = _world;
         world.Draw.CollectAll(_d3, _d2);
         if (_lastMinimized)

@@ -20,6 +20,8 @@ public class StoryAutoplayRunTests : IDisposable
     [InlineData(23, 2400)]  // signing, second pass
     [InlineData(10, 1500)]  // imposter, first pass
     [InlineData(25, 1500)]  // imposter, second pass
+    [InlineData(14, 2400)]  // rescue, first pass: the spotlight, then "Hug"
+    [InlineData(29, 2400)]  // rescue, second pass: "Leave"
     public void Autoplay_wins_the_level(int level, int frames)
     {
         var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
@@ -31,6 +33,7 @@ public class StoryAutoplayRunTests : IDisposable
 
     [Theory]
     [InlineData(23, 3600, "Level Pass")] // every fan times out and the signing still passes
+    [InlineData(29, 1200, "Level Fail")] // nobody saves her: the gang wins
     public void With_no_input_the_level_ends_by_itself(int level, int frames, string end)
     {
         var (code, log) = Run("--headless", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);

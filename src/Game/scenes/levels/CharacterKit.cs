@@ -141,6 +141,29 @@ public static class CharacterKit
         return root;
     });
 
+    /// <summary>A white bubble with a blue tear drop.</summary>
+    public static Template CryBubble(PropKit kit) => new("CryBubble", parent =>
+    {
+        var (root, body) = Bubble(kit, parent, "CryBubble");
+        var blue = kit.Unlit(0x3BA7F0);
+        PropKit.Part("Drop", PrimitiveType.Sphere, blue, body, new Vector3(0, -0.035f, -0.05f), new Vector3(0.15f, 0.15f, 0.04f));
+        PropKit.Part("Tip", PrimitiveType.Box, blue, body, new Vector3(0, 0.04f, -0.05f), new Vector3(0.1f, 0.1f, 0.035f), new Vector3(0, 0, 45));
+        return root;
+    });
+
+    /// <summary>A white bubble with a blue "!!" of fright.</summary>
+    public static Template ScaredBubble(PropKit kit) => new("ScaredBubble", parent =>
+    {
+        var (root, body) = Bubble(kit, parent, "ScaredBubble");
+        var ink = kit.Unlit(0x2F5BD3);
+        foreach (float x in new[] { -0.05f, 0.05f })
+        {
+            PropKit.Part("Bar", PrimitiveType.Box, ink, body, new Vector3(x, 0.03f, -0.05f), new Vector3(0.05f, 0.15f, 0.035f));
+            PropKit.Part("Dot", PrimitiveType.Box, ink, body, new Vector3(x, -0.09f, -0.05f), new Vector3(0.05f, 0.05f, 0.035f));
+        }
+        return root;
+    });
+
     static (SceneObject Root, Transform Body) Bubble(PropKit kit, Transform? parent, string name)
     {
         var root = new SceneObject(name, parent);

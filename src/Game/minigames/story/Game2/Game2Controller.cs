@@ -35,7 +35,7 @@ namespace Silkhop.Game2
         /// <summary>The first-pass hint, shown during the signing turns.</summary>
         public SceneObject? tutorialPanel;
         /// <summary>The bar that shows the time left in a turn.</summary>
-        public SigningTimerBar? timerBar;
+        public LevelTimerBar? timerBar;
 
         Transform? playerTransform;
         SampleSignature? sampleSignature;
@@ -265,47 +265,6 @@ namespace Silkhop.Game2
         {
             var data = GameManager.Current?.Data;
             return data == null || data.User.Level <= GameManager.sceneList.Length;
-        }
-    }
-
-    /// <summary>The time left in a signing turn, as a bar that empties smoothly on scaled time.</summary>
-    public sealed class SigningTimerBar : Component
-    {
-        public Image? fill;
-        float _duration, _left;
-        bool _running;
-
-        public float Fraction => _duration > 0f ? Math.Clamp(_left / _duration, 0f, 1f) : 0f;
-
-        public void Begin(float duration)
-        {
-            _duration = duration;
-            _left = duration;
-            _running = true;
-            GameObject.SetActive(true);
-            Apply();
-        }
-
-        public void Stop()
-        {
-            _running = false;
-            GameObject.SetActive(false);
-        }
-
-        protected override void Update()
-        {
-            if (!_running) return;
-            _left -= Time.DeltaTime;
-            Apply();
-        }
-
-        void Apply()
-        {
-            if (fill == null) return;
-            fill.FillAmount = Fraction;
-            // Green, then amber, then red in the last seconds.
-            float f = Fraction;
-            fill.Color = f > 0.5f ? Color.FromHex(0x3CC85A) : f > 0.25f ? Color.FromHex(0xF2B705) : Color.FromHex(0xE5383B);
         }
     }
 }

@@ -124,7 +124,7 @@ public static class Game2Scene
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var introHint = HintCaption.Build(canvasObj.Transform, "IntroHint", "Your fans want autographs!", new Vector2(900, 110), HintPosition);
         var hint = HintCaption.Build(canvasObj.Transform, "TraceHint", "Trace the signature!", new Vector2(760, 110), HintPosition);
-        var timer = BuildTimerBar(canvasObj.Transform);
+        var timer = LevelTimerBar.Build(canvasObj.Transform, "SigningTimer", TimerPosition);
 
         // --- the controller ----------------------------------------------------------------------
         var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
@@ -266,28 +266,6 @@ public static class Game2Scene
         paper.penHoverPositionTransform = hover.Transform;
         paper.vertexPlacementDistanceThreshold = 0.008f;
         return (container, paper);
-    }
-
-    static SigningTimerBar BuildTimerBar(Transform canvas)
-    {
-        var root = SceneObject.CreateUI("SigningTimer", canvas);
-        root.RectTransform.SizeDelta = new Vector2(640, 46);
-        root.RectTransform.AnchoredPosition = TimerPosition;
-        var back = root.AddComponent<Image>();
-        back.Sprite = Sprite.RoundedRect(23f);
-        back.Color = Color.FromHex(0x000000, 0.5f);
-        back.RaycastTarget = false;
-        var fillObj = SceneObject.CreateUI("Fill", root.Transform);
-        fillObj.RectTransform.SizeDelta = new Vector2(620, 28);
-        var fill = fillObj.AddComponent<Image>();
-        fill.Sprite = Sprite.RoundedRect(14f);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
-        var bar = root.AddComponent<SigningTimerBar>();
-        bar.fill = fill;
-        root.SetActive(false);
-        return bar;
     }
 
     static void BuildPark(PropKit kit)

@@ -1,0 +1,325 @@
+using System.Numerics;
+using Silkhop.Engine;
+using Silkhop.Game11;
+
+namespace Silkhop.Game.Tests.Levels;
+
+public class RescueLevelTests
+{
+    static LevelWorld Load(int pass = 2, int seed = 1) =>
+        new(SCENE_INDEX.Game11, LevelCatalogue.LevelFor(SCENE_INDEX.Game11, pass), seed);
+
+    static Vector2 ChestOnScreen(Villain11Controller v)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(v.GetComponent<HumanoidRig>()![HumanBone.Chest].Position);
+        return new Vector2(s.X, s.Y);
+    }
+
+    static Vector2 Centre(SceneObject o) => CanvasSpace.CanvasToScreen(o.RectTransform.WorldRect.Center);
+
+    /// <summary>Runs until the gang has closed in and the villains can be tapped; returns the time it happened.</summary>
+    static float WaitForRescue(LevelWorld w, Game11Controller ctl)
+    {
+        Assert.True(w.RunUntil(() => ctl.VillainSelectionDetector != null, 15f), "the rescue never began");
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        float began = w.World.Time.Time;
+        w.RunUntil(() => !brain.IsBlending, 2f);
+        return began;
+    }
+
+    static void TapAllVillains(LevelWorld w, Game11Controller ctl)
+    {
+        foreach (var v in ctl.villains.ToArray())
+        {
+            if (v == null) continue;
+            w.Tap(ChestOnScreen(v));
+            w.Frames(6);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1, LewdButtonType.Lewd)]
+    [InlineData(2, 3, LewdButtonType.Leave)]
+    [InlineData(3, 5, LewdButtonType.Lewd)]
+    public void The_bot_rescues_the_civilian_and_takes_hug_and_leave_on_alternate_passes(int pass, int seed, LewdButtonType expected)
+    {
+        using var w = Load(pass, seed);
+        var ctl = w.Controller<Game11Controller>();
+        w.WithBots();
+        Assert.True(w.RunUntil(() => ctl.IsEnded, 60f));
+        Assert.Equal(expected, ctl.Choice);
+        Assert.Equal(1, LevelEnd.Wins);
+        Assert.Equal(0, LevelEnd.Losses);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        if (expected == LewdButtonType.Lewd)
+        {
+            // Off to the beach: her beach outfit, his casual clothes, behind the blur with hearts.
+            Assert.True(ctl.civilian!.bikiniBodySkin!.ActiveSelf);
+            Assert.False(ctl.civilian.normalBodySkin!.ActiveSelf);
+            Assert.Equal(PlayerGame11.SkinVariantType.Nude, ctl.player!.SkinVariant);
+            Assert.False(ctl.player.skinRenderer!.Look.HeroMask);
+            Assert.True(ctl.blurPanel!.ActiveSelf);
+        }
+        else
+        {
+            Assert.True(Vector3.Distance(ctl.player!.Transform.Position, ctl.playerWebLineHangAnchor!.Position) < 1e-3f);
+            Assert.Equal(PlayerGame11.SkinVariantType.Normal, ctl.player.SkinVariant);
+            Assert.Equal("CryBubble", ctl.civilian!.emoteBubbleRoot!.GetChild(0).GameObject.Name);
+            Assert.False(ctl.blurPanel!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Each_villain_is_caught_once_and_the_last_one_ends_the_rescue_at_once()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        WaitForRescue(w, ctl);
+        var first = ctl.villains[0]!;
+        var at = ChestOnScreen(first);
+        w.Tap(at);
+        Assert.Equal(3, ctl.ActiveVillainCount);
+        Assert.Equal("Untagged", first.GameObject.Tag);
+        Assert.Null(ctl.villains[0]);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_2));
+        w.Tap(at); // the same villain again, now on its way
+        Assert.Equal(3, ctl.ActiveVillainCount);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_2));
+        w.Seconds(0.6f);
+        Assert.True(first.ragDollController!.IsRagDoll);
+        Assert.True(first.webChestObject!.ActiveSelf);
+        w.Seconds(2f);
+        Assert.False(first.Alive()); // dragged up to the roof and gone
+
+        foreach (var v in ctl.villains.Where(v => v != null).Take(2).ToArray()) { w.Tap(ChestOnScreen(v!)); w.Frames(6); }
+        var last = ctl.villains.Single(v => v != null)!;
+        w.Tap(ChestOnScreen(last));
+        Assert.Equal(0, ctl.ActiveVillainCount);
+        Assert.False(ctl.IsRescueRunning);
+        Assert.Null(ctl.VillainSelectionDetector);
+        w.Seconds(1.6f);
+        Assert.True(ctl.player!.GameObject.ActiveSelf); // the hero drops in...
+        Assert.True(last.Alive());                      // ...while the last villain is still being dragged
+        w.Seconds(12f);
+        Assert.Equal(0, LevelEnd.Losses);
+    }
+
+    [Fact]
+    public void When_the_rescue_time_runs_out_the_villains_left_attack_and_the_level_is_lost()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        float began = WaitForRescue(w, ctl);
+        var caught = ctl.villains[1]!;
+        w.Tap(ChestOnScreen(caught));
+        Assert.True(w.RunUntil(() => ctl.IsEnded, 10f));
+        float t = w.World.Time.Time - began;
+        Assert.InRange(t, ctl.saveCountdownDuration + 0.05f, ctl.saveCountdownDuration + 0.3f);
+        Assert.Equal(1, LevelEnd.Losses);
+        Assert.Equal(0, LevelEnd.Wins);
+        Assert.Null(ctl.VillainSelectionDetector);
+        w.Seconds(0.4f);
+        int attacking = ctl.villains.Count(v => v != null && v.villainAnimator!.GetCurrentStateInfo().NameHash == Animator.StringToHash("Attack1"));
+        Assert.True(3 == attacking, string.Join(",", ctl.villains.Where(v => v != null).Select(v => v!.villainAnimator!.GetCurrentStateInfo().NameHash + "/" + Animator.StringToHash("Attack1") + "/" + Animator.StringToHash("Idle"))));
+        // A late tap catches no one.
+        var left = ctl.villains.First(v => v != null)!;
+        w.Tap(ChestOnScreen(left));
+        Assert.Equal("Villain", left.GameObject.Tag);
+    }
+
+    [Theory]
+    [InlineData(LewdButtonType.Lewd)]
+    [InlineData(LewdButtonType.Leave)]
+    public void A_choice_by_tap_ends_the_level_with_its_own_ending(LewdButtonType choice)
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        WaitForRescue(w, ctl);
+        TapAllVillains(w, ctl);
+        Assert.True(w.RunUntil(() => ctl.kissButton!.IsTappable, 15f));
+        w.Tap(Centre(ctl.kissButton!.GameObject));
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.BUTTON_KISS));
+        Assert.False(ctl.kissButton.GameObject.ActiveSelf);
+        w.Seconds(0.5f);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.KISS));
+        Assert.True(ctl.heartEmoFXObject!.ActiveSelf);
+        Assert.Equal(PlayerGame11.SkinVariantType.MaskOff, ctl.player!.SkinVariant);
+        Assert.False(ctl.player.skinRenderer!.Look.HeroMask);
+        var row = ctl.choiceButtonContainer!;
+        Assert.True(w.RunUntil(() => row.GameObject.ActiveSelf, 3f));
+        int i = Array.IndexOf(row.buttonTypes, choice);
+        w.Tap(Centre(row.buttons[i].GameObject));
+        Assert.Equal(choice, ctl.Choice);
+        Assert.False(row.GameObject.ActiveSelf);
+        Assert.False(ctl.IsChoiceRunning);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.BUTTON_LEWD));
+        Assert.True(w.RunUntil(() => ctl.IsEnded, 5f));
+        Assert.Equal(1, LevelEnd.Wins);
+    }
+
+    [Fact]
+    public void Letting_the_choice_time_run_out_leaves_as_a_tap_on_leave_would()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        WaitForRescue(w, ctl);
+        TapAllVillains(w, ctl);
+        Assert.True(w.RunUntil(() => ctl.kissButton!.IsTappable, 15f));
+        w.Tap(Centre(ctl.kissButton!.GameObject));
+        var row = ctl.choiceButtonContainer!;
+        Assert.True(w.RunUntil(() => row.GameObject.ActiveSelf, 3f));
+        float shown = w.World.Time.Time;
+        w.Seconds(1f);
+        Assert.InRange(row.currentProgressValue, 0.85f, 0.97f); // the bar glides after the timer
+        Assert.True(w.RunUntil(() => ctl.Choice != null, 12f));
+        Assert.InRange(w.World.Time.Time - shown, ctl.choiceCountdownDuration + 0.15f, ctl.choiceCountdownDuration + 0.45f);
+        Assert.Equal(LewdButtonType.Leave, ctl.Choice);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.BUTTON_LEWD));
+        Assert.True(w.RunUntil(() => ctl.IsEnded, 3f));
+        Assert.Equal(1, LevelEnd.Wins);
+    }
+
+    [Fact]
+    public void A_choice_time_below_zero_leaves_at_once()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        ctl.choiceCountdownDuration = -1f;
+        ctl.StartCoroutine(ctl.ChoiceCountdownCoroutine());
+        Assert.Equal(LewdButtonType.Leave, ctl.Choice);
+    }
+
+    [Fact]
+    public void The_kiss_button_starts_hidden_and_a_tap_where_it_will_be_does_nothing_before_the_rescue()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        var kiss = ctl.kissButton!;
+        w.Frames(2);
+        Assert.False(kiss.GameObject.ActiveSelf);
+        var at = CanvasSpace.CanvasToScreen(new Vector2(540, 960) + Game11Scene.KissButtonPosition);
+        WaitForRescue(w, ctl);
+        w.Tap(at);
+        kiss.Tap(); // even a tap that reached the button's own handler
+        Assert.Equal(0, w.Sounds(TYPE_SOUND.BUTTON_KISS));
+        Assert.False(kiss.GameObject.ActiveSelf);
+        Assert.Equal(4, ctl.ActiveVillainCount);
+    }
+
+    [Fact]
+    public void The_villain_detector_ignores_a_tap_over_the_interface()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        WaitForRescue(w, ctl);
+        var ui = SceneObject.FindObjectsOfType<Button>().First(b => b.IsActiveAndEnabled && b.Interactable);
+        var over = Centre(ui.GameObject);
+        // A villain stands right behind the button.
+        var v = ctl.villains[0]!;
+        var ray = Camera.Main!.ScreenPointToRay(over);
+        v.Transform.Position = ray.Origin + ray.Direction * 6f - new Vector3(0, 1.2f, 0);
+        w.Frames(2);
+        Assert.True(Physics.Raycast(ray, out var hit, 100f) && hit.Collider!.Transform == v.Transform);
+        w.World.Inject.Move(over); w.Frames(1);
+        Assert.True(PointerHandler.IsPointerOverUI());
+        w.Tap(over);
+        Assert.Equal(4, ctl.ActiveVillainCount);
+        Assert.Equal("Villain", v.GameObject.Tag);
+    }
+
+    [Fact]
+    public void On_later_passes_no_spotlight_pauses_the_game()
+    {
+        using var w = Load(pass: 2);
+        var ctl = w.Controller<Game11Controller>();
+        w.Frames(2);
+        Assert.False(ctl.spotlightTutorialContainer!.GameObject.ActiveSelf);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        WaitForRescue(w, ctl);
+        Assert.False(ctl.spotlightTutorialContainer.GameObject.ActiveSelf);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.False(ctl.introHint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_first_pass_the_spotlight_marks_the_first_villain_and_holds_the_game_until_a_press_that_also_catches()
+    {
+        using var w = Load(pass: 1);
+        var ctl = w.Controller<Game11Controller>();
+        w.Seconds(1f);
+        Assert.True(ctl.introHint!.ActiveSelf);
+        WaitForRescue(w, ctl);
+        var spot = ctl.spotlightTutorialContainer!;
+        Assert.True(spot.GameObject.ActiveSelf);
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        var first = ctl.villains[0]!;
+        var marked = spot.spotlightRectTransform!.WorldRect.Center;
+        var chest = CanvasSpace.ScreenToCanvas(ChestOnScreen(first));
+        Assert.True(Vector2.Distance(marked, chest) < 60f, $"spot at {marked}, the villain's chest at {chest}");
+        w.Seconds(20f); // the rescue time stands still meanwhile
+        Assert.True(ctl.IsRescueRunning);
+        Assert.False(ctl.IsEnded);
+        w.Tap(ChestOnScreen(first));
+        Assert.False(spot.GameObject.ActiveSelf);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+        Assert.Equal(3, ctl.ActiveVillainCount);
+    }
+
+    [Fact]
+    public void With_no_input_on_a_later_pass_the_level_is_lost_about_eight_seconds_after_the_gang_closes_in()
+    {
+        using var w = Load(pass: 2);
+        var ctl = w.Controller<Game11Controller>();
+        float began = WaitForRescue(w, ctl);
+        Assert.True(w.RunUntil(() => ctl.IsEnded, 12f));
+        Assert.InRange(w.World.Time.Time - began, 8f, 8.4f);
+        Assert.Equal(1, LevelEnd.Losses);
+    }
+
+    [Fact]
+    public void Gang_civilian_and_hero_stay_in_view_and_the_buttons_clear_of_the_faces()
+    {
+        using var w = Load(pass: 2);
+        var ctl = w.Controller<Game11Controller>();
+        w.WithBots();
+        var civHead = ctl.civilian!.GetComponent<HumanoidRig>()![HumanBone.Head];
+        var heroHead = ctl.player!.GetComponent<HumanoidRig>()![HumanBone.Head];
+        var cam = Camera.Main!;
+        bool InView(Transform t) { var v = cam.WorldToViewportPoint(t.Position); return v.Z > 0 && v.X > 0 && v.X < 1 && v.Y > 0.1f && v.Y < 1; }
+        // Skip the first moment: the civilian walks in from the side.
+        w.Seconds(1f);
+        while (!ctl.IsEnded && w.World.Time.Time < 60f)
+        {
+            w.Frames(5);
+            Assert.True(InView(civHead), $"civilian out of view at {w.World.Time.Time:0.0}s: {cam.WorldToViewportPoint(civHead.Position)} kiss={ctl.kissButton!.GameObject.ActiveSelf} hero={ctl.player!.Transform.Position}");
+            if (ctl.VillainSelectionDetector != null)
+                foreach (var v in ctl.villains.Where(v => v != null))
+                    Assert.True(InView(v!.GetComponent<HumanoidRig>()![HumanBone.Head]), $"{v!.Name} out of view");
+            if (ctl.kissButton!.GameObject.ActiveSelf || ctl.choiceButtonContainer!.GameObject.ActiveSelf)
+            {
+                Assert.True(InView(heroHead));
+                foreach (var head in new[] { civHead, heroHead })
+                {
+                    var face = CanvasSpace.ScreenToCanvas(new Vector2(cam.WorldToScreenPoint(head.Position).X, cam.WorldToScreenPoint(head.Position).Y));
+                    Assert.True(face.Y > 960f + Game11Scene.KissButtonPosition.Y + 330f, $"a face at {face} is under the buttons");
+                }
+            }
+        }
+        Assert.True(ctl.IsEnded);
+    }
+
+    [Fact]
+    public void Waiting_in_the_rescue_and_for_the_kiss_allocates_nothing()
+    {
+        using var w = World.Create(new WorldOptions { ThrowOnError = true, LogOutput = null });
+        EffectSystems.Install(w);
+        var ctl = Game11Scene.Build();
+        ctl.saveCountdownDuration = 60f;
+        void Frames(int n) { for (int i = 0; i < n; i++) w.Frame(1f / 60f); }
+        for (int i = 0; i < 1200 && ctl.VillainSelectionDetector == null; i++) Frames(1);
+        Frames(70);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
