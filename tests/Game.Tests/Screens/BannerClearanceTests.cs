@@ -98,7 +98,7 @@ public class BannerClearanceTests
     public void Without_the_banner_the_interface_reaches_the_bottom_again()
     {
         using var g = new GameTestWorld();
-        var layer = ScreenKit.Gui.LayerScreen.GameObject.RectTransform;
+        var layer = ScreenKit.Gui.LayerScreen!.GameObject.RectTransform;
         Assert.Equal(Strip, layer.WorldRect.Y, 1);
         AdManager.Instance!.HideBanner(1);
         g.Frames(2);
