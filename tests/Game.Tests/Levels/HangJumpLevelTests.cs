@@ -101,6 +101,17 @@ public class HangJumpLevelTests
     }
 
     [Fact]
+    public void Leaving_the_level_while_the_hint_holds_the_game_lets_time_run_again()
+    {
+        using var w = Load(FirstPass);
+        Assert.True(w.RunUntil(() => Ctl(w).tut!.ActiveSelf, 5f));
+        Assert.Equal(0f, w.World.Time.TimeScale);
+        w.World.Scenes.LoadScene((int)SCENE_INDEX.Game3);
+        w.Frames(2);
+        Assert.Equal(1f, w.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_press_during_the_opening_jump_does_nothing_but_is_answered()
     {
         using var w = Load();

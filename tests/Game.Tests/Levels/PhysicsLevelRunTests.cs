@@ -30,6 +30,8 @@ public class PhysicsLevelRunTests : IDisposable
     [InlineData(20, 1500)]
     [InlineData(7, 2400)]
     [InlineData(22, 2400)]
+    [InlineData(15, 2400)]
+    [InlineData(30, 2400)]
     public void Autoplay_wins_the_level(int level, int frames)
     {
         var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "4", "--data-dir", _dir);
@@ -41,6 +43,7 @@ public class PhysicsLevelRunTests : IDisposable
     [Theory]
     [InlineData(20, 900)]
     [InlineData(22, 900)]
+    [InlineData(30, 900)]
     public void Left_alone_the_level_ends_in_a_defeat(int level, int frames)
     {
         var (code, log) = Run("--headless", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "4", "--data-dir", _dir);

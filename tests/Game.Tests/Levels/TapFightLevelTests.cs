@@ -90,6 +90,19 @@ public class TapFightLevelTests
         Assert.Equal(0, LevelEnd.Wins + LevelEnd.Losses);
     }
 
+    [Theory]
+    [InlineData(FirstPass, true)]
+    [InlineData(SecondPass, false)]
+    public void The_run_hint_shows_the_dragging_hand_on_the_first_pass_and_a_plain_caption_later(int level, bool firstPass)
+    {
+        using var w = Load(level);
+        w.Frames(2);
+        var tut = Ctl(w).tut1!;
+        Assert.True(tut.ActiveSelf);
+        Assert.Equal(firstPass, tut.Transform.Find("FirstPass")!.GameObject.ActiveSelf);
+        Assert.Equal(!firstPass, tut.Transform.Find("LaterPass")!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_press_starts_the_run_and_the_hero_moves_forward_once_a_frame()
     {

@@ -23,20 +23,11 @@ public static class Game12Scene
     {
         var kit = new PropKit();
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
-        cam.SkyTop = Color.FromHex(0x5A8FE0);
-        cam.SkyBottom = Color.FromHex(0xFFD9A8);
-        var brain = mainCam.AddComponent<CameraBrain>();
-        brain.DefaultBlend = CameraBlend.EaseInOut(0.8f);
+        var cam = LevelStage.MainCamera(55f, Color.FromHex(0x5A8FE0), Color.FromHex(0xFFD9A8));
+        var mainCam = cam.GameObject;
+        cam.Blending(0.8f);
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Color = Color.FromHex(0xFFF1DC);
-        light.Ambient = new Color(0.52f, 0.54f, 0.64f);
-        sun.Transform.Rotation = Mathx.Euler(42f, 30f, 0f);
+        LevelStage.Sun(new Vector3(42f, 30f, 0f), color: Color.FromHex(0xFFF1DC), ambient: new Color(0.52f, 0.54f, 0.64f), intensity: 1.05f);
 
         BuildRooftop(kit);
         var radio = BuildRadio(kit, out var waveRoot, out var knobLeft, out var knobRight, out var staticMat);

@@ -40,19 +40,11 @@ public static class Game15Scene
         var set = Variants[VariantFor(level)];
         int stains = StainsFor(level);
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
-        cam.SkyTop = Color.FromHex(0xBFE3FF);
-        cam.SkyBottom = Color.FromHex(0xF4FAFF);
-        var brain = mainCam.AddComponent<CameraBrain>();
-        brain.DefaultBlend = CameraBlend.EaseInOut(0.8f);
+        var cam = LevelStage.MainCamera(55f, Color.FromHex(0xBFE3FF), Color.FromHex(0xF4FAFF));
+        var mainCam = cam.GameObject;
+        cam.Blending(0.8f);
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 0.9f;
-        light.Ambient = new Color(0.44f, 0.46f, 0.54f);
-        sun.Transform.Rotation = Mathx.Euler(55f, -25f, 0f);
+        LevelStage.Sun(new Vector3(55f, -25f, 0f), ambient: new Color(0.44f, 0.46f, 0.54f), intensity: 0.9f);
 
         BuildRoom(kit);
         BuildBoard(kit);

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Silkhop.Engine;
+
+namespace Silkhop.Game.Tests.Levels;
+
+public class WebSwingLevelTests
+{
+    static readonly int FirstPass = LevelCatalogue.LevelFor(SCENE_INDEX.Game7, 1);
+    static readonly int SecondPass = LevelCatalogue.LevelFor(SCENE_INDEX.Game7, 2);
+
+    static LevelWorld Load(int level = 0, int seed = 1) => new(SCENE_INDEX.Game7, level == 0 ? SecondPass : level, seed);
+
+    static Game7Controller Ctl(LevelWorld w) => w.Controller<Game7Controller>();
+
+    static Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.Main!.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0f, "the point is behind the camera");
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Holds the hero still at <paramref name="at"/> (a kinematic body), clear of the level's own obstacles.</summary>
+    static PlayerGame7 Pin(LevelWorld w, Game7Controller ctl, Vector3 at)
+    {
+        w.Frames(2);
+        ctl.Layout!.SetActive(false);
+        var p = ctl.player!;
+        p._rb!.IsKinematic = true;
+        p.Transform.Position = at;
+        Physics.SyncTransforms();
+        w.Frames(1);
+        return p;
+    }
+
+    static void WaitForStick(LevelWorld w, Game7Controller ctl) =>
+        Assert.True(w.RunUntil(() => ctl._projectile != null && ctl._projectile._isStick, 1f), "the web did not reach the wall");
+
+    [Fact]
+    public void The_bot_swings_past_every_obstacle_to_a_landing_on_the_street()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        w.WithBots();
+        Assert.True(w.RunUntil(() => ctl.isLevelPass, 40f), "the level did not end");
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+        Assert.True(ctl.player!._isLand);
+        Assert.False(ctl.player.HasWeb);
+        Assert.False(ctl.webAllow);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void With_no_input_on_a_later_pass_the_straight_drop_ends_on_an_obstacle(int seed)
+    {
+        using var w = Load(seed: seed);
+        var ctl = Ctl(w);
+        Assert.True(w.RunUntil(() => LevelEnd.Losses > 0, 8f), "no defeat");
+        Assert.True(ctl.player!.isDead);
+        Assert.True(ctl.player.GetComponent<RagDollController>()!.IsRagDoll);
+        Assert.True(ctl.player._rb!.IsKinematic);
+        Assert.True(ctl.player.Transform.Position.Y > 40f, "he fell past the first obstacle");
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.BODY_HIT_GROUND));
+        w.Seconds(2f);
+        Assert.Equal((0, 1), (LevelEnd.Wins, LevelEnd.Losses));
+    }
+
+    [Fact]
+    public void On_the_first_pass_the_fall_freezes_behind_the_hint_until_a_tap_webs_a_wall()
+    {
+        using var w = Load(FirstPass);
+        var ctl = Ctl(w);
+        Assert.True(w.RunUntil(() => ctl.TutorialShowing, 3f), "no hint");
+        Assert.Equal(0f, Time.TimeScale);
+        var at = ctl.player!.Transform.Position;
+        w.Seconds(3f);
+        Assert.Equal(at, ctl.player.Transform.Position);
+        // Straight up meets no wall: nothing happens and the hint stays.
+        w.Tap(ScreenOf(at + new Vector3(0, 6f, 0)));
+        Assert.True(ctl.TutorialShowing);
+        Assert.Null(ctl._projectile);
+        w.Tap(ScreenOf(new Vector3(Game7Scene.WallX, at.Y + 1f, 0)));
+        Assert.False(ctl.TutorialShowing);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(ctl.player.HasWeb);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_2));
+        Assert.True(ctl.player.Anchor.X > Game7Scene.WallX - 0.1f);
+    }
+
+    [Fact]
+    public void A_web_joint_hangs_ninety_to_ten_percent_of_the_way_and_a_release_below_the_anchor_keeps_seventy_percent_of_the_speed()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        var p = Pin(w, ctl, new Vector3(0, 40, 0));
+        p.CreateJoint(p.Transform.Position + new Vector3(6, 8, 0));
+        Assert.Equal(9f, p.joint!.MaxDistance, 3);
+        Assert.Equal(1f, p.joint.MinDistance, 3);
+        p._rb!.IsKinematic = false;
+        p._rb.Velocity = new Vector3(4, 0, 0);
+        p.DestroyJoint();
+        Assert.Equal(2.8f, p._rb.Velocity.X, 3);
+        // Above the anchor, all of it.
+        p.CreateJoint(p.Transform.Position + new Vector3(5, -6, 0));
+        p._rb.Velocity = new Vector3(4, 0, 0);
+        p.DestroyJoint();
+        Assert.Equal(4f, p._rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void Letting_go_of_a_web_stops_only_the_heros_own_turn_not_the_interfaces_tweens()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        var hand = ctl.tut!.Transform.Find("Hand")!;
+        Assert.True(Tween.IsTweening(hand));
+        var p = Pin(w, ctl, new Vector3(0, 40, 0));
+        p.CreateJoint(new Vector3(Game7Scene.WallX, 44, 0));
+        Assert.True(Tween.IsTweening(p.Transform));
+        p.DestroyJoint();
+        Assert.True(Tween.IsTweening(hand));
+        w.Frames(20);
+        Assert.True(Tween.IsTweening(hand));
+        Assert.Equal(180f, p.Transform.EulerAngles.Y, 0);
+    }
+
+    [Fact]
+    public void A_hero_left_hanging_still_on_his_web_lets_go_after_three_seconds()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        var p = Pin(w, ctl, new Vector3(Game7Scene.WallX - 0.5f, 40, 0));
+        w.Tap(ScreenOf(new Vector3(Game7Scene.WallX, 44f, 0)));
+        Assert.True(p.HasWeb);
+        p._rb!.IsKinematic = false;
+        p._rb.Velocity = Vector3.Zero;
+        // He settles under the anchor against the wall, then lets go and falls on.
+        Assert.True(w.RunUntil(() => !p.HasWeb, 8f), "he hangs on for ever");
+        Assert.Null(ctl._projectile);
+        float y = p.Transform.Position.Y;
+        w.Seconds(0.5f);
+        Assert.True(p.Transform.Position.Y < y - 0.5f, "he did not fall after letting go");
+    }
+
+    [Fact]
+    public void The_web_line_bends_round_an_obstacle_and_straightens_once_the_way_is_clear_even_from_its_last_bend()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        var p = Pin(w, ctl, new Vector3(0, 40, 0));
+        var box = new SceneObject("Sign") { Layer = Game7Controller.ObstacleLayer, Tag = "FallingProp" };
+        box.Transform.Position = new Vector3(2.5f, 43.5f, 0);
+        box.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 2f);
+        var wallPoint = new Vector3(Game7Scene.WallX, 47f, 0);
+        w.Tap(ScreenOf(wallPoint));
+        WaitForStick(w, ctl);
+        var web = ctl._projectile!;
+        // From below the sign the line to the wall runs through it: a bend, and he hangs from it.
+        Assert.True(w.RunUntil(() => web.PointCount == 3, 1f), "no bend round the sign");
+        var bend = web.Point(1);
+        Assert.True(Vector3.Distance(bend, box.Transform.Position) < 1.2f);
+        Assert.Equal(bend, p.joint!.ConnectedAnchor);
+        // Swung out to where the wall is in plain sight: the only bend goes and the joint hangs from the wall again.
+        p.Transform.Position = new Vector3(4.5f, 40f, 0);
+        Physics.SyncTransforms();
+        Assert.True(w.RunUntil(() => web.PointCount == 2, 1f), "the last bend stayed");
+        Assert.Equal(web.Point(0), p.joint!.ConnectedAnchor);
+    }
+
+    [Fact]
+    public void Steady_play_allocates_nothing()
+    {
+        using var w = World.Create(new WorldOptions { ThrowOnError = true, LogOutput = null });
+        EffectSystems.Install(w);
+        var ctl = Game7Scene.Build();
+        w.Frame(1f / 60f);
+        ctl.showTut = false;
+        ctl.Layout!.SetActive(false); // a clear fall: new contacts with the scenery would allocate in the physics engine
+        for (int i = 0; i < 70; i++) w.Frame(1f / 60f); // past the first second's one-off set-ups
+        var wall = Camera.Main!.WorldToScreenPoint(new Vector3(Game7Scene.WallX, ctl.player!.Transform.Position.Y + 2f, 0));
+        Assert.True(ctl.Shoot(new Vector2(wall.X, wall.Y)));
+        w.Frame(1f / 60f);
+        // The web flies, sticks, and he starts to swing across.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) w.Frame(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ctl._projectile!._isStick);
+    }
+}
