@@ -21,6 +21,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, TextureEntry> _textures = new();
+    /// <summary>What each camera with a target texture drew this frame, by the render texture's id (the window host fills it).</summary>
+    public readonly Dictionary<int, RenderTexture2D> CameraViews = new();
     readonly List<EngineMesh> _staleMeshes = new();
     readonly List<int> _staleTextures = new();
     readonly EngineLog _log;

@@ -459,7 +459,7 @@ public static class Game10Scene
         var placeholders = new RectTransform[4];
         for (int i = 0; i < 4; i++)
         {
-            var slot = UIKit.Node(root.Transform, "Placeholder " + (i + 1), UIKit.Center, new Vector2(-375 + i * 250, 0), new Vector2(220, 220));
+            var slot = UIKit.Node(root.Transform, "Slot " + (i + 1), UIKit.Center, new Vector2(-375 + i * 250, 0), new Vector2(220, 220));
             placeholders[i] = slot.RectTransform;
         }
         var panel = root.AddComponent<ComponentSelectPanel>();
