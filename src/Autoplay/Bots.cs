@@ -14,12 +14,11 @@ public static class Bots
     }
 
     /// <summary>
-    /// One bot per level scene, found by type so that a new level's bot is one new file. The
-    /// placeholder's bot is asked first: it plays whatever scene shows the placeholder stage.
+    /// One bot per level scene, found by type so that a new level's bot is one new file.
     /// </summary>
     public static IBot[] LevelBots()
     {
-        var bots = new List<IBot> { new PlaceholderBot() };
+        var bots = new List<IBot>();
         foreach (var s in LevelBotTypes) bots.Add((IBot)Activator.CreateInstance(s)!);
         return bots.ToArray();
     }

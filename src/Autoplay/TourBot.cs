@@ -44,12 +44,11 @@ public sealed class TourBot : IBot
         if (_wait-- > 0) return;
         string stop = _stop.ToLowerInvariant();
         if (Arrived(stop)) { _done = true; return; }
-        var stage = SceneObject.FindObjectOfType<PlaceholderStage>();
         switch (stop)
         {
-            // A built level has no Win and Lose buttons: the tour then shows the result screen itself.
-            case "victory": if (stage != null) Tap(input, stage.winButton); else VictoryScreen.Show(100); break;
-            case "defeat": if (stage != null) Tap(input, stage.loseButton); else DefeatScreen.Show(); break;
+            // A level has no Win and Lose buttons: the tour shows the result screen itself.
+            case "victory": VictoryScreen.Show(100); break;
+            case "defeat": DefeatScreen.Show(); break;
             case "shop": Tap(input, play.shopButton); break;
             case "settings": Tap(input, play.settingButton); break;
             case "gift": Tap(input, play.giftButton?.GetComponent<Button>()); break;

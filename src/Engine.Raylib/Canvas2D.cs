@@ -73,6 +73,7 @@ internal sealed unsafe partial class Canvas2D
                 case Shape2D.Circle: Ellipse(c); break;
                 case Shape2D.Ring: Ring(c); break;
                 case Shape2D.Texture: TextureRect(c); break;
+                case Shape2D.CameraView: CameraViewRect(c); break;
                 case Shape2D.Icon: Icon(c); break;
                 case Shape2D.Text: Text(c); break;
             }
@@ -441,6 +442,17 @@ internal sealed unsafe partial class Canvas2D
         _textured = true; _uvW = MathF.Max(1e-6f, c.Size.X); _uvH = MathF.Max(1e-6f, c.Size.Y);
         FillOutline(c, RoundedRectPoints(0, 0, c.Size.X, c.Size.Y, 0f), Renderer3D.ToRl(c.Color));
         _textured = false;
+    }
+
+    void CameraViewRect(in DrawCommand2D c)
+    {
+        // A GL framebuffer keeps its bottom row first, as the canvas's texture mapping expects.
+        if (!_gpu.CameraViews.TryGetValue(c.TextureId, out var view) || view.Texture.Id == 0) return;
+        UseTexture(view.Texture.Id);
+        _textured = true; _uvW = MathF.Max(1e-6f, c.Size.X); _uvH = MathF.Max(1e-6f, c.Size.Y);
+        FillOutline(c, RoundedRectPoints(0, 0, c.Size.X, c.Size.Y, 0f), Renderer3D.ToRl(c.Color));
+        _textured = false;
+        UseTexture(_white);
     }
 
     void Ellipse(in DrawCommand2D c)

@@ -28,6 +28,7 @@ internal static unsafe class GlExtra
     static delegate* unmanaged<int, uint*, void> _deleteRenderbuffers;
     static delegate* unmanaged<uint, int*, void> _getIntegerv;
     static delegate* unmanaged<uint, byte*> _getString;
+    static delegate* unmanaged<uint, void> _clear;
     const uint GL_RENDERER = 0x1F01;
 
     public static bool Available { get; private set; }
@@ -58,6 +59,8 @@ internal static unsafe class GlExtra
             _deleteRenderbuffers = (delegate* unmanaged<int, uint*, void>)Get("glDeleteRenderbuffers");
             _getIntegerv = (delegate* unmanaged<uint, int*, void>)Get("glGetIntegerv");
             _getString = (delegate* unmanaged<uint, byte*>)Get("glGetString");
+            // Optional: without it, later cameras draw over the earlier ones' depth.
+            if (NativeLibrary.TryGetExport(lib, "glad_glClear", out var clearSlot)) _clear = (delegate* unmanaged<uint, void>)*(void**)clearSlot;
             Available = ok;
             return ok;
         }
@@ -66,6 +69,14 @@ internal static unsafe class GlExtra
             Available = false;
             return false;
         }
+    }
+
+    const uint GL_DEPTH_BUFFER_BIT = 0x100;
+
+    /// <summary>Clears the bound target's depth only, so a later camera draws over what is there.</summary>
+    public static void ClearDepth()
+    {
+        if (_clear != null) _clear(GL_DEPTH_BUFFER_BIT);
     }
 
     /// <summary>The driver's name for the renderer ("llvmpipe (LLVM 15.0.6, 256 bits)"), or "" when unknown.</summary>

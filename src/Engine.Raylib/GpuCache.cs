@@ -21,6 +21,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<int, TextureEntry> _textures = new();
+    /// <summary>What each camera with a target texture drew this frame, by the render texture's id (the window host fills it).</summary>
+    public readonly Dictionary<int, RenderTexture2D> CameraViews = new();
     readonly List<EngineMesh> _staleMeshes = new();
     readonly List<int> _staleTextures = new();
     readonly EngineLog _log;
@@ -126,19 +128,32 @@ internal sealed unsafe class GpuCache : IDisposable
         if (_meshes.Remove(mesh, out var e) && e.Drawable) Raylib.UnloadMesh(e.Mesh);
     }
 
+    /// <summary>
+    /// A new scene was built: once it has drawn a couple of frames, whatever it did not draw (the old
+    /// scene's meshes and textures) is let go at once rather than after <see cref="KeepFrames"/>.
+    /// </summary>
+    public void SceneChanged() => _sweepAt = _frame + 2;
+
+    int _sweepAt = -1;
+
     /// <summary>Once a frame: lets go of what has not been used for a while.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % 120 != 0) return;
+        if (_frame == _sweepAt) Sweep(2);
+        else if (_frame % 120 == 0) Sweep(KeepFrames);
+    }
+
+    void Sweep(int keepFrames)
+    {
         _staleMeshes.Clear();
-        foreach (var (mesh, e) in _meshes) if (_frame - e.LastUsed > KeepFrames) _staleMeshes.Add(mesh);
+        foreach (var (mesh, e) in _meshes) if (_frame - e.LastUsed > keepFrames) _staleMeshes.Add(mesh);
         foreach (var mesh in _staleMeshes)
         {
             if (_meshes.Remove(mesh, out var e) && e.Drawable) Raylib.UnloadMesh(e.Mesh);
         }
         _staleTextures.Clear();
-        foreach (var (id, e) in _textures) if (_frame - e.LastUsed > KeepFrames) _staleTextures.Add(id);
+        foreach (var (id, e) in _textures) if (_frame - e.LastUsed > keepFrames) _staleTextures.Add(id);
         foreach (var id in _staleTextures)
         {
             if (_textures.Remove(id, out var e) && e.Texture.Id != 0) Raylib.UnloadTexture(e.Texture);

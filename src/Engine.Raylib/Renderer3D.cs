@@ -27,7 +27,11 @@ internal sealed unsafe class Renderer3D : IDisposable
     readonly bool _litOk;
     RlMaterial _material;
     readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locCamPos, _locUnlit, _locDissolve,
-        _locEdge, _locOutlinePx, _locOutlineRadial, _locOutlineColor, _locViewSize, _locFogColor, _locFogRange;
+        _locEdge, _locOutlinePx, _locOutlineRadial, _locOutlineColor, _locViewSize, _locFogColor, _locFogRange,
+        _locFillDir, _locFillColor;
+    // Lights after the first, as the shader's three fill lights (directions, then colours; black when unused).
+    readonly Vector3[] _fillDirs = new Vector3[3], _fillColors = new Vector3[3];
+    int _mask = -1; // culling mask of the camera being drawn
     RlTexture _white, _disc, _shadow;
 
     struct Item { public MeshRenderer Renderer; public Matrix4x4 Model; public float Depth; }
@@ -53,6 +57,9 @@ internal sealed unsafe class Renderer3D : IDisposable
     public int DrawCalls { get; private set; }
     public int BatchDraws { get; private set; }
     public int BatchedRenderers => _batches.MemberCount;
+
+    /// <summary>A new scene was built: what the old one left behind is let go soon.</summary>
+    public void SceneChanged() => _batches.SceneChanged();
     int _draws, _batchDraws;
 
     public Renderer3D(GpuCache gpu, EngineLog log)
@@ -70,6 +77,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             _locDissolve = Loc("dissolve"); _locEdge = Loc("edgeColor"); _locOutlinePx = Loc("outlinePx");
             _locOutlineRadial = Loc("outlineRadial"); _locOutlineColor = Loc("outlineColor"); _locViewSize = Loc("viewSize");
             _locFogColor = Loc("fogColor"); _locFogRange = Loc("fogRange");
+            _locFillDir = Loc("fillDir"); _locFillColor = Loc("fillColor");
             _material.Shader = _lit;
         }
         else
@@ -82,6 +90,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(_lit, name);
+
+    bool Seen(int layer) => (_mask & (1 << (layer & 31))) != 0;
 
     static RlTexture MakeDisc(int size, float core, float alphaScale)
     {
@@ -111,6 +121,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         var render = world.Render;
         _targetHeight = height;
+        _mask = cam.CullingMask;
         var ct = cam.Transform;
         _camPos = ct.Position;
         var rot = ct.Rotation;
@@ -142,16 +153,21 @@ internal sealed unsafe class Renderer3D : IDisposable
         SetFrameUniforms(render, cam, width, height);
 
         // What stands still is drawn merged: first see what moved, so its batch dissolves before drawing.
+        // A camera that sees only some layers (an overlay, a model in a panel) draws each renderer.
         var list = render.Renderers;
-        for (int i = 0; i < list.Count; i++)
+        bool batching = _mask == -1;
+        if (batching)
         {
-            var r = list[i];
-            var mesh = r.Mesh; var mat = r.Material;
-            if (mesh == null || mat == null || !Batchable(r, mat)) continue;
-            _batches.Track(r, mesh, mat, r.Transform.LocalToWorld);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var r = list[i];
+                var mesh = r.Mesh; var mat = r.Material;
+                if (mesh == null || mat == null || !Batchable(r, mat)) continue;
+                _batches.Track(r, mesh, mat, r.Transform.LocalToWorld);
+            }
+            _batches.EndTrack();
+            DrawBatches();
         }
-        _batches.EndTrack();
-        DrawBatches();
 
         // Opaque renderers; the rest wait in lists.
         _transparentCount = _outlinedCount = _shadowedCount = 0;
@@ -159,10 +175,10 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             var r = list[i];
             var mesh = r.Mesh; var mat = r.Material;
-            if (mesh == null || mat == null) continue;
+            if (mesh == null || mat == null || !Seen(r.GameObject.Layer)) continue;
             var model = r.Transform.LocalToWorld;
             if (r.CastBlobShadow) Push(ref _shadowed, ref _shadowedCount, r, model, 0);
-            if (Batchable(r, mat) && _batches.IsBatched(r)) continue;
+            if (batching && Batchable(r, mat) && _batches.IsBatched(r)) continue;
             if (!Visible(mesh, model, out float depth)) continue;
             if (mat.Transparent) { Push(ref _transparent, ref _transparentCount, r, model, depth); continue; }
             DrawRenderer(mesh, mat, model);
@@ -188,7 +204,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         DrawLines(render);
         DrawEffectCommands(commands);
-        _batches.BuildPending();
+        if (batching) _batches.BuildPending();
         DrawCalls = _draws; BatchDraws = _batchDraws;
         _draws = _batchDraws = 0;
 
@@ -220,6 +236,15 @@ internal sealed unsafe class Renderer3D : IDisposable
         SetV3(_locLightDir, lightDir);
         SetV3(_locLightColor, lightColor);
         SetV3(_locAmbient, ambient);
+        for (int i = 0; i < _fillDirs.Length; i++)
+        {
+            var l = i + 1 < render.Lights.Count ? render.Lights[i + 1] : null;
+            var d = l != null ? Mathx.NormalizedOrZero(l.Transform.Forward) : -Vector3.UnitY;
+            _fillDirs[i] = d == Vector3.Zero ? -Vector3.UnitY : d;
+            _fillColors[i] = l != null ? new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity : Vector3.Zero;
+        }
+        if (_locFillDir >= 0) Raylib.SetShaderValueV(_lit, _locFillDir, _fillDirs, ShaderUniformDataType.Vec3, _fillDirs.Length);
+        if (_locFillColor >= 0) Raylib.SetShaderValueV(_lit, _locFillColor, _fillColors, ShaderUniformDataType.Vec3, _fillColors.Length);
         SetV3(_locCamPos, _camPos);
         SetV3(_locFogColor, new Vector3(cam.SkyBottom.R, cam.SkyBottom.G, cam.SkyBottom.B));
         // A light haze towards the horizon colour gives the city depth; it never hides more than half a colour.
@@ -345,7 +370,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var c = ref span[i];
-            if (c.Additive || c.Color.A < 1f) continue;
+            if (c.Additive || c.Color.A < 1f || !Seen(c.Layer)) continue;
             if (c.Shape == Shape3D.Sphere || c.Shape == Shape3D.Cube) DrawShapeCommand(c);
         }
     }
@@ -445,7 +470,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             var l = lines[li];
             int n = l.PositionCount;
-            if (n < 2) continue;
+            if (n < 2 || !Seen(l.GameObject.Layer)) continue;
             Vector3 prevL = default, prevR = default;
             RlColor prevC = default;
             for (int i = 0; i < n; i++)
@@ -498,7 +523,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             ref readonly var c = ref span[i];
             bool solid = !c.Additive && c.Color.A >= 1f && (c.Shape == Shape3D.Sphere || c.Shape == Shape3D.Cube);
-            if (solid) continue;
+            if (solid || !Seen(c.Layer)) continue;
             if (c.Additive != additive)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -54,6 +54,8 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;     // the way the light travels
         uniform vec3 lightColor;
+        uniform vec3 fillDir[3];   // further directional lights (black when unused)
+        uniform vec3 fillColor[3];
         uniform vec3 ambient;
         uniform vec3 emission;
         uniform vec3 camPos;
@@ -115,7 +117,9 @@ internal static class Shaders
                 vec3 amb = ambient * mix(0.7, 1.0, n.y * 0.5 + 0.5);
                 // A soft rim on the sides of rounded things; floors and roofs get none.
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25 * (1.0 - abs(n.y));
-                rgb = base.rgb * (amb + lightColor * diffuse) + rim * lightColor * 0.6;
+                vec3 fills = vec3(0.0);
+                for (int i = 0; i < 3; i++) fills += fillColor[i] * max(dot(n, -fillDir[i]), 0.0);
+                rgb = base.rgb * (amb + lightColor * diffuse + fills) + rim * lightColor * 0.6;
             }
             rgb += emission + glow;
             float fog = smoothstep(fogRange.x, fogRange.y, length(toCam));

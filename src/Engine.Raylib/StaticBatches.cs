@@ -127,14 +127,21 @@ internal sealed class StaticBatches
             list.Clear();
         }
         _waitingKeys.Clear();
-        if (++_frame % 300 == 0) Prune();
+        ++_frame;
+        if (_frame == _pruneAt) Prune(1);
+        else if (_frame % 300 == 0) Prune(60);
     }
 
+    int _pruneAt = -1;
+
+    /// <summary>A new scene: the old one's renderers are forgotten two frames on, so nothing here keeps it alive.</summary>
+    public void SceneChanged() => _pruneAt = _frame + 2;
+
     /// <summary>Forgets renderers not seen for a while (destroyed with their scene).</summary>
-    void Prune()
+    void Prune(int unseenFrames)
     {
         _gone.Clear();
-        foreach (var (r, m) in _members) if (_frame - m.LastSeen > 60) _gone.Add(r);
+        foreach (var (r, m) in _members) if (_frame - m.LastSeen > unseenFrames) _gone.Add(r);
         foreach (var r in _gone)
         {
             if (_members.Remove(r, out var m) && m.Batch != null) Dissolve(m.Batch);
@@ -227,5 +234,6 @@ internal sealed class StaticBatches
         foreach (var b in _batches) Dissolve(b);
         _batches.Clear();
         _members.Clear();
+        _gone.Clear();
     }
 }

@@ -277,6 +277,11 @@ internal sealed unsafe class WindowSession : IDisposable
         new WindowPlacement(Math.Max(_windowed.W, WindowPlacement.MinWidth), Math.Max(_windowed.H, WindowPlacement.MinHeight),
             _windowed.X, _windowed.Y, _fullScreenApplied).Save(_world.Options.DataDirectory, _world.Log);
         FreeTargets();
+        if (_gpu != null)
+        {
+            foreach (var v in _gpu.CameraViews.Values) if (v.Id != 0) Raylib.UnloadRenderTexture(v);
+            _gpu.CameraViews.Clear();
+        }
         if (_blurOk) Raylib.UnloadShader(_blur);
         if (_smoothOk) Raylib.UnloadShader(_smooth);
         _r3?.Dispose();
@@ -426,8 +431,16 @@ internal sealed unsafe class WindowSession : IDisposable
 
     // --- drawing -------------------------------------------------------------------------------
 
+    int _drawnBuilds;
+
     void DrawFrame(string? capturePath)
     {
+        if (_world.Scenes.BuildCount != _drawnBuilds)
+        {
+            _drawnBuilds = _world.Scenes.BuildCount;
+            _gpu!.SceneChanged();
+            _r3!.SceneChanged();
+        }
         var world = _world;
         world.Draw.CollectAll(_d3, _d2);
         if (_lastMinimized)
@@ -442,8 +455,11 @@ internal sealed unsafe class WindowSession : IDisposable
         int rw = Math.Max(16, (int)MathF.Round(_vw * scale)), rh = Math.Max(16, (int)MathF.Round(_vh * scale));
         EnsureTargets(rw, rh);
 
-        var cam = Camera.Main;
-        if (cam == null && world.Render.Cameras.Count > 0) cam = world.Render.Cameras[0];
+        // Cameras that draw into textures go first, so the interface can show their pictures.
+        DrawCameraViews(world);
+        // Onto the screen: every enabled camera, lowest depth first; the main camera leads a tie.
+        ScreenCameras(world);
+        var cam = _screenCams.Count > 0 ? _screenCams[0] : null;
         var overlay = world.Render.Overlay;
 
         // The 3D view, at the render resolution, multisampled when the driver allows.
@@ -453,7 +469,12 @@ internal sealed unsafe class WindowSession : IDisposable
         var bottom = cam != null ? Renderer3D.ToRl(cam.SkyBottom) : new RlColor(90, 120, 170, 255);
         Raylib.ClearBackground(bottom);
         Raylib.DrawRectangleGradientV(0, 0, rw, rh, top, bottom);
-        if (cam != null) _r3!.Draw(world, cam, rw, rh, overlay.Shake, _vh, _d3);
+        for (int i = 0; i < _screenCams.Count; i++)
+        {
+            // A later camera draws over the picture so far: its own depth, the same colours.
+            if (i > 0) { Rlgl.DrawRenderBatchActive(); GlExtra.ClearDepth(); }
+            _r3!.Draw(world, _screenCams[i], rw, rh, overlay.Shake, _vh, _d3);
+        }
         Rlgl.DrawRenderBatchActive();
         if (_msaa.Fbo != 0) GlExtra.Resolve(_msaa.Fbo, _worldTarget.Id, rw, rh);
         Raylib.EndTextureMode();
@@ -503,6 +524,49 @@ internal sealed unsafe class WindowSession : IDisposable
         if (capturePath != null) Capture(capturePath);
         Raylib.EndDrawing();
         _gpu!.EndFrame();
+    }
+
+    readonly List<Camera> _screenCams = new();
+
+    void ScreenCameras(World world)
+    {
+        _screenCams.Clear();
+        var cams = world.Render.Cameras;
+        var main = Camera.Main;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.TargetTexture != null || !c.IsActiveAndEnabled) continue;
+            // Insertion by depth keeps the order of enabling among equals, with the main camera first.
+            int at = _screenCams.Count;
+            while (at > 0 && (_screenCams[at - 1].Depth > c.Depth || (_screenCams[at - 1].Depth == c.Depth && c == main))) at--;
+            _screenCams.Insert(at, c);
+        }
+    }
+
+    void DrawCameraViews(World world)
+    {
+        var cams = world.Render.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            var rt = c.TargetTexture;
+            if (rt == null || !c.IsActiveAndEnabled) continue;
+            var views = _gpu!.CameraViews;
+            if (!views.TryGetValue(rt.Id, out var target) || target.Texture.Width != rt.Width || target.Texture.Height != rt.Height)
+            {
+                if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+                target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+                views[rt.Id] = target;
+            }
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Renderer3D.ToRl(rt.Background));
+            _r3!.Draw(world, c, rt.Width, rt.Height, Vector2.Zero, rt.Height, _d3);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndTextureMode();
+        }
     }
 
     void EnsureTargets(int w, int h)

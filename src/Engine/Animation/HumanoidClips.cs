@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Silkhop.Engine.PoseKit;
 
 namespace Silkhop.Engine;
 
@@ -17,27 +18,18 @@ public enum ClipEnd
 /// The procedural clip library of the humanoid rig, shared by every character, and ready-made
 /// controllers built from it. Clip names double as state and trigger names in those controllers.
 ///
-/// Clips: Idle, Walk, Run, Falling, Landing, Cheering1, Cheering2, Cheering3, Victory, Distress1,
-/// Distress2, Angry, Highfive, HighfiveWait, Pointing1, Pointing2, Pointing3, Pointing4, Kiss,
-/// HugStart, IdlePerch, Attack1, Attack2, Shoot, Hang, Swing, Jump, Death, and for the fight and
-/// throw levels FightIdle, Hit and Throw.
+/// The engine's own clips, the moves every humanoid makes: Idle, Walk, Run, Falling, Landing,
+/// Cheering1, Cheering2, Cheering3, Victory, Distress1, Distress2, Hang, Swing, Jump, Death. A game
+/// adds the clips only its levels use with <see cref="Register"/>; they follow the engine's in
+/// <see cref="Names"/>, in the order they were registered, and behave like the engine's everywhere.
 ///
-/// Events (methods called on the components of the animator's object):
-/// "OnLand" (Landing, at the impact), "OnStomp" (Angry, each stomp), "OnHighFiveContact" (Highfive,
-/// palms meet), "OnAttackHit" (Attack1 with int 1, Attack2 with int 2, at the blow) and
-/// "OnAttackComplete" (their end), "OnShootRelease" (Shoot, the web leaves the wrist),
-/// "OnThrowRelease" (Throw), "OnHitGround" (Death, the body lands). A level that needs another method
-/// name clones the clip with <see cref="AnimationClip.WithEventRenamed"/>.
+/// Events (methods called on the components of the animator's object): "OnLand" (Landing, at the
+/// impact) and "OnHitGround" (Death, the body lands). A level that needs another method name clones
+/// the clip with <see cref="AnimationClip.WithEventRenamed"/>.
 /// </summary>
 public static class HumanoidClips
 {
     public const string LandEvent = "OnLand";
-    public const string StompEvent = "OnStomp";
-    public const string HighFiveContactEvent = "OnHighFiveContact";
-    public const string AttackHitEvent = "OnAttackHit";
-    public const string AttackCompleteEvent = "OnAttackComplete";
-    public const string ShootReleaseEvent = "OnShootRelease";
-    public const string ThrowReleaseEvent = "OnThrowRelease";
     public const string HitGroundEvent = "OnHitGround";
 
     /// <summary>The locomotion float of <see cref="CreateDefaultController"/>, in units per second.</summary>
@@ -46,34 +38,76 @@ public static class HumanoidClips
     public const float RunThreshold = 2.5f;
 
     const Side L = Side.Left, R = Side.Right;
-    const float Tau = MathF.PI * 2f;
 
+    /// <summary>One immutable snapshot of the library: readers never lock, a registration swaps in a new one.</summary>
     sealed class Library
     {
-        public readonly Dictionary<string, (AnimationClip Clip, ClipEnd End)> Clips = new();
-        public readonly List<string> Names = new();
+        public readonly Dictionary<string, (AnimationClip Clip, ClipEnd End)> Clips;
+        public readonly string[] Names;
 
-        public void Add(AnimationClip clip, ClipEnd end) { Clips.Add(clip.Name, (clip, end)); Names.Add(clip.Name); }
+        Library(Dictionary<string, (AnimationClip, ClipEnd)> clips, string[] names) { Clips = clips; Names = names; }
+
+        public static Library Of(IEnumerable<(AnimationClip Clip, ClipEnd End)> entries)
+        {
+            var clips = new Dictionary<string, (AnimationClip, ClipEnd)>();
+            var names = new List<string>();
+            foreach (var (clip, end) in entries) { clips.Add(clip.Name, (clip, end)); names.Add(clip.Name); }
+            return new Library(clips, names.ToArray());
+        }
+
+        public Library With(AnimationClip clip, ClipEnd end)
+        {
+            var clips = new Dictionary<string, (AnimationClip, ClipEnd)>(Clips) { { clip.Name, (clip, end) } };
+            return new Library(clips, [.. Names, clip.Name]);
+        }
     }
 
-    static readonly Lazy<Library> Lib = new(BuildLibrary);
+    static readonly Lock Gate = new();
+    static volatile Library? _lib;
 
-    public static IReadOnlyList<string> Names => Lib.Value.Names;
+    static Library Lib => _lib ?? Build();
+
+    static Library Build()
+    {
+        lock (Gate) return _lib ??= Library.Of(EngineClips());
+    }
+
+    public static IReadOnlyList<string> Names => Lib.Names;
+
+    /// <summary>
+    /// Adds a clip to the library under its own name, after every clip already there: from then on
+    /// <see cref="Get"/>, <see cref="EndOf"/>, <see cref="Names"/> and the controllers know it. Safe to
+    /// call from any thread, before or after the library is first used. A name already in the
+    /// library is refused, so one clip can never quietly stand in for another.
+    /// </summary>
+    public static void Register(AnimationClip clip, ClipEnd end)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (string.IsNullOrWhiteSpace(clip.Name)) throw new ArgumentException("A humanoid clip needs a name.", nameof(clip));
+        if (!Enum.IsDefined(end)) throw new ArgumentOutOfRangeException(nameof(end), end, "Not a way for a clip to end.");
+        lock (Gate)
+        {
+            var lib = _lib ?? Library.Of(EngineClips());
+            if (lib.Clips.ContainsKey(clip.Name))
+                throw new ArgumentException($"The humanoid clip library already holds a clip named '{clip.Name}'.", nameof(clip));
+            _lib = lib.With(clip, end);
+        }
+    }
 
     /// <summary>The shared clip of that name; clone it before giving it events of your own.</summary>
     public static AnimationClip Get(string name) =>
-        Lib.Value.Clips.TryGetValue(name, out var c) ? c.Clip
-            : throw new KeyNotFoundException($"No humanoid clip '{name}'. Clips: {string.Join(", ", Lib.Value.Names)}.");
+        Lib.Clips.TryGetValue(name, out var c) ? c.Clip
+            : throw new KeyNotFoundException($"No humanoid clip '{name}'. Clips: {string.Join(", ", Lib.Names)}.");
 
     public static bool TryGet(string name, out AnimationClip clip)
     {
-        bool ok = Lib.Value.Clips.TryGetValue(name, out var c);
+        bool ok = Lib.Clips.TryGetValue(name, out var c);
         clip = c.Clip;
         return ok;
     }
 
     public static ClipEnd EndOf(string clipName) =>
-        Lib.Value.Clips.TryGetValue(clipName, out var c) ? c.End
+        Lib.Clips.TryGetValue(clipName, out var c) ? c.End
             : throw new KeyNotFoundException($"No humanoid clip '{clipName}'.");
 
     // --- controllers ---------------------------------------------------------------------------
@@ -152,64 +186,24 @@ public static class HumanoidClips
 
     // --- the clips -----------------------------------------------------------------------------
 
-    static Library BuildLibrary()
+    static IEnumerable<(AnimationClip, ClipEnd)> EngineClips()
     {
-        var lib = new Library();
-        lib.Add(Idle(), ClipEnd.Loop);
-        lib.Add(Walk(), ClipEnd.Loop);
-        lib.Add(Run(), ClipEnd.Loop);
-        lib.Add(Falling(), ClipEnd.Loop);
-        lib.Add(Landing(), ClipEnd.ReturnToIdle);
-        lib.Add(Cheering1(), ClipEnd.Loop);
-        lib.Add(Cheering2(), ClipEnd.Loop);
-        lib.Add(Cheering3(), ClipEnd.Loop);
-        lib.Add(Victory(), ClipEnd.Loop);
-        lib.Add(Distress1(), ClipEnd.Loop);
-        lib.Add(Distress2(), ClipEnd.Loop);
-        lib.Add(Angry(), ClipEnd.Loop);
-        lib.Add(Highfive(), ClipEnd.ReturnToIdle);
-        lib.Add(HighfiveWait(), ClipEnd.Loop);
-        lib.Add(Pointing1(), ClipEnd.Loop);
-        lib.Add(Pointing2(), ClipEnd.Loop);
-        lib.Add(Pointing3(), ClipEnd.Loop);
-        lib.Add(Pointing4(), ClipEnd.Loop);
-        lib.Add(Kiss(), ClipEnd.Loop);
-        lib.Add(HugStart(), ClipEnd.Hold);
-        lib.Add(IdlePerch(), ClipEnd.Loop);
-        lib.Add(Attack1(), ClipEnd.ReturnToIdle);
-        lib.Add(Attack2(), ClipEnd.ReturnToIdle);
-        lib.Add(Shoot(), ClipEnd.ReturnToIdle);
-        lib.Add(Hang(), ClipEnd.Loop);
-        lib.Add(Swing(), ClipEnd.Loop);
-        lib.Add(Jump(), ClipEnd.Hold);
-        lib.Add(Death(), ClipEnd.Hold);
-        lib.Add(FightIdle(), ClipEnd.Loop);
-        lib.Add(Hit(), ClipEnd.ReturnToIdle);
-        lib.Add(Throw(), ClipEnd.ReturnToIdle);
-        return lib;
+        yield return (Idle(), ClipEnd.Loop);
+        yield return (Walk(), ClipEnd.Loop);
+        yield return (Run(), ClipEnd.Loop);
+        yield return (Falling(), ClipEnd.Loop);
+        yield return (Landing(), ClipEnd.ReturnToIdle);
+        yield return (Cheering1(), ClipEnd.Loop);
+        yield return (Cheering2(), ClipEnd.Loop);
+        yield return (Cheering3(), ClipEnd.Loop);
+        yield return (Victory(), ClipEnd.Loop);
+        yield return (Distress1(), ClipEnd.Loop);
+        yield return (Distress2(), ClipEnd.Loop);
+        yield return (Hang(), ClipEnd.Loop);
+        yield return (Swing(), ClipEnd.Loop);
+        yield return (Jump(), ClipEnd.Hold);
+        yield return (Death(), ClipEnd.Hold);
     }
-
-    // Arms hanging relaxed: a little away from the body and bent at the elbow.
-    static readonly Vector3 Hanging = new(0.14f, -1f, 0.04f);
-    // Hand on the hip: upper arm out and back, forearm folded forward and in.
-    static readonly Vector3 OnHipArm = new(0.7f, -0.6f, -0.3f);
-    static readonly Vector3 OnHipBend = new(-0.7f, -0.7f, 0.3f);
-    const float OnHipElbow = 90f;
-    // Fists up in front of the chin.
-    static readonly Vector3 GuardArm = new(0.32f, -0.75f, 0.45f);
-
-    static HumanPose Stand() => new HumanPose().Arm(L, Hanging, 10f).Arm(R, Hanging, 10f);
-
-    static HumanPose Planted(HumanPose p, float left = 0f, float right = 0f, float spread = 3f)
-    {
-        p.Plant(L, left, spread).Plant(R, right, spread);
-        return p;
-    }
-
-    static float S(float phase, float cycles = 1f, float offset = 0f) => MathF.Sin(Tau * (phase * cycles + offset));
-    static float C(float phase, float cycles = 1f, float offset = 0f) => MathF.Cos(Tau * (phase * cycles + offset));
-    /// <summary>0 at the start of each cycle rising to 1 half-way and back: a bounce.</summary>
-    static float Bob(float phase, float cycles = 1f) => 0.5f - 0.5f * C(phase, cycles);
 
     static AnimationClip Idle() => new HumanClipBuilder("Idle", 3.2f, loop: true, KeyInterpolation.Spline)
         .Sample(12, p =>
@@ -380,214 +374,6 @@ public static class HumanoidClips
             return Planted(pose, 0.03f, -0.03f, 7f);
         }).Build();
 
-    static HumanPose AngryPose(float leftLift, float rightLift, float shake)
-    {
-        var pose = new HumanPose().Hips(6f).Spine(8f).Chest(5f, 0, 3f * shake).Neck(-6f).Head(-10f, 5f * shake)
-            .Arm(R, new Vector3(0.42f, -0.85f, 0.08f + 0.1f * shake), 38f + 12f * shake, null, 15f)
-            .Arm(L, new Vector3(0.42f, -0.85f, 0.08f - 0.1f * shake), 38f - 12f * shake, null, 15f);
-        pose.MoveHips(-0.04f - 0.03f * MathF.Max(leftLift, rightLift));
-        pose.Plant(L, 0.02f, 5f).Plant(R, -0.02f, 5f);
-        if (leftLift > 0f) pose.Leg(L, 6f + 44f * leftLift, 10f + 60f * leftLift, -8f * leftLift, 5f);
-        if (rightLift > 0f) pose.Leg(R, 6f + 44f * rightLift, 10f + 60f * rightLift, -8f * rightLift, 5f);
-        return pose;
-    }
-
-    static AnimationClip Angry() => new HumanClipBuilder("Angry", 1.2f, loop: true)
-        .Key(0f, AngryPose(0f, 1f, 1f))
-        .Key(0.22f, AngryPose(0f, 0.25f, 0.6f))
-        .Key(0.3f, AngryPose(0f, 0f, -0.4f))
-        .Key(0.6f, AngryPose(1f, 0f, -1f))
-        .Key(0.82f, AngryPose(0.25f, 0f, -0.6f))
-        .Key(0.9f, AngryPose(0f, 0f, 0.4f))
-        .Event(0.25f, StompEvent)
-        .Event(0.75f, StompEvent)
-        .Build();
-
-    static HumanPose HighfivePose(Vector3 arm, float elbow, float hand, float chestYaw, float lean)
-    {
-        var pose = new HumanPose().Spine(lean).Chest(0, chestYaw).Head(-6f, -chestYaw * 0.5f)
-            .Arm(R, arm, elbow, null, hand)
-            .Arm(L, Hanging, 12f);
-        pose.MoveHips(-0.02f, lean * 0.004f);
-        return Planted(pose, 0.06f, -0.06f, 4f);
-    }
-
-    static AnimationClip Highfive() => new HumanClipBuilder("Highfive", 1.0f, loop: false)
-        .Key(0f, Planted(Stand()))
-        .Key(0.2f, HighfivePose(new Vector3(0.35f, 0.85f, -0.25f), 55f, -25f, 12f, -3f))
-        .Key(0.35f, HighfivePose(new Vector3(0.12f, 0.72f, 0.7f), 8f, -30f, -12f, 6f))
-        .Key(0.55f, HighfivePose(new Vector3(0.1f, 0.6f, 0.8f), 14f, -20f, -14f, 7f))
-        .Key(0.95f, Planted(Stand()))
-        .Key(1.0f, Planted(Stand()))
-        .Event(0.35f, HighFiveContactEvent)
-        .Build();
-
-    static AnimationClip HighfiveWait() => new HumanClipBuilder("HighfiveWait", 1.2f, loop: true, KeyInterpolation.Spline)
-        .Sample(12, p =>
-        {
-            // Palm up and out towards the hero, bouncing a little with eagerness.
-            var pose = new HumanPose().Spine(2f).Chest(-2f, -8f + 3f * S(p)).Head(-6f, 4f, 6f * S(p))
-                .Arm(R, new Vector3(0.28f, 0.82f, 0.4f), 38f + 6f * S(p, 2), null, -30f)
-                .Arm(L, Hanging, 14f);
-            pose.MoveHips(-0.03f * Bob(p, 2));
-            return Planted(pose, 0.04f, -0.04f, 4f);
-        }).Build();
-
-    static readonly Vector3 PointBend = new(0f, 1f, 0f);
-
-    static HumanPose Pointing(float jab, int kind)
-    {
-        var pose = new HumanPose();
-        switch (kind)
-        {
-            case 1: // right arm points straight ahead, left hand on the hip
-                pose.Spine(3f).Chest(0, -10f).Head(-3f, 6f)
-                    .Arm(R, new Vector3(0.02f, 0.14f, 1f), 4f + 22f * jab, PointBend, 0f)
-                    .Arm(L, OnHipArm, OnHipElbow, OnHipBend, 10f);
-                break;
-            case 2: // left arm points at someone ahead on the left, the body turned that way
-                pose.Hips(0, -6f).Spine(2f, -6f).Chest(0, -8f).Head(-2f, -18f)
-                    .Arm(L, new Vector3(0.5f, 0.14f, 0.86f), 4f + 22f * jab, PointBend, 0f)
-                    .Arm(R, Hanging, 14f);
-                break;
-            case 3: // both arms thrust forward, leaning in
-                pose.Hips(4f).Spine(8f).Chest(4f).Head(-12f)
-                    .Arm(R, new Vector3(-0.05f, 0.1f, 1f), 5f + 20f * jab, PointBend, 0f)
-                    .Arm(L, new Vector3(-0.05f, 0.1f, 1f), 5f + 20f * jab, PointBend, 0f);
-                break;
-            default: // right arm points off to the right, head following
-                pose.Hips(0, 6f).Spine(2f, 8f).Chest(0, 8f).Head(-2f, 22f)
-                    .Arm(R, new Vector3(0.86f, 0.16f, 0.48f), 4f + 20f * jab, PointBend, 0f)
-                    .Arm(L, OnHipArm, OnHipElbow, OnHipBend, 10f);
-                break;
-        }
-        pose.MoveHips(-0.015f - 0.01f * jab);
-        return Planted(pose, 0.05f, -0.05f, 4f);
-    }
-
-    static AnimationClip PointingClip(int kind) => new HumanClipBuilder("Pointing" + kind, 1.0f, loop: true, KeyInterpolation.Spline)
-        .Sample(10, p => Pointing(0.5f - 0.5f * C(p, 2), kind)).Build();
-
-    static AnimationClip Pointing1() => PointingClip(1);
-    static AnimationClip Pointing2() => PointingClip(2);
-    static AnimationClip Pointing3() => PointingClip(3);
-    static AnimationClip Pointing4() => PointingClip(4);
-
-    static AnimationClip Kiss() => new HumanClipBuilder("Kiss", 1.6f, loop: true, KeyInterpolation.Spline)
-        .Sample(8, p =>
-        {
-            // Leaning in, head tilted, hands reaching for the other's shoulders.
-            var reach = new Vector3(0.25f, 0.28f, 0.93f);
-            var bend = new Vector3(-1f, 0.2f, 0.2f);
-            var pose = new HumanPose().Hips(3f).Spine(9f).Chest(5f).Neck(10f).Head(10f, 0, 13f + 2f * S(p))
-                .Arm(R, reach, 48f + 3f * S(p), bend, 5f)
-                .Arm(L, reach, 48f + 3f * S(p, 1, 0.3f), bend, 5f);
-            pose.MoveHips(-0.01f, 0.03f);
-            return Planted(pose, 0.08f, -0.05f, 3f);
-        }).Build();
-
-    static HumanPose HugPose(float open, float close)
-    {
-        var wide = new Vector3(0.95f, 0.35f, 0.25f);
-        var wrap = new Vector3(0.32f, 0.12f, 0.95f);
-        var arm = Vector3.Lerp(Vector3.Lerp(Hanging, wide, open), wrap, close);
-        var pose = new HumanPose().Spine(-3f * open + 8f * close).Chest(-4f * open + 4f * close).Head(-6f * open + 4f * close, 0, 10f * close)
-            .Arm(R, arm, 15f + 70f * close, new Vector3(-1f, 0.1f, 0.3f), 5f)
-            .Arm(L, arm, 15f + 70f * close, new Vector3(-1f, 0.1f, 0.3f), 5f);
-        pose.MoveHips(-0.01f, 0.03f * close);
-        return Planted(pose, 0.06f * close, -0.04f * close, 3f);
-    }
-
-    static AnimationClip HugStart() => new HumanClipBuilder("HugStart", 1.2f, loop: false)
-        .Key(0f, HugPose(0f, 0f))
-        .Key(0.4f, HugPose(1f, 0f))
-        .Key(1.0f, HugPose(1f, 1f))
-        .Key(1.2f, HugPose(1f, 1f))
-        .Build();
-
-    static AnimationClip IdlePerch() => new HumanClipBuilder("IdlePerch", 2.4f, loop: true, KeyInterpolation.Spline)
-        .Sample(8, p =>
-        {
-            // Crouched on the web line: the right hand holds it overhead, the left reaches out, knees tucked.
-            return new HumanPose().Hips(4f * S(p), 0, 2f * S(p, 1, 0.25f)).Spine(14f).Chest(6f).Neck(-10f).Head(-14f, 8f * S(p, 1, 0.4f))
-                .Arm(R, new Vector3(0.12f, 1f, 0.06f), 8f, null, 10f)
-                .Arm(L, new Vector3(0.85f, 0.1f, 0.35f), 32f + 5f * S(p), null, -10f)
-                .Leg(L, 72f + 4f * S(p), 112f, 20f, 12f)
-                .Leg(R, 38f + 6f * S(p, 1, 0.3f), 64f + 8f * S(p, 1, 0.3f), 25f, 8f);
-        }).Build();
-
-    static HumanPose FightStance(float bounce = 0f)
-    {
-        var pose = new HumanPose().Hips(4f, -12f).Spine(4f, 6f).Chest(2f, 4f).Head(-6f, 2f)
-            .Arm(R, GuardArm, 118f, null, 15f)
-            .Arm(L, GuardArm + new Vector3(0, 0.1f, 0.1f), 108f, null, 15f);
-        pose.MoveHips(-0.06f - 0.02f * bounce);
-        return Planted(pose, 0.18f, -0.16f, 8f);
-    }
-
-    static AnimationClip FightIdle() => new HumanClipBuilder("FightIdle", 0.8f, loop: true, KeyInterpolation.Spline)
-        .Sample(8, p => FightStance(Bob(p))).Build();
-
-    static HumanPose Punch(float windup, float strike)
-    {
-        var pose = FightStance();
-        float yaw = -12f + 26f * windup - 40f * strike;
-        pose.Hips(4f + 4f * strike, yaw * 0.5f).Spine(4f + 4f * strike, yaw * 0.3f).Chest(2f, yaw * 0.3f);
-        var arm = Vector3.Lerp(Vector3.Lerp(GuardArm, new Vector3(0.35f, -0.55f, -0.35f), windup), new Vector3(0.0f, 0.2f, 1f), strike);
-        pose.Arm(R, arm, 118f * (1f - strike) + 10f * windup * (1f - strike) + 3f * strike, null, 15f * (1f - strike));
-        pose.MoveHips(-0.06f, 0.06f * strike);
-        return Planted(pose, 0.18f + 0.04f * strike, -0.16f, 8f);
-    }
-
-    static AnimationClip Attack1() => new HumanClipBuilder("Attack1", 0.8f, loop: false)
-        .Key(0f, FightStance())
-        .Key(0.2f, Punch(1f, 0f))
-        .Key(0.36f, Punch(0f, 1f))
-        .Key(0.5f, Punch(0f, 0.9f))
-        .Key(0.8f, FightStance())
-        .Event(0.45f, AttackHitEvent, 1)
-        .Event(1f, AttackCompleteEvent)
-        .Build();
-
-    static HumanPose Kick(float chamber, float extend)
-    {
-        var pose = FightStance();
-        pose.Hips(4f - 14f * extend, -12f * (1f - chamber)).Spine(4f - 8f * chamber, 0).Chest(2f - 4f * extend).Head(-6f + 10f * extend);
-        pose.MoveHips(-0.06f + 0.04f * chamber);
-        pose.Plant(L, 0.02f, 6f);
-        if (chamber > 0f) pose.Leg(R, 80f * chamber + 10f * extend, 105f * chamber * (1f - extend) + 5f * extend, 30f * extend, 5f);
-        return pose;
-    }
-
-    static AnimationClip Attack2() => new HumanClipBuilder("Attack2", 0.9f, loop: false)
-        .Key(0f, FightStance())
-        .Key(0.25f, Kick(1f, 0f))
-        .Key(0.4f, Kick(1f, 1f))
-        .Key(0.55f, Kick(1f, 0.2f))
-        .Key(0.9f, FightStance())
-        .Event(0.46f, AttackHitEvent, 2)
-        .Event(1f, AttackCompleteEvent)
-        .Build();
-
-    static HumanPose ShootPose(float aim, float recoil)
-    {
-        var pose = new HumanPose().Spine(3f, -4f * aim).Chest(0, -14f * aim).Head(-4f, 10f * aim);
-        var arm = Vector3.Lerp(Hanging, new Vector3(0.04f, 0.14f + 0.12f * recoil, 1f), aim);
-        pose.Arm(R, arm, 10f * (1f - aim) + 3f, PointBend, -62f * aim - 12f * recoil)
-            .Arm(L, Vector3.Lerp(Hanging, new Vector3(0.45f, -0.5f, 0.55f), aim), 12f + 60f * aim);
-        pose.MoveHips(-0.02f * aim, -0.015f * recoil);
-        return Planted(pose, 0.1f * aim, -0.08f * aim, 5f);
-    }
-
-    static AnimationClip Shoot() => new HumanClipBuilder("Shoot", 0.6f, loop: false)
-        .Key(0f, ShootPose(0f, 0f))
-        .Key(0.16f, ShootPose(1f, 0f))
-        .Key(0.24f, ShootPose(1f, 1f))
-        .Key(0.36f, ShootPose(1f, 0.3f))
-        .Key(0.6f, ShootPose(0f, 0f))
-        .Event(0.4f, ShootReleaseEvent)
-        .Build();
-
     static AnimationClip Hang() => new HumanClipBuilder("Hang", 2.0f, loop: true, KeyInterpolation.Spline)
         .Sample(8, p =>
         {
@@ -667,44 +453,4 @@ public static class HumanoidClips
             .Event(0.9f / 1.4f, HitGroundEvent)
             .Build();
     }
-
-    static HumanPose HitPose(float k)
-    {
-        var pose = FightStance();
-        pose.Hips(4f - 10f * k, -12f).Spine(4f - 14f * k, 6f, 6f * k).Chest(2f - 10f * k).Head(-6f - 18f * k, 10f * k);
-        pose.Arm(R, Vector3.Lerp(GuardArm, new Vector3(0.6f, -0.3f, 0.2f), k), 118f - 60f * k)
-            .Arm(L, Vector3.Lerp(GuardArm, new Vector3(0.7f, -0.2f, 0.1f), k), 108f - 50f * k);
-        pose.MoveHips(-0.06f - 0.03f * k, -0.06f * k);
-        return Planted(pose, 0.18f, -0.16f, 8f);
-    }
-
-    static AnimationClip Hit() => new HumanClipBuilder("Hit", 0.6f, loop: false)
-        .Key(0f, FightStance())
-        .Key(0.1f, HitPose(1f))
-        .Key(0.25f, HitPose(0.8f))
-        .Key(0.6f, FightStance())
-        .Build();
-
-    static HumanPose ThrowPose(float windup, float release)
-    {
-        float yaw = 25f * windup - 30f * release;
-        var pose = new HumanPose().Hips(2f + 6f * release, yaw * 0.4f).Spine(-6f * windup + 8f * release, yaw * 0.3f).Chest(-4f * windup + 4f * release, yaw * 0.3f).Head(-6f, -yaw * 0.5f);
-        var back = new Vector3(0.6f, 0.65f, -0.45f);
-        var through = new Vector3(0.15f, 0.15f, 1f);
-        var rest = Hanging;
-        var arm = windup > 0f ? Vector3.Lerp(rest, back, windup) : Vector3.Lerp(rest, through, release);
-        pose.Arm(R, arm, 10f + 80f * windup + 5f * release, null, 10f)
-            .Arm(L, Vector3.Lerp(Hanging, new Vector3(0.5f, 0.3f, 0.7f), MathF.Max(windup, release * 0.6f)), 20f);
-        pose.MoveHips(-0.03f * (windup + release), -0.04f * windup + 0.05f * release);
-        return Planted(pose, 0.14f * (windup + release), -0.14f * (windup + release), 5f);
-    }
-
-    static AnimationClip Throw() => new HumanClipBuilder("Throw", 0.9f, loop: false)
-        .Key(0f, ThrowPose(0f, 0f))
-        .Key(0.3f, ThrowPose(1f, 0f))
-        .Key(0.45f, ThrowPose(0f, 1f))
-        .Key(0.6f, ThrowPose(0f, 0.9f))
-        .Key(0.9f, ThrowPose(0f, 0f))
-        .Event(0.45f, ThrowReleaseEvent)
-        .Build();
 }

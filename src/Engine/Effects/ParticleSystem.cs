@@ -412,6 +412,7 @@ public sealed class ParticleSystem : Component
         var sizeCurve = SizeOverLifetime;
         var mode = RenderMode;
         var ps = _particles;
+        int layer = GameObject.Layer;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref ps[i];
@@ -426,6 +427,7 @@ public sealed class ParticleSystem : Component
             c.Position = pos;
             c.Color = color;
             c.Additive = Additive;
+            c.Layer = layer;
             switch (mode)
             {
                 case ParticleRenderMode.Billboard:

@@ -21,8 +21,15 @@ public sealed class Camera : Component
     public float FarClip { get; set; } = 500f;
     public Color SkyTop { get; set; } = Color.FromHex(0x5BA8F0);
     public Color SkyBottom { get; set; } = Color.FromHex(0xCFE9FF);
-    /// <summary>Lower cameras draw first.</summary>
+    /// <summary>Lower cameras draw first; each later one draws over the picture so far (an overlay).</summary>
     public float Depth { get; set; }
+    /// <summary>Layers this camera draws (bit per layer of the scene objects); all by default.</summary>
+    public int CullingMask { get; set; } = -1;
+    /// <summary>When set, the camera draws into this texture and not onto the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>True when objects on <paramref name="layer"/> are drawn by this camera.</summary>
+    public bool Sees(int layer) => (CullingMask & (1 << (layer & 31))) != 0;
 
     protected internal override void OnEnable() => World.Current.Render.Cameras.Add(this);
     protected internal override void OnDisable() => World.Current.Render.Cameras.RemoveFromEnd(this);

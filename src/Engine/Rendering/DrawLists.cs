@@ -14,6 +14,8 @@ public enum Shape2D
     Texture,
     /// <summary>A built-in icon drawn by code (coin, star, gear, play, ...); <see cref="DrawCommand2D.Icon"/> names it.</summary>
     Icon,
+    /// <summary>What a camera drew into a <see cref="RenderTexture"/> (its id in <see cref="DrawCommand2D.TextureId"/>), stretched over the rect.</summary>
+    CameraView,
 }
 
 public enum FillMethod2D { None, Horizontal, Vertical, Radial360 }
@@ -97,6 +99,8 @@ public struct DrawCommand3D
     /// <summary>Adds light instead of covering (glows, sparks); drawn without writing depth.</summary>
     public bool Additive;
     public BillboardSprite Sprite; // Billboard
+    /// <summary>Layer of the object that made it, for the cameras' culling masks.</summary>
+    public int Layer;
 }
 
 public sealed class DrawList3D

@@ -57,7 +57,7 @@ public abstract class Graphic : Component
 }
 
 /// <summary>The shapes an <see cref="Image"/> can show; all drawn by code.</summary>
-public enum SpriteShape { Rect, RoundedRect, Circle, Ring, Icon, Texture }
+public enum SpriteShape { Rect, RoundedRect, Circle, Ring, Icon, Texture, CameraView }
 
 /// <summary>Built-in icons the host draws with shapes, centred in the image's rect.</summary>
 public enum UIIcon
@@ -80,6 +80,8 @@ public sealed class Sprite
     public float Thickness { get; }
     public UIIcon Icon { get; }
     public Texture2D? Texture { get; }
+    /// <summary>Camera views: the texture a camera draws into.</summary>
+    public RenderTexture? View { get; private init; }
     /// <summary>Size for <see cref="Image.SetNativeSize"/> and the aspect kept by <see cref="Image.PreserveAspect"/>.</summary>
     public Vector2 NativeSize { get; }
 
@@ -102,6 +104,10 @@ public sealed class Sprite
 
     public static Sprite FromIcon(UIIcon icon, float size = 100) =>
         new(SpriteShape.Icon, icon.ToString(), 0, 0, icon, null, new Vector2(size, size));
+
+    /// <summary>What a camera draws into <paramref name="view"/>, shown by an image (a 3D model in a panel).</summary>
+    public static Sprite FromRenderTexture(RenderTexture view, string? name = null) =>
+        new(SpriteShape.CameraView, name ?? "CameraView", 0, 0, UIIcon.None, null, new Vector2(view.Width, view.Height)) { View = view };
 
     public static Sprite FromTexture(Texture2D texture, string? name = null) =>
         new(SpriteShape.Texture, name ?? "Texture", 0, 0, UIIcon.None, texture, new Vector2(texture.Width, texture.Height));
@@ -182,6 +188,7 @@ public class Image : Graphic
                     break;
                 case SpriteShape.Icon: cmd.Shape = Shape2D.Icon; cmd.Icon = (int)sprite.Icon; break;
                 case SpriteShape.Texture: cmd.Shape = Shape2D.Texture; cmd.TextureId = sprite.Texture?.Id ?? 0; break;
+                case SpriteShape.CameraView: cmd.Shape = Shape2D.CameraView; cmd.TextureId = sprite.View?.Id ?? 0; break;
             }
         }
         if (Type == ImageType.Filled)

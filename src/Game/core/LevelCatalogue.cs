@@ -2,8 +2,7 @@ using Silkhop.Engine;
 
 /// <summary>
 /// Every level scene of the game in one place: its display name and the builder that fills the
-/// scene. A new level is one line here (replace its <c>Placeholder</c> line with a <c>Level</c>
-/// line naming the level's scene builder). The order of the level cycle stays
+/// scene. A new level is one line here naming the level's scene builder. The order of the level cycle stays
 /// <see cref="GameManager.sceneList"/>; this table is keyed by scene.
 /// </summary>
 public static class LevelCatalogue
@@ -62,11 +61,8 @@ public static class LevelCatalogue
     /// <summary>Fills the scene being loaded with the level's content.</summary>
     public static void Build(SCENE_INDEX scene) => Get(scene).Build(scene);
 
-    static LevelEntry Level(SCENE_INDEX scene, string name, Action build) => new(scene, name, _ => build(), false);
-
-    /// <summary>A level whose mini-game is not built yet: the labelled placeholder stage stands in.</summary>
-    static LevelEntry Placeholder(SCENE_INDEX scene, string name) => new(scene, name, s => PlaceholderStage.Build(s), true);
+    static LevelEntry Level(SCENE_INDEX scene, string name, Action build) => new(scene, name, _ => build());
 }
 
 /// <summary>One level scene: which scene, what players call it, and how it is built.</summary>
-public sealed record LevelEntry(SCENE_INDEX Scene, string DisplayName, Action<SCENE_INDEX> Build, bool IsPlaceholder);
+public sealed record LevelEntry(SCENE_INDEX Scene, string DisplayName, Action<SCENE_INDEX> Build);

@@ -63,6 +63,9 @@ public sealed class SkinManager : Component
         Database.SaveData();
     }
 
+    /// <summary>Shows a skin without recording anything (the menus' heroes follow the skin in use this way).</summary>
+    public void Wear(DAVERU_SKIN s) => Show(s);
+
     /// <summary>Shows a skin without recording anything; only on the preview model.</summary>
     public void PreviewSkin(DAVERU_SKIN s)
     {

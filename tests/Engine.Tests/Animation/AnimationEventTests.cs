@@ -135,14 +135,9 @@ public class AnimationEventTests
         Assert.True(a.GetCurrentStateInfo().IsName("Idle"));
     }
 
-    [Fact]
-    public void Renamed_copies_call_the_new_method_and_leave_the_original_alone()
-    {
-        var shoot = HumanoidClips.Get("Shoot");
-        var copy = shoot.WithEventRenamed(HumanoidClips.ShootReleaseEvent, "Shoot");
-        Assert.Contains(copy.Events, e => e.MethodName == "Shoot");
-        Assert.DoesNotContain(copy.Events, e => e.MethodName == HumanoidClips.ShootReleaseEvent);
-        Assert.Contains(shoot.Events, e => e.MethodName == HumanoidClips.ShootReleaseEvent);
-        Assert.Throws<ArgumentException>(() => shoot.WithEventRenamed("NoSuchEvent", "X"));
-    }
+    [Theory]
+    [InlineData("Landing", HumanoidClips.LandEvent)]
+    [InlineData("Death", HumanoidClips.HitGroundEvent)]
+    public void Renamed_copies_call_the_new_method_and_leave_the_original_alone(string clip, string method) =>
+        Poser.AssertRenamedCopy(clip, method);
 }

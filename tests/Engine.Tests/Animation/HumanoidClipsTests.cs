@@ -1,105 +1,41 @@
 using System.Numerics;
 using Silkhop.Engine;
+using static Silkhop.Engine.PoseKit;
 
 namespace Silkhop.Engine.Tests.Animation;
 
 /// <summary>The library clips, checked as poses on a real rig: what a player would see, in numbers.</summary>
 public class HumanoidClipsTests
 {
-    sealed class Poser : IDisposable
+    static readonly float[] Times = Poser.Times;
+
+    static readonly string[] EngineClips =
     {
-        public readonly TestWorld World = new();
-        public readonly SceneObject Character;
-        public readonly HumanoidRig Rig;
-        public readonly Animator Animator;
-
-        public Poser(HumanoidLook? look = null)
-        {
-            Character = new SceneObject("Character");
-            Rig = HumanoidRig.Build(Character.Transform, look ?? HumanoidLook.Hero());
-            Animator = Character.AddComponent<Animator>();
-            Animator.Controller = HumanoidClips.CreateDefaultController();
-        }
-
-        /// <summary>Shows <paramref name="clip"/> frozen at a normalized time.</summary>
-        public Poser At(string clip, float normalizedTime)
-        {
-            Animator.Play(clip, normalizedTime);
-            World.World.Frame(0f);
-            return this;
-        }
-
-        public Vector3 this[HumanBone b] => Rig[b].Position;
-        public Vector3 HeadCentre => Rig.GetRenderer(RigPart.Head)!.Transform.Position;
-        public float HeadTop => HeadCentre.Y + 0.155f;
-        public float Shoulder(Side s) => this[s == Side.Left ? HumanBone.UpperArmL : HumanBone.UpperArmR].Y;
-        public (float Low, float High) Extent => HumanoidRigTests.Extent(Character);
-
-        public void Dispose() => World.Dispose();
-    }
-
-    static readonly float[] Times = { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 0.99f };
+        "Idle", "Walk", "Run", "Falling", "Landing", "Cheering1", "Cheering2", "Cheering3", "Victory",
+        "Distress1", "Distress2", "Hang", "Swing", "Jump", "Death",
+    };
 
     [Fact]
     public void The_library_holds_every_clip_the_levels_ask_for_and_each_binds_to_the_rig()
     {
-        string[] wanted =
-        {
-            "Idle", "Walk", "Run", "Falling", "Landing", "Cheering1", "Cheering2", "Cheering3", "Victory",
-            "Distress1", "Distress2", "Angry", "Highfive", "HighfiveWait", "Pointing1", "Pointing2", "Pointing3",
-            "Pointing4", "Kiss", "HugStart", "IdlePerch", "Attack1", "Attack2", "Shoot", "Hang", "Swing", "Jump", "Death",
-        };
-        Assert.Empty(wanted.Except(HumanoidClips.Names));
-        using var p = new Poser();
-        foreach (var name in HumanoidClips.Names)
-        {
-            var clip = HumanoidClips.Get(name);
-            Assert.NotEmpty(clip.Curves);
-            Assert.All(clip.Curves, c => Assert.NotNull(p.Character.Transform.FindDeep(c.Path)));
-            p.At(name, 0.5f);
-        }
-        Assert.Equal(0, p.World.World.Log.WarningCount);
+        Assert.Equal(EngineClips, HumanoidClips.Names.Take(EngineClips.Length));
+        Poser.AssertBindToTheRig(HumanoidClips.Names);
         var e = Assert.Throws<KeyNotFoundException>(() => HumanoidClips.Get("Moonwalk"));
         Assert.Contains("Cheering1", e.Message);
     }
 
     [Theory]
     [InlineData("Landing", HumanoidClips.LandEvent, 1)]
-    [InlineData("Angry", HumanoidClips.StompEvent, 2)]
-    [InlineData("Highfive", HumanoidClips.HighFiveContactEvent, 1)]
-    [InlineData("Attack1", HumanoidClips.AttackHitEvent, 1)]
-    [InlineData("Attack2", HumanoidClips.AttackHitEvent, 1)]
-    [InlineData("Attack1", HumanoidClips.AttackCompleteEvent, 1)]
-    [InlineData("Shoot", HumanoidClips.ShootReleaseEvent, 1)]
-    [InlineData("Throw", HumanoidClips.ThrowReleaseEvent, 1)]
     [InlineData("Death", HumanoidClips.HitGroundEvent, 1)]
     public void Action_moments_carry_their_events(string clip, string method, int count)
     {
         Assert.Equal(count, HumanoidClips.Get(clip).Events.Count(e => e.MethodName == method));
     }
 
-    [Fact]
-    public void The_attack_hits_report_which_blow_landed()
-    {
-        Assert.Equal(1, HumanoidClips.Get("Attack1").Events.Single(e => e.MethodName == HumanoidClips.AttackHitEvent).IntParameter);
-        Assert.Equal(2, HumanoidClips.Get("Attack2").Events.Single(e => e.MethodName == HumanoidClips.AttackHitEvent).IntParameter);
-    }
-
     [Theory]
     [InlineData("Idle")] [InlineData("Walk")] [InlineData("Landing")] [InlineData("Cheering1")] [InlineData("Cheering2")]
-    [InlineData("Cheering3")] [InlineData("Distress1")] [InlineData("Distress2")] [InlineData("Angry")] [InlineData("Highfive")]
-    [InlineData("HighfiveWait")] [InlineData("Pointing1")] [InlineData("Pointing2")] [InlineData("Pointing3")] [InlineData("Pointing4")]
-    [InlineData("Kiss")] [InlineData("HugStart")] [InlineData("Attack1")] [InlineData("Attack2")] [InlineData("Shoot")]
-    [InlineData("FightIdle")] [InlineData("Hit")] [InlineData("Throw")]
-    public void Standing_clips_keep_the_feet_on_the_ground(string clip)
-    {
-        using var p = new Poser(new HumanoidLook { Height = 1.65f });
-        foreach (var n in Times)
-        {
-            var (low, _) = p.At(clip, n).Extent;
-            Assert.True(low is > -0.035f and < 0.04f, $"{clip} at {n}: lowest point {low}");
-        }
-    }
+    [InlineData("Cheering3")] [InlineData("Distress1")] [InlineData("Distress2")]
+    public void Standing_clips_keep_the_feet_on_the_ground(string clip) => Poser.AssertFeetOnTheGround(clip);
 
     [Fact]
     public void Walking_swings_each_arm_with_the_opposite_leg()
@@ -168,44 +104,11 @@ public class HumanoidClipsTests
     }
 
     [Fact]
-    public void The_action_moments_show_the_action()
+    public void The_landing_lands_in_a_crouch()
     {
         using var p = new Poser();
-        float At(string clip, string method) => HumanoidClips.Get(clip).Events.First(e => e.MethodName == method).Time;
-
-        p.At("Highfive", At("Highfive", HumanoidClips.HighFiveContactEvent));
-        Assert.True(p[HumanBone.HandR].Y > p.Shoulder(Side.Right) && p[HumanBone.HandR].Z > 0.35f, "palm up and forward at the slap");
-
-        p.At("Shoot", At("Shoot", HumanoidClips.ShootReleaseEvent));
-        Assert.True(p[HumanBone.HandR].Z > 0.5f && MathF.Abs(p[HumanBone.HandR].Y - p.Shoulder(Side.Right)) < 0.2f, "arm out at the release");
-
-        p.At("Attack1", At("Attack1", HumanoidClips.AttackHitEvent));
-        Assert.True(p[HumanBone.HandR].Z > 0.5f, "the punch lands at arm's length");
-
-        p.At("Attack2", At("Attack2", HumanoidClips.AttackHitEvent));
-        Assert.True(p[HumanBone.FootR].Y > 0.5f && p[HumanBone.FootR].Z > 0.5f, "the kick lands high and ahead");
-
-        p.At("Angry", 0f);
-        Assert.True(p[HumanBone.FootR].Y > 0.15f, "the stomping foot is raised before the stomp");
-        p.At("Angry", At("Angry", HumanoidClips.StompEvent));
-        Assert.True(p[HumanBone.FootR].Y < 0.1f, "and down at the stomp");
-
         p.At("Landing", 0f);
         Assert.True(p[HumanBone.Hips].Y < 0.6f && p[HumanBone.HandR].Y < 0.3f, "a crouch with a fist to the ground");
-    }
-
-    [Fact]
-    public void Pointing_poses_point_four_ways()
-    {
-        using var p = new Poser();
-        p.At("Pointing1", 0.5f);
-        Assert.True(p[HumanBone.HandR].Z > 0.5f);
-        p.At("Pointing2", 0.5f);
-        Assert.True(p[HumanBone.HandL].Z > 0.2f && p[HumanBone.HandL].X < -0.45f);
-        p.At("Pointing3", 0.5f);
-        Assert.True(p[HumanBone.HandR].Z > 0.5f && p[HumanBone.HandL].Z > 0.5f);
-        p.At("Pointing4", 0.5f);
-        Assert.True(p[HumanBone.HandR].X > 0.6f);
     }
 
     [Fact]
@@ -214,12 +117,6 @@ public class HumanoidClipsTests
         using var p = new Poser();
         p.At("Falling", 0.3f);
         Assert.True(p[HumanBone.HandL].Y > p.Shoulder(Side.Left) && p[HumanBone.HandR].Y > p.Shoulder(Side.Right));
-        p.At("Kiss", 0.5f);
-        Assert.True(p.HeadCentre.Z > 0.1f, "leaning in");
-        p.At("HugStart", 1f);
-        Assert.True(Vector3.Distance(p[HumanBone.HandL], p[HumanBone.HandR]) < 0.25f && p[HumanBone.HandL].Z > 0.3f, "arms closed round the other");
-        p.At("IdlePerch", 0.5f);
-        Assert.True(p[HumanBone.HandR].Y > p.HeadTop && p[HumanBone.FootL].Y > 0.3f);
         var swing = Times.Select(n => p.At("Swing", n)[HumanBone.FootL].Z).ToArray();
         Assert.True(swing.Max() - swing.Min() > 0.4f, "the legs swing through the arc");
         p.At("Jump", 1f);
@@ -228,53 +125,141 @@ public class HumanoidClipsTests
         Assert.True(p.HeadCentre.Y < 0.4f && p[HumanBone.Hips].Y < 0.3f && p.Extent.Low > -0.03f, "lying on the ground, not in it");
     }
 
+    // --- clips a game adds -----------------------------------------------------------------------
+
+    /// <summary>A wave a game might add: built from the shared pose pieces, one event at the top of the wave.</summary>
+    static AnimationClip Wave(string name) => new HumanClipBuilder(name, 1f, loop: false)
+        .Key(0f, Planted(Stand()))
+        .Key(0.5f, Planted(Stand().Arm(Side.Right, new Vector3(0.4f, 1f, 0.1f), 20f)))
+        .Key(1f, Planted(Stand()))
+        .Event(0.5f, "OnWaveTop")
+        .Build();
+
+    sealed class WaveEar : Component
+    {
+        public int Tops;
+        public void OnWaveTop() => Tops++;
+    }
+
+    [Fact]
+    public void A_registered_clip_joins_the_library_after_the_engines_own_and_plays_like_them()
+    {
+        int before = HumanoidClips.Names.Count;
+        var wave = Wave("TestWave");
+        HumanoidClips.Register(wave, ClipEnd.ReturnToIdle);
+
+        Assert.Equal(before + 1, HumanoidClips.Names.Count);
+        Assert.Equal("TestWave", HumanoidClips.Names[^1]);
+        Assert.Same(wave, HumanoidClips.Get("TestWave"));
+        Assert.True(HumanoidClips.TryGet("TestWave", out var found) && found == wave);
+        Assert.Equal(ClipEnd.ReturnToIdle, HumanoidClips.EndOf("TestWave"));
+        Poser.AssertBindToTheRig(["TestWave"]);
+        Poser.AssertFeetOnTheGround("TestWave");
+
+        // The default controller built afterwards has its trigger, and the one-shot returns to idle.
+        using var p = new Poser();
+        var ear = p.Character.AddComponent<WaveEar>();
+        p.Animator.SetTrigger("TestWave");
+        p.World.Seconds(0.7f);
+        Assert.True(p.Animator.GetCurrentStateInfo().IsName("TestWave"));
+        Assert.Equal(1, ear.Tops);
+        p.World.Seconds(1f);
+        Assert.True(p.Animator.GetCurrentStateInfo().IsName("Idle"));
+        var c = HumanoidClips.CreateTriggerController("Waver", "Idle", "TestWave");
+        Assert.Equal("Idle", Assert.Single(c.GetState("TestWave").Transitions).Destination.Name);
+    }
+
+    [Fact]
+    public void Registering_refuses_a_taken_name_a_missing_clip_and_an_unknown_ending()
+    {
+        int before = HumanoidClips.Names.Count;
+        var e = Assert.Throws<ArgumentException>(() => HumanoidClips.Register(Wave("Idle"), ClipEnd.Loop));
+        Assert.Contains("'Idle'", e.Message);
+        Assert.Throws<ArgumentNullException>(() => HumanoidClips.Register(null!, ClipEnd.Loop));
+        Assert.Throws<ArgumentException>(() => HumanoidClips.Register(Wave(" "), ClipEnd.Loop));
+        Assert.Throws<ArgumentOutOfRangeException>(() => HumanoidClips.Register(Wave("TestBadEnd"), (ClipEnd)7));
+        Assert.Equal(before, HumanoidClips.Names.Count);
+        Assert.Empty(HumanoidClips.Get("Idle").Events); // the engine's Idle still stands, not the wave
+    }
+
+    [Fact]
+    public async Task Clips_registered_from_many_threads_at_once_all_arrive_once_while_others_read()
+    {
+        var names = Enumerable.Range(0, 64).Select(i => "TestThreaded" + i).ToArray();
+        var clips = names.Select(Wave).ToArray();
+        int before = HumanoidClips.Names.Count;
+        using var stop = new CancellationTokenSource();
+        var reader = Task.Run(() =>
+        {
+            int reads = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                var seen = HumanoidClips.Names;
+                foreach (var n in seen) Assert.True(HumanoidClips.TryGet(n, out _), n);
+                reads++;
+            }
+            return reads;
+        });
+        Parallel.For(0, clips.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => HumanoidClips.Register(clips[i], ClipEnd.Loop));
+        stop.Cancel();
+        Assert.True(await reader > 0);
+        Assert.Equal(before + names.Length, HumanoidClips.Names.Count);
+        Assert.Equal(names.Order(), HumanoidClips.Names.Skip(before).Order());
+        Assert.All(names, n => Assert.Equal(ClipEnd.Loop, HumanoidClips.EndOf(n)));
+    }
+
+    [Fact]
+    public void The_pose_kit_bobs_from_zero_to_one_and_plants_both_feet()
+    {
+        Assert.Equal(0f, Bob(0f), 5);
+        Assert.Equal(1f, Bob(0.5f), 5);
+        Assert.Equal(0f, Bob(0.5f, 2f), 5);
+        Assert.Equal(1f, S(0.25f), 5);
+        Assert.Equal(-1f, C(0.5f), 5);
+        Assert.Equal(0f, S(0f, 3f, 0.5f), 5);
+        var standing = new HumanClipBuilder("TestStanding", 1f, loop: true).Key(0f, Planted(Stand())).Key(1f, Planted(Stand())).Build();
+        HumanoidClips.Register(standing, ClipEnd.Loop);
+        Poser.AssertFeetOnTheGround("TestStanding");
+        using var p = new Poser();
+        p.At("TestStanding", 0.5f);
+        Assert.True(p[HumanBone.HandL].Y < p[HumanBone.Hips].Y && p[HumanBone.HandR].Y < p[HumanBone.Hips].Y, "arms hang by the sides");
+    }
+
     // --- the ready-made controllers ------------------------------------------------------------
 
     sealed class Listener : Component
     {
-        public int Contacts, Hits, Completes;
-        public void OnHighFiveContact() => Contacts++;
-        public void OnAttackComplete() => Completes++;
-        public void OnAttackHit(int blow) => Hits += blow;
+        public int Lands, Grounds;
+        public void OnLand() => Lands++;
+        public void OnHitGround() => Grounds++;
     }
 
     [Fact]
-    public void The_default_controller_walks_runs_and_plays_actions_on_triggers()
+    public void The_default_controller_walks_runs_and_holds_the_last_pose_of_death()
     {
         using var p = new Poser();
         var ear = p.Character.AddComponent<Listener>();
         var a = p.Animator;
         var w = p.World;
-        string Now() => HumanoidClips.Names.First(n => a.GetCurrentStateInfo().IsName(n));
 
         w.Frames(2);
-        Assert.Equal("Idle", Now());
+        Assert.Equal("Idle", p.State);
         a.SetFloat(HumanoidClips.SpeedParameter, 1.4f);
         w.Seconds(0.5f);
-        Assert.Equal("Walk", Now());
+        Assert.Equal("Walk", p.State);
         a.SetFloat(HumanoidClips.SpeedParameter, 5f);
         w.Seconds(0.5f);
-        Assert.Equal("Run", Now());
+        Assert.Equal("Run", p.State);
         a.SetFloat(HumanoidClips.SpeedParameter, 0f);
         w.Seconds(0.5f);
-        Assert.Equal("Idle", Now());
+        Assert.Equal("Idle", p.State);
 
-        a.SetTrigger("Highfive");
-        w.Seconds(0.5f);
-        Assert.Equal("Highfive", Now());
-        Assert.Equal(1, ear.Contacts);
-        w.Seconds(1f);
-        Assert.Equal("Idle", Now());
-
-        a.SetTrigger("Attack2");
-        w.Seconds(1.5f);
-        Assert.Equal(2, ear.Hits);
-        Assert.Equal(1, ear.Completes); // at the very end, just before the blend back
-        Assert.Equal("Idle", Now());
+        p.AssertOneShotReturnsToIdle("Landing", () => ear.Lands);
 
         a.SetTrigger("Death");
         w.Seconds(3f);
-        Assert.Equal("Death", Now()); // held, not returned
+        Assert.Equal("Death", p.State); // held, not returned
+        Assert.Equal(1, ear.Grounds);
     }
 
     [Fact]
@@ -309,60 +294,15 @@ public class HumanoidClipsTests
         a.SetTrigger("Distress 1");
         t.Seconds(0.5f);
         Assert.True(a.GetCurrentStateInfo().IsName("Distress 1"));
+    }
 
-        var civ = HumanoidClips.CreateTriggerController("Civilian1", "Idle", "Walk", "Cheering1", "Cheering2", "Cheering3",
-            "Victory", "Distress1", "Distress2", "Angry", "Highfive", "HighfiveWait");
-        Assert.Equal(11, civ.States.Count);
-        Assert.Equal(11, civ.Parameters.Count);
-        // One-shots restart on a new trigger and return to Idle when done.
-        var hf = civ.GetState("Highfive");
-        Assert.Single(hf.Transitions);
-        Assert.Equal("Idle", hf.Transitions[0].Destination.Name);
-        Assert.Empty(civ.GetState("Cheering1").Transitions);
+    sealed class EngineEventEar : Component
+    {
+        public void OnLand() { }
+        public void OnHitGround() { }
     }
 
     [Fact]
-    public void Ten_animated_characters_allocate_nothing_per_frame()
-    {
-        using var t = new TestWorld(seed: 11);
-        var drivers = new List<Driver>();
-        for (int i = 0; i < 10; i++)
-        {
-            var o = new SceneObject("Character" + i);
-            o.Transform.Position = new Vector3(i * 1.5f, 0, 0);
-            HumanoidRig.Build(o.Transform, i % 3 == 0 ? HumanoidLook.Villain() : HumanoidLook.Civilian());
-            var a = o.AddComponent<Animator>();
-            a.Controller = HumanoidClips.CreateDefaultController();
-            o.AddComponent<Listener>();
-            var d = o.AddComponent<Driver>();
-            d.Animator = a; d.Offset = i * 17;
-            drivers.Add(d);
-        }
-        t.Frames(400); // every state and event has been seen once: caches are warm
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.True(drivers.Sum(d => d.Changes) > 50, "the characters were meant to keep changing what they do");
-    }
-
-    /// <summary>Cycles a character through walking, running and actions the way a level would.</summary>
-    sealed class Driver : Component
-    {
-        public Animator Animator = null!;
-        public int Offset, Changes;
-        static readonly int[] Actions = { Animator.StringToHash("Highfive"), Animator.StringToHash("Angry"), Animator.StringToHash("Attack1"), Animator.StringToHash("Cheering1"), Animator.StringToHash("Idle") };
-
-        protected internal override void Update()
-        {
-            int f = Time.FrameCount + Offset;
-            if (f % 40 == 0)
-            {
-                Changes++;
-                int k = f / 40 % 8;
-                if (k < 3) Animator.SetFloat("Speed", k * 2f);
-                else Animator.SetTrigger(Actions[k - 3]);
-            }
-        }
-    }
+    public void Ten_animated_characters_allocate_nothing_per_frame() =>
+        Poser.AssertAnimatingAllocatesNothing<EngineEventEar>("Landing", "Jump", "Death", "Cheering1", "Idle");
 }

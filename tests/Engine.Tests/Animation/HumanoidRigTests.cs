@@ -5,24 +5,6 @@ namespace Silkhop.Engine.Tests.Animation;
 
 public class HumanoidRigTests
 {
-    /// <summary>Lowest and highest world y of the drawn parts, each taken as the ellipsoid its primitive bounds.</summary>
-    internal static (float Low, float High) Extent(SceneObject character)
-    {
-        float low = float.MaxValue, high = float.MinValue;
-        foreach (var r in character.GetComponentsInChildren<MeshRenderer>())
-        {
-            var m = r.Transform.LocalToWorld;
-            float yHalf = r.Mesh!.Primitive == PrimitiveType.Capsule ? 1f : 0.5f;
-            var ax = new Vector3(m.M11, m.M12, m.M13) * 0.5f;
-            var ay = new Vector3(m.M21, m.M22, m.M23) * yHalf;
-            var az = new Vector3(m.M31, m.M32, m.M33) * 0.5f;
-            float reach = MathF.Sqrt(ax.Y * ax.Y + ay.Y * ay.Y + az.Y * az.Y);
-            low = MathF.Min(low, m.M42 - reach);
-            high = MathF.Max(high, m.M42 + reach);
-        }
-        return (low, high);
-    }
-
     static readonly string[] BoneNames =
     {
         "Hips", "Spine", "Chest", "Neck", "Head", "UpperArm.L", "LowerArm.L", "Hand.L", "UpperArm.R", "LowerArm.R",
@@ -64,7 +46,7 @@ public class HumanoidRigTests
         // The character's left is −X: it faces +Z.
         Assert.True(rig[HumanBone.HandL].Position.X < 3f && rig[HumanBone.HandR].Position.X > 3f);
 
-        var (low, high) = Extent(character);
+        var (low, high) = Poser.ExtentOf(character);
         Assert.InRange(low, -0.01f, 0.01f);
         Assert.InRange(high, look.Height * 0.97f, look.Height * 1.03f + (look.HeadWear == HeadWear.Hood ? 0.06f : 0.04f));
         Assert.Equal(0.08f * rig.Scale, rig[HumanBone.FootL].Position.Y, 3);

@@ -11,56 +11,6 @@ public class RagDollTests
     readonly ITestOutputHelper _out;
     public RagDollTests(ITestOutputHelper output) { _out = output; }
 
-    /// <summary>A character with the default controller and a built rag doll, standing at <paramref name="position"/>.</summary>
-    sealed class Dummy
-    {
-        public readonly SceneObject Root;
-        public readonly HumanoidRig Rig;
-        public readonly Animator Animator;
-        public readonly RagDoll RagDoll;
-
-        public Dummy(Vector3 position = default, float yaw = 0f, string clip = "Idle", string name = "Dummy")
-        {
-            Root = new SceneObject(name);
-            Root.Transform.SetPositionAndRotation(position, Mathx.Euler(0, yaw, 0));
-            Rig = HumanoidRig.Build(Root.Transform, HumanoidLook.Hero());
-            Animator = Root.AddComponent<Animator>();
-            Animator.Controller = HumanoidClips.CreateDefaultController();
-            Animator.Play(clip, 0.3f);
-            RagDoll = Root.AddComponent<RagDoll>();
-            RagDoll.Build();
-        }
-
-        public Transform this[HumanBone b] => Rig[b];
-        public Vector3 HipsPosition => Rig[HumanBone.Hips].Position;
-
-        public float WorstJointGap()
-        {
-            float worst = 0f;
-            for (int p = 1; p < RagDoll.PartCount; p++)
-            {
-                var j = RagDoll.GetJoint((RagDollPart)p)!;
-                worst = MathF.Max(worst, (j.WorldAnchor - j.WorldConnectedAnchor).Length());
-            }
-            return worst;
-        }
-
-        /// <summary>The lowest and highest bone of the skeleton, and whether every bone is a real number.</summary>
-        public (float Low, float High, bool Finite) Extent()
-        {
-            float lo = float.PositiveInfinity, hi = float.NegativeInfinity;
-            bool finite = true;
-            foreach (var b in Rig.Bones)
-            {
-                var p = b.Position;
-                finite &= float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
-                lo = MathF.Min(lo, p.Y);
-                hi = MathF.Max(hi, p.Y);
-            }
-            return (lo, hi, finite);
-        }
-    }
-
     static void Run(TestWorld t, float seconds) => t.Steps((int)MathF.Round(seconds / Step));
 
     // --- going limp -----------------------------------------------------------------------------
@@ -69,40 +19,9 @@ public class RagDollTests
     [InlineData("Idle")]
     [InlineData("Walk")]
     [InlineData("Cheering1")]
-    [InlineData("Angry")]
     [InlineData("Hang")]
-    public void Going_limp_keeps_the_pose_then_the_body_falls_and_comes_to_rest_on_the_floor(string clip)
-    {
-        using var t = new TestWorld();
-        Floor();
-        var d = new Dummy(clip: clip);
-        Run(t, 0.4f);
-        Assert.All(d.RagDoll.Bodies, b => Assert.True(b.IsKinematic));
-        var before = new Quaternion[RagDoll.PartCount];
-        for (int p = 0; p < before.Length; p++) before[p] = d.RagDoll.Bodies[p].Transform.Rotation;
-
-        d.RagDoll.GoLimp();
-        Assert.True(d.RagDoll.IsRagdoll);
-        Assert.False(d.Animator.Enabled);
-        Assert.All(d.RagDoll.Bodies, b => Assert.False(b.IsKinematic));
-        t.Steps(1);
-        // The clip's pose is where physics starts from: the joint limits do not snap the limbs.
-        for (int p = 0; p < before.Length; p++)
-        {
-            float jump = Mathx.Angle(before[p], d.RagDoll.Bodies[p].Transform.Rotation);
-            Assert.True(jump < 8f, $"{(RagDollPart)p} turned {jump:F1}° in the first step from '{clip}'");
-        }
-
-        Run(t, 4f);
-        var (low, high, finite) = d.Extent();
-        _out.WriteLine($"{clip}: hips {d.HipsPosition}, bones {low:F3}..{high:F3}, worst gap {d.WorstJointGap():F4}");
-        Assert.True(finite);
-        Assert.InRange(d.HipsPosition.Y, 0.05f, 0.35f);
-        Assert.InRange(low, -0.03f, 0.5f);
-        Assert.True(high < 0.6f, $"a bone still stands {high:F2} high");
-        Assert.True(d.WorstJointGap() < 0.03f, $"a joint opened by {d.WorstJointGap():F3}");
-        foreach (var b in d.RagDoll.Bodies) Assert.True(b.Velocity.Length() < 0.25f, $"{b.Name} still moves at {b.Velocity.Length():F2}");
-    }
+    public void Going_limp_keeps_the_pose_then_the_body_falls_and_comes_to_rest_on_the_floor(string clip) =>
+        RagDollChecks.GoesLimpAndComesToRest(clip, _out);
 
     [Fact]
     public void A_walking_character_falls_on_with_the_speed_it_had()

@@ -35,7 +35,7 @@ public sealed class GameTestWorld : IDisposable
             foreach (var scene in GameManager.sceneList)
             {
                 var sc = scene;
-                World.Scenes.Register((int)sc, sc.ToString(), _ => PlaceholderStage.Build(sc));
+                World.Scenes.Register((int)sc, sc.ToString(), _ => TestStage.Build(sc));
             }
         if (start) Start();
     }

@@ -27,11 +27,11 @@ public class LevelCatalogueTests
     }
 
     [Fact]
-    public void Every_real_level_has_a_bot_and_no_scene_has_two()
+    public void Every_level_has_a_bot_and_no_scene_has_two()
     {
         var withBots = Bots.ScenesWithBots();
         Assert.Equal(withBots.Count, withBots.Distinct().Count());
-        foreach (var e in LevelCatalogue.All.Where(e => !e.IsPlaceholder))
+        foreach (var e in LevelCatalogue.All)
             Assert.Contains(e.Scene, withBots);
     }
 }

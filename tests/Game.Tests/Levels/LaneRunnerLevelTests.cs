@@ -324,6 +324,11 @@ public class LaneRunnerLevelTests
         Assert.True(ctl.isPlaying);
         // No record here, so the hint shows: do what it says.
         for (int i = 0; i < 60 && !(ctl.tutorialPanel.Alive() && ctl.tutorialPanel!.ActiveInHierarchy); i++) Frames(1);
+        // Standing still under the hint is steady play too.
+        Frames(30);
+        long held = GC.GetAllocatedBytesForCurrentThread();
+        Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - held);
         var left = CanvasSpace.CanvasToScreen(ctl.tapPanel!.RegionFor(0)!.GameObject.RectTransform.WorldRect.Center);
         w.Inject.Move(left); w.Inject.Press(left); Frames(1); w.Inject.Release(left); Frames(1);
         Assert.Equal(1f, w.Time.TimeScale);

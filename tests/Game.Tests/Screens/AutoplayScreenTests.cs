@@ -18,7 +18,7 @@ public class AutoplayScreenTests
     public void Bots_play_level_after_level_through_the_victory_screen_and_dismiss_the_rating()
     {
         using var g = new GameTestWorld();
-        var director = Bots.CreateDirector();
+        var director = TestStageBot.Director();
         Play(g, director, 60 * 50);
         int level = g.GM.Data.User.Level;
         Assert.InRange(level, 9, 40);                         // well past the rating popup at level 6
@@ -43,7 +43,7 @@ public class AutoplayScreenTests
         using var g = new GameTestWorld();
         PopupRate.Show();
         g.Frames(30);
-        var director = Bots.CreateDirector();
+        var director = TestStageBot.Director();
         Play(g, director, 40);
         Assert.Null(PopupRate.Instance);
         Assert.Empty(g.Urls().Opened);

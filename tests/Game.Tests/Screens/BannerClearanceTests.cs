@@ -98,7 +98,7 @@ public class BannerClearanceTests
     public void Without_the_banner_the_interface_reaches_the_bottom_again()
     {
         using var g = new GameTestWorld();
-        var layer = ScreenKit.Gui.LayerScreen.GameObject.RectTransform;
+        var layer = ScreenKit.Gui.LayerScreen!.GameObject.RectTransform;
         Assert.Equal(Strip, layer.WorldRect.Y, 1);
         AdManager.Instance!.HideBanner(1);
         g.Frames(2);
@@ -109,7 +109,7 @@ public class BannerClearanceTests
     }
 
     public static IEnumerable<object[]> BuiltLevels() =>
-        LevelCatalogue.All.Where(e => !e.IsPlaceholder).SelectMany(e => new[] { 1, 2 }.Select(pass => new object[] { e.Scene, pass }));
+        LevelCatalogue.All.SelectMany(e => new[] { 1, 2 }.Select(pass => new object[] { e.Scene, pass }));
 
     [Theory]
     [MemberData(nameof(BuiltLevels))]

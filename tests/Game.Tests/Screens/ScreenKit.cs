@@ -28,8 +28,8 @@ static class ScreenKit
 
     public static bool Shown(SceneObject? o) => o != null && o.ActiveInHierarchy;
 
-    /// <summary>The placeholder stage of the level being played.</summary>
-    public static PlaceholderStage Stage => SceneObject.FindObjectOfType<PlaceholderStage>()!;
+    /// <summary>The test stage of the level being played.</summary>
+    public static TestStage Stage => SceneObject.FindObjectOfType<TestStage>()!;
 
     /// <summary>Wins the level on screen and claims the plain reward once it shows.</summary>
     public static void WinAndClaim(this GameTestWorld g)

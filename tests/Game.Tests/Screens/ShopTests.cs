@@ -14,7 +14,7 @@ public class ShopTests
 
     static ShopButton Cell(PopupShop shop, DAVERU_SKIN s) => shop.shopButtons.Single(b => b.skin == s);
 
-    static SkinManager PreviewHero(PopupShop shop) => shop.GetComponentInChildren<SkinManager>()!;
+    static SkinManager PreviewHero(PopupShop shop) => shop.GetComponentInChildren<HeroPortrait>()!.skins!;
 
     static SkinManager LevelHero() => SkinManager.Heroes().Single(h => !h.isPreview);
 
@@ -186,18 +186,9 @@ public class ShopTests
         using var g = new GameTestWorld();
         var shop = Open(g);
         var hint = ScreenKit.Find(shop, "Hint").RectTransform.WorldRect;
-        var hero = PreviewHero(shop);
-        foreach (var skin in Enum.GetValues<DAVERU_SKIN>())
-        {
-            g.Tap(Cell(shop, skin).previewBtn!.GameObject);
-            foreach (var part in hero.GetComponentsInChildren<Image>())
-            {
-                if (part.Name.StartsWith("Leg")) continue; // the Iron legs' rods are slanted: their tips stand for them
-                var r = part.RectTransform.WorldRect;
-                bool overlap = r.X < hint.XMax && hint.X < r.XMax && r.Y < hint.YMax && hint.Y < r.YMax;
-                Assert.False(overlap, $"wearing {skin}, the caption covers the hero's {part.Name}");
-            }
-        }
+        var hero = shop.GetComponentInChildren<HeroPortrait>()!.GameObject.RectTransform.WorldRect;
+        bool overlap = hero.X < hint.XMax && hint.X < hero.XMax && hero.Y < hint.YMax && hint.Y < hero.YMax;
+        Assert.False(overlap, $"the caption {hint} covers the hero's picture {hero}");
     }
 
     [Fact]

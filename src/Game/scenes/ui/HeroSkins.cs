@@ -133,6 +133,64 @@ public static class HeroSkins
         return o;
     }
 
+    // --- the hero of the menus, drawn with the rig ----------------------------------------------------
+
+    /// <summary>Layer of the menus' hero models: only their own cameras draw it.</summary>
+    public const int PortraitLayer = 30;
+    static int _portraits;
+
+    /// <summary>
+    /// The hero drawn with the 3D rig inside the interface, <paramref name="h"/> units tall: an image
+    /// showing what a camera of its own sees of a hero model standing far from every level. It wears
+    /// the skin in use and changes with it; the shop's <paramref name="preview"/> hero also takes the
+    /// shop's try-ons (it is tagged "Player" like the level's heroes). The model and its camera only
+    /// run while the image shows.
+    /// </summary>
+    public static HeroPortrait Portrait(Transform parent, string name, Vector2 anchor, Vector2 pos, float h, bool preview = false, int pixels = 512)
+    {
+        var node = UIKit.Node(parent, name, anchor, pos, new Vector2(h * 0.8f, h));
+        var view = new RenderTexture((int)(pixels * 0.8f), pixels);
+        var img = node.AddComponent<Image>();
+        img.Sprite = Sprite.FromRenderTexture(view, name);
+        img.RaycastTarget = false;
+
+        int index = _portraits++;
+        var stage = new SceneObject("HeroPortrait " + name);
+        SceneObject.DontDestroyOnLoad(stage);
+        // Far below and away from every level, past their cameras' reach.
+        stage.Transform.Position = new Vector3(4000f + index * 25f, -2000f, 0f);
+        stage.SetActive(false);
+        var controller = HumanoidClips.CreateTriggerController("MenuHero", "Idle");
+        var (modelObj, rig, animator) = CharacterKit.Humanoid("Hero", stage.Transform, RigLook(DAVERU_SKIN.Default), controller);
+        var skins = Dress(rig, asLevelHero: preview);
+        skins.isPreview = preview;
+        modelObj.SetActive(true);
+
+        var camObj = new SceneObject("PortraitCamera", stage.Transform);
+        camObj.Transform.LocalPosition = new Vector3(0, 1.05f, 4.4f);
+        camObj.Transform.Rotation = Mathx.LookRotation(new Vector3(0, 0.92f, 0) - camObj.Transform.LocalPosition);
+        var cam = camObj.AddComponent<Camera>();
+        cam.FieldOfView = 27f;
+        cam.NearClip = 0.5f;
+        cam.FarClip = 12f;
+        cam.CullingMask = 1 << PortraitLayer;
+        cam.TargetTexture = view;
+        SetLayer(stage.Transform, PortraitLayer);
+
+        var portrait = node.AddComponent<HeroPortrait>();
+        portrait.stage = stage;
+        portrait.skins = skins;
+        portrait.view = view;
+        portrait.animator = animator;
+        return portrait;
+    }
+
+    static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayer(t.GetChild(i), layer);
+    }
+
     // --- the model of the levels -------------------------------------------------------------------
 
     /// <summary>The rig look of a skin: suit, trim, boots, mask and lenses from its colours.</summary>
@@ -164,10 +222,13 @@ public static class HeroSkins
     /// activated (with the Christmas hat as an extra part), the Iron legs on the chest, and the skin
     /// manager that switches them, showing the stored skin. The rig's object is tagged "Player".
     /// </summary>
-    public static SkinManager Dress(HumanoidRig rig)
+    public static SkinManager Dress(HumanoidRig rig) => Dress(rig, asLevelHero: true);
+
+    /// <summary>As above; a hero of the interface (not <paramref name="asLevelHero"/>) keeps its tag, so the shop's actions do not reach it.</summary>
+    public static SkinManager Dress(HumanoidRig rig, bool asLevelHero)
     {
         var root = rig.GameObject;
-        root.Tag = SkinManager.HeroTag;
+        if (asLevelHero) root.Tag = SkinManager.HeroTag;
         bool wasActive = root.ActiveSelf;
         root.SetActive(false); // the manager wakes with every outfit in place
         var leg = IronLegModel(rig.GetBone(HumanBone.Chest), rig.Scale);
@@ -246,3 +307,47 @@ public sealed class SkinOutfit : Component
         foreach (var e in Extras) if (e.Alive()) e.SetActive(false);
     }
 }
+
+/// <summary>
+/// The interface side of a hero portrait: while its image shows, the far-off model and its camera
+/// run, and the model wears the skin in use (the live record's, so a purchase shows at once).
+/// </summary>
+public sealed class HeroPortrait : Component
+{
+    public SceneObject? stage;
+    public SkinManager? skins;
+    public RenderTexture? view;
+    public Animator? animator;
+    Action? _onSkin;
+
+    /// <summary>The skin the model wears now.</summary>
+    public DAVERU_SKIN Wearing => skins?.Shown ?? DAVERU_SKIN.Default;
+
+    protected override void OnEnable()
+    {
+        if (stage.Alive()) stage!.SetActive(true);
+        _onSkin ??= WearCurrent;
+        EventGlobalManager.Instance?.OnChangeSkin.AddListener(_onSkin);
+        WearCurrent();
+    }
+
+    protected override void OnDisable()
+    {
+        if (stage.Alive()) stage!.SetActive(false);
+        if (EventGlobalManager.IsInit() && _onSkin != null) EventGlobalManager.Instance?.OnChangeSkin.RemoveListener(_onSkin);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (stage.Alive()) SceneObject.Destroy(stage!);
+    }
+
+    void WearCurrent()
+    {
+        // The shop's hero shows its try-ons; the shop puts it back on the stored skin itself.
+        if (skins == null || skins.isPreview) return;
+        var data = GameManager.Current?.Data;
+        skins.Wear(data?.User.CurrentSkin ?? DAVERU_SKIN.Default);
+    }
+}
+

@@ -17,7 +17,7 @@ public static partial class PanelTemplates
         UIKit.Image(c, "GlowB", UIStyle.Circle, new Color(1, 1, 1, 0.07f), UIKit.Center, new Vector2(380, -300), new Vector2(1000, 1000));
         var title = UIKit.Label(c, "Title", "SILKHOP\nLIFE", 150f, Color.White, UIKit.Top, new Vector2(0, -420), new Vector2(1000, 380), outline: 10f);
         title.LineSpacing = 0.9f;
-        HeroSkins.Figure(c, "Hero", DAVERU_SKIN.Default, UIKit.Center, new Vector2(0, 60), 560);
+        HeroSkins.Portrait(c, "Hero", UIKit.Center, new Vector2(0, 60), 560);
         p.levelLb = UIKit.Label(c, "Level", "Level 1", UIStyle.Heading, Color.White, UIKit.Center, new Vector2(0, -330), new Vector2(800, 110), outline: 6f);
         p.myGoldLb = UIKit.CoinPill(c, "Coins", UIKit.TopLeft, new Vector2(225, -100));
         var start = UIKit.Button(c, "StartButton", "PLAY", UIStyle.Green, UIKit.Bottom, new Vector2(0, 420), new Vector2(640, 200), UIIcon.Play, 90f);

@@ -17,7 +17,7 @@ public static partial class PanelTemplates
 
         var stage = UIKit.Image(ct, "Stage", UIStyle.Round, Color.FromHex(0xCFE3FF), UIKit.Top, new Vector2(0, -410), new Vector2(970, 480));
         UIKit.Image(stage.Transform, "Floor", UIStyle.Circle, new Color(0.2f, 0.35f, 0.7f, 0.25f), UIKit.Bottom, new Vector2(0, 60), new Vector2(400, 80));
-        HeroSkins.PreviewFigure(stage.Transform, "PreviewHero", UIKit.Center, new Vector2(0, 15), 420);
+        HeroSkins.Portrait(stage.Transform, "PreviewHero", UIKit.Center, new Vector2(0, 15), 440, preview: true);
         p.money = UIKit.CoinPill(stage.Transform, "Coins", UIKit.TopLeft, new Vector2(185, -70), 330, 100);
         // Beside the hero, not over his feet.
         var hint = UIKit.Label(stage.Transform, "Hint", "Tap a skin\nto try it on", UIStyle.Small, UIStyle.InkSoft, new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 130));

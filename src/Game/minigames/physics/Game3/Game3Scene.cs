@@ -53,17 +53,9 @@ public static class Game3Scene
         var kit = new PropKit();
         Physics.IgnoreLayerCollision(WebLayer, WebLayer);
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.SkyTop = Color.FromHex(0x3F86DD);
-        cam.SkyBottom = Color.FromHex(0xCFE8FA);
+        var cam = LevelStage.MainCamera(60f, Color.FromHex(0x3F86DD), Color.FromHex(0xCFE8FA));
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Ambient = new Color(0.5f, 0.53f, 0.63f);
-        sun.Transform.Rotation = Mathx.Euler(50f, -35f, 0f);
+        LevelStage.Sun(new Vector3(50f, -35f, 0f), color: new Color(1f, 0.95f, 0.86f), ambient: new Color(0.5f, 0.53f, 0.63f));
 
         // --- the hero ----------------------------------------------------------------------------
         var heroController = HumanoidClips.CreateTriggerController("PlayerGame3",

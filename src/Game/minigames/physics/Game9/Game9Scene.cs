@@ -32,18 +32,11 @@ public static class Game9Scene
     {
         var kit = new PropKit();
 
-        var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.SkyTop = Color.FromHex(0x3B7FD6);
-        cam.SkyBottom = Color.FromHex(0xFFD9B0);
+        var cam = LevelStage.MainCamera(60f, Color.FromHex(0x3B7FD6), Color.FromHex(0xFFD9B0));
+        var camObj = cam.GameObject;
         camObj.Transform.SetPositionAndRotation(new Vector3(HeroStart.X + 3f, CameraY, CameraZ), Quaternion.Identity);
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Ambient = new Color(0.52f, 0.54f, 0.64f);
-        sun.Transform.Rotation = Mathx.Euler(45f, -25f, 0f);
+        LevelStage.Sun(new Vector3(45f, -25f, 0f), color: new Color(1f, 0.95f, 0.86f), ambient: new Color(0.52f, 0.54f, 0.64f));
 
         // --- the hero: a body with a box, the model under it ---------------------------------------
         var body = new SceneObject("Hero");

@@ -28,6 +28,7 @@ public sealed class PlayerGame9 : VZMonobehavior
     Game9Controller? _gameController;
     float _xOffset, _angle;
     Vector3 _anchor;
+    Action? _allowHang;
 
     static readonly int StartHash = Animator.StringToHash("Start");
     static readonly int SwingHash = Animator.StringToHash("Swing");
@@ -140,14 +141,11 @@ public sealed class PlayerGame9 : VZMonobehavior
             var v = _rb.Velocity;
             _rb.Velocity = new Vector3(0.7f * v.X, v.Y, 0f);
         }
-        StartCoroutine(AllowHangLater());
+        _allowHang ??= AllowHang;
+        Invoke(nameof(AllowHang), _allowHang, RegrabSeconds);
     }
 
-    IEnumerator AllowHangLater()
-    {
-        yield return Yielders.Get(RegrabSeconds);
-        hangAllow = true;
-    }
+    void AllowHang() => hangAllow = true;
 
     /// <summary>Takes the web away: the hinge and the line. The body stops turning and flies upright.</summary>
     void DropWeb()

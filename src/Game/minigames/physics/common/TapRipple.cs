@@ -13,6 +13,7 @@ public sealed class TapRipple : Component
     public const float Size = 150f;
 
     readonly Image?[] _rings = new Image?[Rings];
+    readonly Action?[] _hide = new Action?[Rings];
     int _next;
     static readonly Sprite RingSprite = Sprite.Ring(14, "TapRing");
 
@@ -37,6 +38,7 @@ public sealed class TapRipple : Component
             img.RaycastTarget = false;
             o.SetActive(false);
             r._rings[i] = img;
+            r._hide[i] = () => o.SetActive(false);
         }
         return r;
     }
@@ -50,7 +52,8 @@ public sealed class TapRipple : Component
             Misses++;
             AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE);
         }
-        var img = _rings[_next];
+        int index = _next;
+        var img = _rings[index];
         _next = (_next + 1) % Rings;
         if (img == null) return;
         var o = img.GameObject;
@@ -61,6 +64,6 @@ public sealed class TapRipple : Component
         o.Transform.LocalScale = new Vector3(0.35f);
         img.Color = hit ? new Color(1f, 1f, 1f, 0.9f) : new Color(0.75f, 0.78f, 0.85f, 0.8f);
         o.Transform.DOScale(hit ? 1f : 0.7f, Seconds).SetEase(Ease.OutSine);
-        img.DOFade(0f, Seconds).OnComplete(() => o.SetActive(false));
+        img.DOFade(0f, Seconds).OnComplete(_hide[index]);
     }
 }

@@ -67,11 +67,7 @@ public static class Game13Scene
         var fightCamPos = new Vector3(-0.6f, 2.5f, -8.7f);
         fightPose.Transform.SetLocalPositionAndRotation(fightCamPos, Mathx.LookRotation(new Vector3(EnemyGap * 0.5f, 1.15f, 0f) - fightCamPos));
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.Ambient = new Color(0.5f, 0.53f, 0.63f);
-        sun.Transform.Rotation = Mathx.Euler(50f, -40f, 0f);
+        LevelStage.Sun(new Vector3(50f, -40f, 0f), color: new Color(1f, 0.95f, 0.85f), ambient: new Color(0.5f, 0.53f, 0.63f));
 
         City(kit);
         var start = PropKit.Group("PosStart", null, new Vector3(0, TrackY, 0));

@@ -148,6 +148,7 @@ public sealed class TapTapController : VZMonobehavior
         if (_isEnd || player == null) return;
         if (!isFight) RunPhase();
         else if (isStartFight && !_fightOver) FightPhase();
+        else if (Input.GetMouseButtonDown(0) && !PointerHandler.IsPointerOverUI()) ripple?.Play(Input.MousePosition, false); // too early, or the fight is decided
     }
 
     void RunPhase()

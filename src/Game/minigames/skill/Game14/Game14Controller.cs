@@ -441,6 +441,7 @@ public sealed class Game14Controller : VZMonobehavior
         yield return jump;
 
         Time.TimeScale = 1f;
+        player.PlayAnimation(PlayerGame14.AnimationType.Idle); // landed
         if (civilian?.targetWebHookPoint == null || webLineTipTransform == null)
         {
             LevelEnd.Win(100);

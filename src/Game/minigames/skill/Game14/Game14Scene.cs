@@ -13,7 +13,7 @@ public static class Game14Scene
 {
     public const int WallLayer = 21, PropLayer = 22, SensorLayer = 23, BoneLayer = 24;
     public const float RunSpeed = 3f;
-    public const float StartHeight = 3.2f;
+    public const float StartHeight = 7.2f;
     /// <summary>Height where the climb ends; the roof is a little above.</summary>
     public const float FinishHeight = 43.4f;
     public const float RoofHeight = 45f;
@@ -96,7 +96,9 @@ public static class Game14Scene
         play.AddComponent<VirtualCamera>().FieldOfView = 62f;
         play.SetActive(false);
         var endCam = new SceneObject("CM EndScene", camRoot);
-        endCam.Transform.SetPositionAndRotation(new Vector3(2.6f, RoofHeight + 2.6f, -3.6f), Mathx.LookRotation(new Vector3(0.4f, RoofHeight + 0.9f, 2.6f) - new Vector3(2.6f, RoofHeight + 2.6f, -3.6f)));
+        // High over the front edge, looking down onto the roof: the hero coming over the lip and the civilian both in frame.
+        var endEye = new Vector3(-0.8f, RoofHeight + 6.2f, -4.6f);
+        endCam.Transform.SetPositionAndRotation(endEye, Mathx.LookRotation(new Vector3(0.6f, RoofHeight + 0.8f, 2.6f) - endEye));
         endCam.AddComponent<VirtualCamera>().FieldOfView = 55f;
         endCam.SetActive(false);
         mainCam.Transform.SetPositionAndRotation(dolly.Transform.Position, Mathx.LookRotation(walkLook.Position - dolly.Transform.Position));
@@ -243,7 +245,8 @@ public static class Game14Scene
         fireSmoke.Transform.LocalPosition = new Vector3(0, 2f, 0);
         fireSmoke.Transform.LocalScale = new Vector3(2f);
         fire.SetActive(false);
-        var firePlay = Marker("FireFXGameplayPosition", new Vector3(0, StartHeight - 3.2f, -1.6f));
+        // In play the fire burns on at the foot of the wall, under the camera's view of the climb.
+        var firePlay = Marker("FireFXGameplayPosition", new Vector3(0, 0.3f, -0.9f));
 
         var explosionRoot = PropKit.Group("Explosions", root, Vector3.Zero);
         var explosions = new SceneObject?[4];
@@ -264,7 +267,7 @@ public static class Game14Scene
     static PlayerGame14 BuildHero(PropKit kit)
     {
         var controller = HumanoidClips.CreateTriggerController("PlayerGame14",
-            ("Idle", "IdlePerch"), ("Walk", "Walk"), ("Run", "Run"), ("RunLeftBegin", "Swing"), ("RunRightBegin", "Swing"),
+            ("Idle", "Idle"), ("Walk", "Walk"), ("Run", "Run"), ("RunLeftBegin", "Swing"), ("RunRightBegin", "Swing"),
             ("RunLeftEnd", "Run"), ("RunRightEnd", "Run"), ("Jump", "Jump"));
         var (root, rig, animator) = CharacterKit.Humanoid("Hero", null, HumanoidLook.Hero(), controller);
         HeroSkins.Dress(rig);

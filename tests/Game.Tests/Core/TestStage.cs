@@ -1,12 +1,14 @@
 using System.Numerics;
 using Silkhop.Engine;
 
+namespace Silkhop.Game.Tests.Core;
+
 /// <summary>
-/// PLACEHOLDER level: stands in for a level scene until its mini-game lands. It shows the scene's
-/// name and two buttons that end the level the way a real one does, "Win" through the victory
-/// screen with the usual 100 coins and "Lose" through the defeat screen, once.
+/// The tests' stand-in for a level: the scene's name and two buttons that end the level the way a
+/// real one does, "Win" through the level end with its 100 coins and "Lose" through the defeat
+/// screen, once. Screen and flow tests play on it so they do not depend on how a mini-game plays.
 /// </summary>
-public sealed class PlaceholderStage : Component
+public sealed class TestStage : Component
 {
     public SCENE_INDEX scene;
     public Button? winButton, loseButton;
@@ -40,7 +42,7 @@ public sealed class PlaceholderStage : Component
     }
 
     /// <summary>The placeholder scene: camera, light, a street with the hero, the label and the two buttons.</summary>
-    public static PlaceholderStage Build(SCENE_INDEX scene)
+    public static TestStage Build(SCENE_INDEX scene)
     {
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainTag };
         var cam = camObj.AddComponent<Camera>();
@@ -69,7 +71,7 @@ public sealed class PlaceholderStage : Component
         hero.Transform.LocalEulerAngles = new Vector3(0, 180f, 0); // facing the camera
         hero.GameObject.AddComponent<Animator>().Controller = HumanoidClips.CreateDefaultController();
 
-        var canvasObj = SceneObject.CreateUI("PlaceholderCanvas");
+        var canvasObj = SceneObject.CreateUI("TestStageCanvas");
         canvasObj.SetActive(false);
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingOrder = -10; // under every panel of the game
@@ -77,11 +79,11 @@ public sealed class PlaceholderStage : Component
         var banner = UIKit.Image(t, "Banner", UIStyle.Round, new Color(0.1f, 0.1f, 0.12f, 0.82f), UIKit.Center, new Vector2(0, 420), new Vector2(900, 300));
         UIKit.Image(banner.Transform, "Stripe", UIStyle.Plain, UIStyle.Gold, UIKit.Top, new Vector2(0, -14), new Vector2(860, 14));
         UIKit.Image(banner.Transform, "StripeLow", UIStyle.Plain, UIStyle.Gold, UIKit.Bottom, new Vector2(0, 14), new Vector2(860, 14));
-        UIKit.Label(banner.Transform, "Placeholder", "PLACEHOLDER", 96f, UIStyle.Gold, UIKit.Top, new Vector2(0, -85), new Vector2(860, 120), outline: 6f).Wrap = false;
+        UIKit.Label(banner.Transform, "Caption", "TEST STAGE", 96f, UIStyle.Gold, UIKit.Top, new Vector2(0, -85), new Vector2(860, 120), outline: 6f).Wrap = false;
         UIKit.Label(banner.Transform, "SceneName", scene.ToString(), 80f, Color.White, UIKit.Center, new Vector2(0, -10), new Vector2(860, 100), outline: 5f).Wrap = false;
         UIKit.Label(banner.Transform, "LevelName", "(" + LevelCatalogue.DisplayName(scene) + ")", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.6f), UIKit.Bottom, new Vector2(0, 50), new Vector2(860, 60));
 
-        var stage = canvasObj.AddComponent<PlaceholderStage>();
+        var stage = canvasObj.AddComponent<TestStage>();
         canvasObj.Tag = LevelKit.ControllerTag;
         stage.scene = scene;
         stage.winButton = UIKit.Button(t, "Win", "Win", UIStyle.Green, UIKit.Bottom, new Vector2(-230, 330), new Vector2(400, 180), fontSize: 80f);
