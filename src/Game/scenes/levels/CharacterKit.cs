@@ -141,6 +141,18 @@ public static class CharacterKit
         return root;
     });
 
+    /// <summary>A white bubble with a sly dark grin: a villain pleased with himself.</summary>
+    public static Template GrinBubble(PropKit kit) => new("GrinBubble", parent =>
+    {
+        var (root, body) = Bubble(kit, parent, "GrinBubble");
+        var ink = kit.Unlit(0x222228);
+        PropKit.Part("Grin", PrimitiveType.Sphere, ink, body, new Vector3(0, -0.02f, -0.05f), new Vector3(0.24f, 0.1f, 0.035f));
+        PropKit.Part("Teeth", PrimitiveType.Box, kit.Unlit(0xFFFFFF), body, new Vector3(0, 0.0f, -0.07f), new Vector3(0.18f, 0.025f, 0.02f));
+        foreach (float x in new[] { -0.07f, 0.07f })
+            PropKit.Part("Brow", PrimitiveType.Box, ink, body, new Vector3(x, 0.085f, -0.05f), new Vector3(0.08f, 0.02f, 0.03f), new Vector3(0, 0, x > 0 ? 18f : -18f));
+        return root;
+    });
+
     /// <summary>A white bubble with a blue tear drop.</summary>
     public static Template CryBubble(PropKit kit) => new("CryBubble", parent =>
     {

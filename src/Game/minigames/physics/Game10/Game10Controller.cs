@@ -362,7 +362,7 @@ public sealed class Game10Controller : VZMonobehavior
         {
             foreach (var model in spawnedComponentModelLookup.Values)
                 if (model.ActiveSelf) model.Transform.SetParent(pcbBoard.Transform, worldPositionStays: true);
-            pcbBoard.Transform.DOJump(grabPoint.Position, 0.35f, 1, 0.7f);
+            pcbBoard.Transform.DOJump(grabPoint.Position, 0.8f, 1, 0.7f); // high enough to clear the easel
         }
         yield return TweenSequenceExecutor.Wait(0.8f);
         pcbBoard?.SetActive(false);

@@ -248,7 +248,6 @@ namespace Silkhop.Game11
 
             vCamSurroundScene?.SetActive(false);
             vCamKissScene?.SetActive(true);
-            hero.PlayAnimation(PlayerGame11.AnimationType.Idle);
             yield return civilian!.SimpleMoveTransform3Step(civilianKissPoint!, 2f, true, 1f);
 
             kissButton?.Show();

@@ -55,6 +55,7 @@ public static class Game11Scene
         var angry = CharacterKit.AngryBubble(kit);
         var scared = CharacterKit.ScaredBubble(kit);
         var cry = CharacterKit.CryBubble(kit);
+        var grin = CharacterKit.GrinBubble(kit);
         var civ = BuildCivilian(kit, rng, happy, angry, scared, cry);
 
         // --- the gang ----------------------------------------------------------------------------
@@ -63,7 +64,7 @@ public static class Game11Scene
         var surround = new Transform[Gang];
         for (int i = 0; i < Gang; i++)
         {
-            villains[i] = BuildVillain(kit, rng, i, happy, angry);
+            villains[i] = BuildVillain(kit, rng, i, grin, angry);
             walkStops[i] = Marker("VillainWalkStop (" + (i + 1) + ")", VillainWalkStops[i], VillainWalkStops[i] - VillainStarts[i]);
             surround[i] = Marker("VillainSurroundStop (" + (i + 1) + ")", VillainSurround[i], CivilianScared - VillainSurround[i]);
         }
@@ -77,14 +78,15 @@ public static class Game11Scene
         var civKiss = Marker("CivilianKissPoint", new Vector3(0, 0, 5.05f), -Vector3.UnitZ);
         var hang = Marker("PlayerWebLineHangAnchor", new Vector3(0.05f, 9f, 4.35f), Vector3.UnitZ);
         var drop = Marker("PlayerDropdownPoint", new Vector3(0.05f, 0, 4.2f), Vector3.UnitZ);
-        var kissAt = Marker("PlayerKissPoint", new Vector3(0.02f, 0, 4.58f), Vector3.UnitZ);
-        var hugAt = Marker("PlayerHugPoint", new Vector3(0.02f, 0, 4.72f), Vector3.UnitZ);
+        var kissAt = Marker("PlayerKissPoint", new Vector3(0.02f, 0, 4.42f), Vector3.UnitZ);
+        var hugAt = Marker("PlayerHugPoint", new Vector3(0.02f, 0, 4.55f), Vector3.UnitZ);
         var blurAt = Marker("BlurPoint", new Vector3(0, 1.4f, 4.8f), Vector3.UnitZ);
         // The web comes from the roof edge of the shops, and the gang ends up there.
         var dragTo = Marker("VillainDragStop", new Vector3(0, 6.4f, 10.7f), -Vector3.UnitZ);
 
         var hearts = ParticlePresets.Hearts(null, playOnAwake: true);
-        hearts.Transform.Position = new Vector3(0, 1.75f, 4.8f);
+        hearts.Transform.Position = new Vector3(0, 1.9f, 4.75f);
+        hearts.StartSize = new FloatRange(0.12f, 0.2f);
         hearts.GameObject.SetActive(false);
 
         // --- templates ---------------------------------------------------------------------------
