@@ -24,6 +24,26 @@ file static class Demo
         var lightObj = new SceneObject("Sun");
         lightObj.Transform.EulerAngles = new Vector3(45, 30, 0);
         lightObj.AddComponent<Light>();
+        // A second, cool light from the other side: faces turned from the sun still pick up some blue.
+        var fillObj = new SceneObject("Fill");
+        fillObj.Transform.EulerAngles = new Vector3(25, -140, 0);
+        var fill = fillObj.AddComponent<Light>();
+        fill.Color = EColor.FromHex(0x9CC8FF);
+        fill.Intensity = 0.35f;
+
+        // An overlay camera over the main one: it sees only its own layer, a gold badge kept far
+        // away from the street, and draws it over the picture in the top right corner.
+        const int OverlayLayer = 29;
+        var overlay = new SceneObject("Overlay Camera");
+        overlay.Transform.Position = new Vector3(0, -500, 0);
+        var oc = overlay.AddComponent<Camera>();
+        oc.Depth = 1f;
+        oc.CullingMask = 1 << OverlayLayer;
+        oc.FieldOfView = 40f;
+        var badge = MeshRenderer.Create("Overlay Badge", PrimitiveType.Sphere, Material.Lit(EColor.FromHex(0xFFC83D)));
+        badge.GameObject.Layer = OverlayLayer;
+        badge.Transform.Position = new Vector3(1.15f, -498.0f, 8f);
+        badge.Transform.LocalScale = new Vector3(0.45f);
 
         // Street and pavements.
         var road = MeshRenderer.Create("Road", PrimitiveType.Plane, Material.Lit(EColor.FromHex(0x6B7386)));
