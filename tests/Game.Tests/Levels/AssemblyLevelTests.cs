@@ -321,6 +321,7 @@ public class AssemblyLevelTests
         w.Seconds(0.5f);
         w.Tap(new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.4f));
         Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        Assert.Equal(1, ctl.tapRipple!.Misses);
         Assert.False(ctl.isComponentSelected);
         // A press on the empty board once play has begun answers the same way.
         Ready(w);

@@ -30,6 +30,8 @@ public sealed class Game10Controller : VZMonobehavior
     /// <summary>Where the board ends up when the hero grabs it: in front of his chest.</summary>
     public Transform? grabPoint;
     public Transform? sceneEndWebHookPointLeft, sceneEndWebHookPointRight;
+    /// <summary>The answer to a press on nothing.</summary>
+    public TapRipple? tapRipple;
     /// <summary>The sockets' layer mask for the finger's ray.</summary>
     public int slotMask = Physics.DefaultRaycastLayers;
     /// <summary>Seconds of the opening: the wide shot, then the blend down to the bench.</summary>
@@ -295,10 +297,11 @@ public sealed class Game10Controller : VZMonobehavior
         return ray.Origin + ray.Direction * t;
     }
 
-    /// <summary>A press that does nothing: a dull click and the empty sockets blink, to show where parts go.</summary>
+    /// <summary>A press that does nothing: a grey ring and a dull click where the finger went down, and the empty sockets blink to show where parts go.</summary>
     void Nudge()
     {
-        AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE, false);
+        if (tapRipple != null) tapRipple.Play(Input.MousePosition, false);
+        else AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE, false);
         VZVibrate.Haptic(HapticKind.Selection);
         if (!isFixing) return;
         foreach (var s in _slots)

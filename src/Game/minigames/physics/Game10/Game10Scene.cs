@@ -103,6 +103,7 @@ public static class Game10Scene
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var panel = BuildPanel(canvasObj.Transform);
         var tutorial = BuildTutorial(canvasObj.Transform);
+        var ripple = TapRipple.Build(canvasObj.Transform);
 
         var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game10Controller>();
@@ -121,6 +122,7 @@ public static class Game10Scene
         ctl.sceneEndWebHookPointLeft = hookL.Transform;
         ctl.sceneEndWebHookPointRight = hookR.Transform;
         ctl.slotMask = 1 << SlotLayer;
+        ctl.tapRipple = ripple;
         tutorial.GetComponent<AssemblyTutorialHand>()!.controller = ctl;
         ctlObj.SetActive(true);
         _ = bench; _ = slots;
