@@ -12,7 +12,10 @@ namespace Silkhop.Autoplay;
 public sealed class WebSwingBot : ILevelBot
 {
     /// <summary>Seconds between webs, so each swing has time to work.</summary>
-    public float WebPause { get; set; } = 0.7f;
+    public float WebPause { get; set; } = 0.45f;
+    /// <summary>Falling faster than this (units a second) with less than <see cref="CrossRoom"/> above the next obstacle, it brakes before swinging across.</summary>
+    public float BrakeSpeed { get; set; } = 6f;
+    public float CrossRoom { get; set; } = 14f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game7;
 
@@ -56,17 +59,26 @@ public sealed class WebSwingBot : ILevelBot
         bool over = p.X >= gapMin && p.X <= gapMax;
         bool webOnSide = hero.HasWeb && MathF.Sign(hero.Anchor.X) == side && MathF.Abs(hero.Anchor.X) > Game7Scene.WallX - 0.5f;
         Vector3 aim;
+        var v = hero._rb != null ? hero._rb.Velocity : Vector3.Zero;
         if (!over)
         {
             if (webOnSide) return; // already swinging across
-            aim = new Vector3(side * Game7Scene.WallX, p.Y + 2f, 0f);
+            int near = p.X >= 0f ? 1 : -1;
+            bool braking = hero.HasWeb && MathF.Sign(hero.Anchor.X) == near && hero.Anchor.Y > p.Y;
+            if (near != side && v.Y < -BrakeSpeed && p.Y - top < CrossRoom)
+            {
+                // Too fast to swing across before the obstacle: first a web on this wall above him to stop the fall.
+                if (braking) return;
+                aim = new Vector3(near * Game7Scene.WallX, p.Y + 3f, 0f);
+            }
+            else aim = new Vector3(side * Game7Scene.WallX, p.Y + 2f, 0f);
         }
         else
         {
             // Over the opening: drop along the wall to below the obstacle (or just let him fall when far above it).
             if (p.Y - top > 7f && !hero.HasWeb) return;
             if (webOnSide && hero.Anchor.Y < bottom) return;
-            aim = new Vector3(side * Game7Scene.WallX, bottom - 3f, 0f);
+            aim = new Vector3(side * Game7Scene.WallX, bottom - 2f, 0f);
         }
         var s = cam.WorldToScreenPoint(aim);
         float w = world.Screen.Width, h = world.Screen.Height;

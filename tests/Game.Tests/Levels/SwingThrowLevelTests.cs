@@ -203,6 +203,36 @@ public class SwingThrowLevelTests
         Assert.True(ctl._yRotOffset > 0f);
     }
 
+    static bool InView(Vector3 world)
+    {
+        var cam = Camera.Main!;
+        var s = cam.WorldToScreenPoint(world);
+        return s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X <= cam.PixelWidth && s.Y <= cam.PixelHeight;
+    }
+
+    [Fact]
+    public void The_hero_and_the_villains_stay_in_view_in_the_overview_and_through_the_blend_to_the_aiming_view()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        ctl.cooldown = 100f;
+        w.Seconds(1f);
+        var head = ctl.player!.GetComponent<HumanoidRig>()![HumanBone.Head];
+        Assert.True(InView(head.Position));
+        Assert.All(ctl._villains, v => Assert.True(InView(v.AimPoint), $"{v.Name} is out of the overview"));
+        Incoming(ctl, 4.5f);
+        Press(w, Middle(w));
+        Assert.True(ctl.player.isRotating);
+        // Through the blend and the aiming view the hero stays in sight, and so does the villain straight ahead.
+        var ahead = ctl._villains.OrderBy(v => MathF.Abs(v.Transform.Position.X)).First();
+        for (int i = 0; i < 45; i++)
+        {
+            w.Frames(1);
+            Assert.True(InView(head.Position), $"the hero left the view on frame {i}");
+            Assert.True(InView(ahead.AimPoint), $"{ahead.Name} left the view on frame {i}");
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1000f, -10f, 0f)]
     [InlineData(1000f, 0f, 0f, 25f)]

@@ -131,7 +131,7 @@ public class WebSwingLevelTests
         using var w = Load();
         var ctl = Ctl(w);
         var p = Pin(w, ctl, new Vector3(Game7Scene.WallX - 0.5f, 40, 0));
-        w.Tap(ScreenOf(new Vector3(Game7Scene.WallX, 44f, 0)));
+        w.Tap(ScreenOf(new Vector3(Game7Scene.WallX, 42f, 0)));
         Assert.True(p.HasWeb);
         p._rb!.IsKinematic = false;
         p._rb.Velocity = Vector3.Zero;

@@ -76,7 +76,7 @@ public static class Game4Scene
         // --- interface -----------------------------------------------------------------------------
         var canvasObj = SceneObject.CreateUI("Game4 Canvas");
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
-        var tut = LevelHand.Build(canvasObj.Transform, "Tap the falling box to catch it!");
+        var tut = LevelHand.Build(canvasObj.Transform, "Tap it to catch it on a web!");
         TapRing.Add(canvasObj.Transform);
 
         // --- templates -----------------------------------------------------------------------------

@@ -85,7 +85,8 @@ public static class Game5Scene
         var cam2 = new SceneObject("CM Aim", rig2.Transform);
         var v2 = cam2.AddComponent<VirtualCamera>();
         v2.FieldOfView = 50f;
-        cam2.Transform.SetLocalPositionAndRotation(new Vector3(0.9f, 0.5f, -3.4f), Quaternion.Identity);
+        // Over the right shoulder, near enough the middle that the hero stays in the narrow portrait view.
+        cam2.Transform.SetLocalPositionAndRotation(new Vector3(0.5f, 0.5f, -3.6f), Quaternion.Identity);
         cam2.SetActive(false);
         player.cam1 = cam1;
         player.cam2 = cam2;

@@ -62,6 +62,8 @@ public sealed class Missile : VZMonobehavior
         {
             _isSlowMotion = true;
             SlowMotion.Set(_gameController.TutorialShowing ? TutorialScale : SenseScale);
+            // The slow motion shows for at least this frame, even after a long frame that carried the missile far in.
+            return;
         }
         if (!_daveruSenseActive)
         {

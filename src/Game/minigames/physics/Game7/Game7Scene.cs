@@ -12,7 +12,7 @@ public static class Game7Scene
 {
     public const int BoneLayer = 12;
     public const float WallX = 5.5f;
-    public const float StartHeight = 74f;
+    public const float StartHeight = 80f;
     public const float GroundBand = 3.5f;
 
     /// <summary>One obstacle: its left and right ends, its height and its kind.</summary>
@@ -40,7 +40,7 @@ public static class Game7Scene
         cam.SkyTop = Color.FromHex(0x4C9BEA);
         cam.SkyBottom = Color.FromHex(0xD9F0FF);
         // A little down the canyon, to see what comes.
-        mainCam.Transform.SetPositionAndRotation(new Vector3(0, StartHeight - 3f, -19f), Mathx.Euler(8f, 0f, 0f));
+        mainCam.Transform.SetPositionAndRotation(new Vector3(0, StartHeight - 3f, -19f), Mathx.Euler(3f, 0f, 0f));
 
         var sun = new SceneObject("Directional Light");
         var light = sun.AddComponent<Light>();
@@ -66,7 +66,7 @@ public static class Game7Scene
         heroObj.Transform.SetPositionAndRotation(new Vector3(0, StartHeight, 0), Mathx.Euler(0, 180, 0));
         var body = heroObj.AddComponent<Rigidbody>();
         body.Mass = 1f;
-        body.Drag = 0.15f;
+        body.Drag = 0.5f; // air drag: a fall tops out near 20 units a second, slow enough to steer
         body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         var capsule = heroObj.AddComponent<CapsuleCollider>();
@@ -119,8 +119,10 @@ public static class Game7Scene
         ctl.spikes = layouts;
         heroObj.SetActive(true);
         ctlObj.SetActive(true);
-        // The hand points at the right wall beside the hero, where the first tap goes.
-        tut.AddComponent<PointAtWorld>().target = new Vector3(WallX - 0.5f, StartHeight - 4f, 0f);
+        // The hand points at the right wall a little above the hero, where the first tap goes.
+        var point = tut.AddComponent<PointAtWorld>();
+        point.target = new Vector3(WallX - 0.5f, 0.5f, 0f);
+        point.riseWith = heroObj.Transform;
         return ctl;
     }
 
@@ -246,6 +248,13 @@ public static class Game7Scene
 public sealed class PointAtWorld : Component
 {
     public Vector3 target;
+    /// <summary>When set, <see cref="target"/>'s height is taken above this object's.</summary>
+    public Transform? riseWith;
 
-    protected override void LateUpdate() => LevelHand.PointAt(GameObject, target);
+    protected override void LateUpdate()
+    {
+        var t = target;
+        if (riseWith != null) t.Y += riseWith.Position.Y;
+        LevelHand.PointAt(GameObject, t);
+    }
 }
