@@ -136,12 +136,13 @@ internal sealed unsafe class GpuCache : IDisposable
 
     int _sweepAt = -1;
 
-    /// <summary>Once a frame: lets go of what has not been used for a while.</summary>
-    public void EndFrame()
+    /// <summary>Once a frame: lets go of what has not been used for a while. True on the frame the old scene's uploads went.</summary>
+    public bool EndFrame()
     {
         _frame++;
-        if (_frame == _sweepAt) Sweep(2);
-        else if (_frame % 120 == 0) Sweep(KeepFrames);
+        if (_frame == _sweepAt) { Sweep(2); return true; }
+        if (_frame % 120 == 0) Sweep(KeepFrames);
+        return false;
     }
 
     void Sweep(int keepFrames)

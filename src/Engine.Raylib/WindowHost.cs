@@ -523,7 +523,8 @@ internal sealed unsafe class WindowSession : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (capturePath != null) Capture(capturePath);
         Raylib.EndDrawing();
-        _gpu!.EndFrame();
+        // Not after the first scene changes of start-up: nothing is left behind yet, and the player waits for the first level.
+        if (_gpu!.EndFrame() && _world.Scenes.BuildCount > 2) NativeMemory.ReleaseAfterSceneChange();
     }
 
     readonly List<Camera> _screenCams = new();
