@@ -265,7 +265,7 @@ namespace Silkhop.Game11
         {
             var lean = Tween.Sequence();
             lean.Insert(0f, playerTransform!.DOMove(playerKissPoint!.Position, 0.3f).SetEase(Ease.OutSine));
-            lean.Insert(0f, playerTransform.DORotateQuaternion(playerKissPoint.Rotation, 0.3f).SetEase(Ease.OutSine));
+            lean.Insert(0f, playerTransform!.DORotateQuaternion(playerKissPoint.Rotation, 0.3f).SetEase(Ease.OutSine));
             yield return lean;
 
             VZVibrate.Haptic(HapticKind.MediumImpact);
