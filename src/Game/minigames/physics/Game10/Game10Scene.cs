@@ -24,18 +24,11 @@ public static class Game10Scene
     {
         var kit = new PropKit();
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        cam.SkyTop = Color.FromHex(0x3F86DE);
-        cam.SkyBottom = Color.FromHex(0xFCE2C0);
-        mainCam.AddComponent<CameraBrain>().DefaultBlend = CameraBlend.EaseInOut(1.4f);
+        var cam = LevelStage.MainCamera(50f, Color.FromHex(0x3F86DE), Color.FromHex(0xFCE2C0));
+        var mainCam = cam.GameObject;
+        cam.Blending(1.4f);
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Ambient = new Color(0.52f, 0.54f, 0.64f);
-        sun.Transform.Rotation = Mathx.Euler(50f, -25f, 0f);
+        LevelStage.Sun(new Vector3(50f, -25f, 0f), color: new Color(1f, 0.95f, 0.86f), ambient: new Color(0.52f, 0.54f, 0.64f));
 
         BuildRooftop(kit);
         var bench = BuildBench(kit);

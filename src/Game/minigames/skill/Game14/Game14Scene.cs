@@ -35,19 +35,12 @@ public static class Game14Scene
         Physics.IgnoreLayerCollision(SensorLayer, WallLayer);
         Physics.IgnoreLayerCollision(SensorLayer, BoneLayer);
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
+        var cam = LevelStage.MainCamera(60f, Color.FromHex(0x3B78D0), Color.FromHex(0xFFD6A5));
+        var mainCam = cam.GameObject;
         cam.FarClip = 300f;
-        cam.SkyTop = Color.FromHex(0x3B78D0);
-        cam.SkyBottom = Color.FromHex(0xFFD6A5);
-        mainCam.AddComponent<CameraBrain>().DefaultBlend = CameraBlend.EaseInOut(0.8f);
+        cam.Blending(0.8f);
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.93f, 0.82f);
-        light.Ambient = new Color(0.55f, 0.55f, 0.64f);
-        sun.Transform.Rotation = Mathx.Euler(40f, 25f, 0f);
+        LevelStage.Sun(new Vector3(40f, 25f, 0f), color: new Color(1f, 0.93f, 0.82f), ambient: new Color(0.55f, 0.55f, 0.64f));
 
         BuildStreet(kit);
         var (upper, fire, firePlay, explosions, explosionRoot) = BuildBuilding(kit);
