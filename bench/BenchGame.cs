@@ -26,8 +26,9 @@ public sealed class BenchGame : IDisposable
         Frames(90);
     }
 
-    /// <summary>Every level of the catalogue, for a benchmark parameter.</summary>
-    public static IEnumerable<SCENE_INDEX> Levels() => LevelCatalogue.All.Select(e => e.Scene);
+    /// <summary>Every level scene, for a benchmark parameter.</summary>
+    public static IEnumerable<SCENE_INDEX> Levels() =>
+        LevelCatalogue.All.Select(e => e.Scene);
 
     /// <summary>Loads <paramref name="scene"/> at the first level that plays it; with bots they play it from now on.</summary>
     public void Load(SCENE_INDEX scene, bool bots)
