@@ -31,21 +31,13 @@ public static class Game2Scene
         var rng = world.Random;
         int pass = PassIndex();
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
+        var cam = LevelStage.MainCamera(55f, Color.FromHex(0x4C9BEA), Color.FromHex(0xD9F0FF));
+        var mainCam = cam.GameObject;
         cam.NearClip = 0.05f;
-        cam.SkyTop = Color.FromHex(0x4C9BEA);
-        cam.SkyBottom = Color.FromHex(0xD9F0FF);
-        var brain = mainCam.AddComponent<CameraBrain>();
-        brain.DefaultBlend = CameraBlend.EaseInOut(0.7f);
+        var brain = cam.Blending(0.7f);
         mainCam.Transform.SetPositionAndRotation(new Vector3(0, 3.6f, -7.5f), Mathx.LookRotation(new Vector3(0, -2.8f, 11f)));
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Ambient = new Color(0.5f, 0.55f, 0.64f);
-        sun.Transform.Rotation = Mathx.Euler(50f, -30f, 0f);
+        LevelStage.Sun(new Vector3(50f, -30f, 0f), ambient: new Color(0.5f, 0.55f, 0.64f), intensity: 1.05f);
 
         BuildPark(kit);
 
