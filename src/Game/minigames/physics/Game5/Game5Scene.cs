@@ -176,8 +176,9 @@ public static class Game5Scene
         o.SetActive(false);
         var l = o.AddComponent<LineRenderer>();
         l.PositionCount = 2;
-        l.StartWidth = 0.06f;
-        l.EndWidth = 0.05f;
+        // Thin: the line runs past the aiming camera.
+        l.StartWidth = 0.025f;
+        l.EndWidth = 0.035f;
         return o;
     });
 
