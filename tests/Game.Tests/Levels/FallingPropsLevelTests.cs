@@ -56,6 +56,30 @@ public class FallingPropsLevelTests
     }
 
     [Fact]
+    public void The_camera_keeps_the_civilian_and_each_falling_prop_in_view_while_the_bot_plays()
+    {
+        using var w = Load(seed: 3);
+        var ctl = Ctl(w);
+        w.WithBots();
+        var cam = Camera.Main!;
+        bool In(Vector3 p)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return s.Z > 0f && s.X >= 0f && s.X <= cam.PixelWidth && s.Y >= 0f && s.Y <= cam.PixelHeight;
+        }
+        for (int i = 0; i < 60 * 14 && !ctl.isLevelPass; i++)
+        {
+            w.Frames(1);
+            var civ = ctl._civilian!;
+            Assert.True(In(civ.Transform.Position + new Vector3(0, 1.7f, 0)) && In(civ.Transform.Position), $"the civilian left the view at {civ.Transform.Position}");
+            var prop = ctl.CurrentProp;
+            if (prop != null && !prop._isJoint && prop.Transform.Position.Y < Game4Scene.JibHeight - 1f)
+                Assert.True(In(prop.Transform.Position), $"the falling prop left the view at {prop.Transform.Position}");
+        }
+        Assert.Equal(1, LevelEnd.Wins);
+    }
+
+    [Fact]
     public void With_no_input_on_a_later_pass_the_first_prop_knocks_the_civilian_down_about_six_seconds_in()
     {
         using var w = Load();

@@ -41,7 +41,20 @@ public class SwingThrowLevelTests
         Assert.Empty(ctl._villains);
         Assert.All(ctl.Map!.villains, v => Assert.True(v.isDead && v.GetComponent<RagDollController>()!.IsRagDoll));
         Assert.Equal(1f, Time.TimeScale);
+        // Missiles still in the air after the win change nothing.
+        w.Seconds(6f);
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
     }
+
+    [Theory]
+    [InlineData(335f, 10f, true)]
+    [InlineData(359f, 10f, true)]
+    [InlineData(325f, 10f, false)]
+    [InlineData(15f, 10f, false)]
+    [InlineData(60f, 90f, true)]
+    [InlineData(95f, 90f, false)]
+    public void The_swing_lets_go_in_the_forty_degrees_before_the_target(float missileYaw, float targetYaw, bool throws) =>
+        Assert.Equal(throws, PlayerGame5.ThrowsAt(missileYaw, targetYaw));
 
     [Fact]
     public void With_no_input_on_a_later_pass_the_first_missile_knocks_the_hero_down_within_seconds()

@@ -46,15 +46,7 @@ public static class Game10Scene
         hero.webLineOriginLeft = heroRig[HumanBone.HandL];
         hero.webLineOriginRight = heroRig[HumanBone.HandR];
         hero.webLineSpawnRoot = new SceneObject("WebLines").Transform;
-        hero.webLinePrefab = new Template("WebLine", parent =>
-        {
-            var o = new SceneObject("WebLine", parent);
-            var line = o.AddComponent<LineRenderer>();
-            line.StartWidth = 0.035f;
-            line.EndWidth = 0.02f;
-            line.StartColor = line.EndColor = Color.FromHex(0xF4F6FA);
-            return o;
-        });
+        hero.webLinePrefab = WebLines.Template(0.035f, 0.02f);
         heroObj.SetActive(true);
 
         // --- cameras ---------------------------------------------------------------------------------

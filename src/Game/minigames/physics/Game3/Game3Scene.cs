@@ -76,7 +76,7 @@ public static class Game3Scene
         var canvasObj = SceneObject.CreateUI("Game3 Canvas");
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var (timerGroup, timerText) = BuildTimer(canvasObj.Transform);
-        var tut = BuildTutorialHand(canvasObj.Transform);
+        var tut = LevelHand.Build(canvasObj.Transform, "Tap the leaks to seal them!");
         var ripple = TapRipple.Build(canvasObj.Transform);
 
         var maps = new Template[Plans.Length];
@@ -270,24 +270,5 @@ public static class Game3Scene
         var label = UIKit.Label(pill.Transform, "Seconds", "30", 72f, Color.White, UIKit.Center, new Vector2(34, 0), new Vector2(150, 100), outline: 5f);
         label.Wrap = false;
         return (pill.GameObject, label);
-    }
-
-    static SceneObject BuildTutorialHand(Transform canvas)
-    {
-        var tut = SceneObject.CreateUI("TutorialHand", canvas);
-        tut.Layer = PointerHandler.PassThroughLayer; // the hand lets taps through to the leak under it
-        tut.RectTransform.SizeDelta = new Vector2(10, 10);
-        var hand = SceneObject.CreateUI("Hand", tut.Transform);
-        hand.Layer = PointerHandler.PassThroughLayer;
-        hand.RectTransform.SizeDelta = new Vector2(190, 190);
-        hand.RectTransform.Pivot = new Vector2(0.35f, 1f); // the finger tip is the point
-        var img = hand.AddComponent<Image>();
-        img.Sprite = Sprite.FromIcon(UIIcon.Hand);
-        img.RaycastTarget = false;
-        hand.Transform.DOLocalMoveY(-40f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        var caption = HintCaption.Build(tut.Transform, "Caption", "Tap the leaks to seal them!", new Vector2(660, 96), new Vector2(0, -260));
-        caption.Layer = PointerHandler.PassThroughLayer;
-        caption.AddComponent<StayOnCanvas>();
-        return tut;
     }
 }

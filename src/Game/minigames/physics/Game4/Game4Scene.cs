@@ -226,17 +226,7 @@ public static class Game4Scene
     static Template WebTemplate(PropKit kit)
     {
         var white = kit.Lit(0xF4F6FA);
-        var line = new Template("WebLine", parent =>
-        {
-            var o = new SceneObject("WebLine", parent);
-            o.SetActive(false);
-            var l = o.AddComponent<LineRenderer>();
-            l.PositionCount = 2;
-            l.StartWidth = 0.07f;
-            l.EndWidth = 0.05f;
-            l.StartColor = l.EndColor = Color.White;
-            return o;
-        });
+        var line = WebLines.Template(0.07f, 0.05f, Color.White, hidden: true, points: 2);
         var tip = new Template("WebTip", parent =>
         {
             var o = new SceneObject("WebTip", parent);

@@ -123,10 +123,15 @@ public sealed class PlayerGame5 : VZMonobehavior
     protected override void Update()
     {
         if (!isRotating || !readyToThrow || _missile == null) return;
-        float m = Yaw360(_missile.Transform.Position - Transform.Position);
-        float t = Yaw360(_targetPos - Transform.Position);
-        if (t < 40f) t += 360f;
-        if (t - m > 0f && t - m < 40f) ThrowObject();
+        if (ThrowsAt(Yaw360(_missile.Transform.Position - Transform.Position), Yaw360(_targetPos - Transform.Position))) ThrowObject();
+    }
+
+    /// <summary>The swing lets go when the missile's yaw (0–360) is less than 40° short of the target's.</summary>
+    public static bool ThrowsAt(float missileYaw, float targetYaw)
+    {
+        if (targetYaw < 40f) targetYaw += 360f;
+        float lead = targetYaw - missileYaw;
+        return lead > 0f && lead < 40f;
     }
 
     protected override void LateUpdate() => UpdateLine();

@@ -48,15 +48,7 @@ public static class Game12Scene
         hero.webLineOriginLeft = rig[HumanBone.HandL];
         hero.webLineOriginRight = rig[HumanBone.HandR];
         hero.webLineSpawnRoot = new SceneObject("WebLines").Transform;
-        hero.webLinePrefab = new Template("WebLine", parent =>
-        {
-            var o = new SceneObject("WebLine", parent);
-            var l = o.AddComponent<LineRenderer>();
-            l.StartWidth = 0.035f;
-            l.EndWidth = 0.025f;
-            l.StartColor = l.EndColor = Color.FromHex(0xF4F6FA);
-            return o;
-        });
+        hero.webLinePrefab = WebLines.Template(0.035f, 0.025f);
         heroObj.SetActive(true);
 
         var endPos = new SceneObject("SceneEndPlayerPosition");
