@@ -117,6 +117,7 @@ public class HighFiveLevelTests
             var hero = ctl.player!;
             hero.Transform.SetPositionAndRotation(fan.HighfiveStopPosition!.Position, fan.HighfiveStopPosition.Rotation);
             fan.civilianAnimator!.SetTrigger("HighfiveWait");
+            ctl.closeUp!.FollowOffset = fan.GetComponent<CloseUpPlacement>()!.offset;
             ctl.ChangeCam(true);
             w.Seconds(1.5f);
             var head = fan.GetComponent<HumanoidRig>()![HumanBone.Head];
@@ -337,5 +338,35 @@ public class HighFiveLevelTests
         Assert.Equal(1, w.Sounds(TYPE_SOUND.CIVILIAN_HAPPY));
         Assert.False(ctl.tutorialPanel.ActiveSelf);
         Assert.Equal(Quaternion.Identity, button.tapButton.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void No_other_fan_stands_in_any_fans_close_up()
+    {
+        for (int fanIndex = 0; fanIndex < 5; fanIndex++)
+        {
+            using var w = Load();
+            var ctl = w.Controller<Game1Controller>();
+            ctl.GameObject.SetActive(false); // all five fans stay: the worst case
+            var fans = AllFans();
+            var fan = fans[fanIndex];
+            var hero = ctl.player!;
+            hero.Transform.SetPositionAndRotation(fan.HighfiveStopPosition!.Position, fan.HighfiveStopPosition.Rotation);
+            ctl.closeUp!.FollowOffset = fan.GetComponent<CloseUpPlacement>()!.offset;
+            ctl.ChangeCam(true);
+            w.Seconds(1.5f);
+            var cam = Camera.Main!;
+            float heroDepth = cam.WorldToViewportPoint(hero.Transform.Position + new Vector3(0, 1f, 0)).Z;
+            foreach (var other in fans)
+            {
+                if (other == fan) continue;
+                foreach (float y in new[] { 0.3f, 1.0f, 1.6f })
+                {
+                    var v = cam.WorldToViewportPoint(other.Transform.Position + new Vector3(0, y, 0));
+                    bool inShot = v.Z > 0f && v.X > -0.05f && v.X < 1.05f && v.Y > -0.05f && v.Y < 1.05f;
+                    Assert.False(inShot && v.Z < heroDepth, $"{other.Name} stands in front of the close-up of {fan.Name} at {v}");
+                }
+            }
+        }
     }
 }

@@ -17,6 +17,8 @@ public sealed class Game1Controller : VZMonobehavior
     public SceneObject? camera1;
     /// <summary>The close-up at a fan.</summary>
     public SceneObject? camera2;
+    /// <summary>The close-up's virtual camera: each fan's <see cref="CloseUpPlacement"/> sets where it stands.</summary>
+    public VirtualCamera? closeUp;
     public PlayerGame1? player;
     public List<Civilian1Controller> civilians = new();
     public HighfiveButton? highfiveButton;
@@ -116,6 +118,8 @@ public sealed class Game1Controller : VZMonobehavior
         ChangeCam(false);
         yield return player!.SimpleMoveTransform3Step(fan.HighfiveStopPosition!, 1.4f, speedBased: true);
 
+        var place = fan.GetComponent<CloseUpPlacement>();
+        if (closeUp != null && place != null) closeUp.FollowOffset = place.offset;
         ChangeCam(true);
         fan.PlayAnimation(Civilian1Controller.AnimationType.HighfiveWait);
         fan.emoteController?.SetEmote(EmoteType.Happy);

@@ -96,6 +96,15 @@ public static class Game1Scene
         var fansRoot = new SceneObject("Fans");
         for (int i = 0; i < FanPlaces.Length; i++)
             fans.Add(BuildFan(kit, rng, fansRoot.Transform, i, happy, angry));
+        // Each fan's close-up keeps every other fan out of the shot (any three of the five may stay).
+        for (int i = 0; i < fans.Count; i++)
+        {
+            var others = new List<Vector3>();
+            for (int j = 0; j < fans.Count; j++) if (j != i) others.Add(fans[j].Transform.Position);
+            var stop = fans[i].HighfiveStopPosition!;
+            fans[i].GameObject.AddComponent<CloseUpPlacement>().offset =
+                CloseUpPlacement.Choose(stop.Position, stop.Rotation, fans[i].Transform.Position, others);
+        }
 
         // --- cameras -----------------------------------------------------------------------------
         var camRoot = new SceneObject("Cameras");
@@ -128,6 +137,7 @@ public static class Game1Scene
         var ctl = ctlObj.AddComponent<Game1Controller>();
         ctl.camera1 = walkCam;
         ctl.camera2 = closeCam;
+        ctl.closeUp = close;
         ctl.player = hero;
         ctl.civilians = fans;
         ctl.highfiveButton = button;
