@@ -174,10 +174,10 @@ public class FallingPropsLevelTests
         using var w = Load();
         var ctl = Ctl(w);
         w.Seconds(0.5f);
-        int clicks = w.Sounds(TYPE_SOUND.BUTTON);
+        int clicks = w.Sounds(TYPE_SOUND.UNAVAILABLE);
         w.Tap(new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.5f));
         Assert.Null(ctl._projectile);
-        Assert.Equal(clicks + 1, w.Sounds(TYPE_SOUND.BUTTON));
+        Assert.Equal(clicks + 1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
         Assert.Contains(SceneObject.FindObjectsOfType<Image>(), i => i.GameObject.Name == "Ring" && i.GameObject.ActiveInHierarchy);
 
         Assert.True(w.RunUntil(() => ctl.isGameStart, 4f));

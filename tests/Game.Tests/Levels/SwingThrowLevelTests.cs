@@ -209,7 +209,7 @@ public class SwingThrowLevelTests
         Assert.True(ctl.player.isRotating);
         Assert.False(ctl.player.readyToThrow);
         Assert.True(ctl.crossHair!.GameObject.ActiveSelf);
-        Assert.Equal(1, w.Sounds(TYPE_SOUND.BUTTON)); // the miss is answered
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE)); // the miss is answered
         // A new touch drags the aim on.
         Press(w, Middle(w));
         w.World.Inject.Move(Middle(w) + new Vector2(300f, 0)); w.Frames(1);

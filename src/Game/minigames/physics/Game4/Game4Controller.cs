@@ -119,7 +119,7 @@ public sealed class Game4Controller : VZMonobehavior
         if (!isLevelPass && propCatchCount > 1) LevelPass();
         if (!Input.GetMouseButtonDown(0) || PointerHandler.IsPointerOverUI()) return;
         var screen = Input.MousePosition;
-        if (isLevelPass || !isGameStart) { TapRing.Show(screen, used: false); return; }
+        if (isLevelPass || !isGameStart) { TapRipple.Show(screen, hit: false); return; }
         if (tut != null && tut.ActiveSelf) HideTut();
         var cam = Camera.Main;
         if (cam == null) return;
@@ -130,16 +130,16 @@ public sealed class Game4Controller : VZMonobehavior
         {
             var prop = hit.Collider.AttachedRigidbody?.GetComponent<FallingProp>();
             Shoot(hit.Point, prop != null ? prop.Transform : hit.Collider.Transform.Parent);
-            TapRing.Show(screen, used: true);
+            TapRipple.Show(screen, hit: true);
             return;
         }
         if (Physics.Raycast(ray, out hit, float.PositiveInfinity, 1 << PlaneLayer, QueryTriggerInteraction.Collide) && hit.Collider.CompareTag("Plane"))
         {
             Shoot(hit.Point, null);
-            TapRing.Show(screen, used: true);
+            TapRipple.Show(screen, hit: true);
             return;
         }
-        TapRing.Show(screen, used: false);
+        TapRipple.Show(screen, hit: false);
     }
 
     void Shoot(Vector3 point, Transform? target)

@@ -77,7 +77,7 @@ public static class Game4Scene
         var canvasObj = SceneObject.CreateUI("Game4 Canvas");
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var tut = LevelHand.Build(canvasObj.Transform, "Tap it to catch it on a web!");
-        TapRing.Add(canvasObj.Transform);
+        TapRipple.Build(canvasObj.Transform);
 
         // --- templates -----------------------------------------------------------------------------
         var hit = new Template("HitStars", parent =>

@@ -159,7 +159,7 @@ public sealed class Game5Controller : VZMonobehavior
                 }
             }
             else if (TutorialShowing) HideTut();
-            TapRing.Show(screen, used: caught || player.isRotating);
+            TapRipple.Show(screen, hit: caught || player.isRotating);
         }
         else if (Input.GetMouseButton(0) && player.isRotating && !player.readyToThrow)
         {
@@ -209,7 +209,7 @@ public sealed class Game5Controller : VZMonobehavior
         var at = CanvasSpace.CanvasToScreen(new Vector2(crossHair.Position.X, crossHair.Position.Y));
         if (!Physics.Raycast(cam.ScreenPointToRay(at), out var hit, 400f, aimMask, QueryTriggerInteraction.Collide))
         {
-            TapRing.Show(screen, used: false);
+            TapRipple.Show(screen, hit: false);
             return;
         }
         _xRotOffset = _yRotOffset = 0f;

@@ -106,7 +106,7 @@ public static class Game5Scene
         var aimHint = HintCaption.Build(canvasObj.Transform, "AimHint", "Drag onto a villain and let go!", new Vector2(760, 96), new Vector2(0, -380));
         aimHint.Layer = PointerHandler.PassThroughLayer;
         aimHint.SetActive(false);
-        TapRing.Add(canvasObj.Transform);
+        TapRipple.Build(canvasObj.Transform);
 
         // --- templates ---------------------------------------------------------------------------
         var explosion = new Template("MissileExplosion", parent =>

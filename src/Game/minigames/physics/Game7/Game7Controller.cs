@@ -61,9 +61,9 @@ public sealed class Game7Controller : VZMonobehavior
     {
         if (!Input.GetMouseButtonDown(0) || PointerHandler.IsPointerOverUI()) return;
         var screen = Input.MousePosition;
-        if (isLevelPass || !webAllow || player == null) { TapRing.Show(screen, used: false); return; }
-        if (!Shoot(screen)) TapRing.Show(screen, used: false);
-        else TapRing.Show(screen, used: true);
+        if (isLevelPass || !webAllow || player == null) { TapRipple.Show(screen, hit: false); return; }
+        if (!Shoot(screen)) TapRipple.Show(screen, hit: false);
+        else TapRipple.Show(screen, hit: true);
     }
 
     /// <summary>A web towards the tapped point, if a wall lies that way within reach. True when one was shot.</summary>

@@ -102,7 +102,7 @@ public static class Game7Scene
         var canvasObj = SceneObject.CreateUI("Game7 Canvas");
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var tut = LevelHand.Build(canvasObj.Transform, "Tap a wall to swing on a web!", new Vector2(-120, -260));
-        TapRing.Add(canvasObj.Transform);
+        TapRipple.Build(canvasObj.Transform);
 
         var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
         ctlObj.SetActive(false);

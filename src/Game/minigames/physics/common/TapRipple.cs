@@ -4,7 +4,9 @@ using Silkhop.Engine;
 /// <summary>
 /// The answer to a tap on the game world: a ring that opens and fades where the finger went down,
 /// white on a tap that does something, grey with a soft "no" sound on one that cannot (too early,
-/// or on nothing). A few rings are made once and reused in turn.
+/// or on nothing). A few rings are made once and reused in turn. The rings run on real time, so a
+/// tap that lifts a frozen tutorial still shows. <see cref="Show"/> answers on the level's rings
+/// for code that holds no reference to them.
 /// </summary>
 public sealed class TapRipple : Component
 {
@@ -16,6 +18,8 @@ public sealed class TapRipple : Component
     readonly Action?[] _hide = new Action?[Rings];
     int _next;
     static readonly Sprite RingSprite = Sprite.Ring(14, "TapRing");
+
+    static TapRipple? _current;
 
     /// <summary>How many taps it has answered as misses (tests read it).</summary>
     public int Misses { get; private set; }
@@ -43,6 +47,17 @@ public sealed class TapRipple : Component
         return r;
     }
 
+    protected override void Awake() => _current = this;
+
+    protected override void OnDestroy() { if (_current == this) _current = null; }
+
+    /// <summary>A ring on the current level's rings (nothing when the level has none).</summary>
+    public static void Show(Vector2 screen, bool hit)
+    {
+        var r = _current;
+        if (r.Alive()) r!.Play(screen, hit);
+    }
+
     /// <summary>Shows a ring at <paramref name="screen"/>; a miss also says so with a sound.</summary>
     public void Play(Vector2 screen, bool hit)
     {
@@ -63,7 +78,7 @@ public sealed class TapRipple : Component
         o.Transform.Position = new Vector3(CanvasSpace.ScreenToCanvas(screen), 0f);
         o.Transform.LocalScale = new Vector3(0.35f);
         img.Color = hit ? new Color(1f, 1f, 1f, 0.9f) : new Color(0.75f, 0.78f, 0.85f, 0.8f);
-        o.Transform.DOScale(hit ? 1f : 0.7f, Seconds).SetEase(Ease.OutSine);
-        img.DOFade(0f, Seconds).OnComplete(_hide[index]);
+        o.Transform.DOScale(hit ? 1f : 0.7f, Seconds).SetEase(Ease.OutSine).SetUpdate(true);
+        img.DOFade(0f, Seconds).SetUpdate(true).OnComplete(_hide[index]);
     }
 }
