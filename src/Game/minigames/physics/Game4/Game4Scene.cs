@@ -25,22 +25,15 @@ public static class Game4Scene
         Physics.IgnoreLayerCollision(WebLayer, WebLayer);
         Physics.IgnoreLayerCollision(WebLayer, Game4Controller.PlaneLayer);
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.SkyTop = Color.FromHex(0x4A8FE0);
-        cam.SkyBottom = Color.FromHex(0xFBE3C4);
+        var cam = LevelStage.MainCamera(60f, Color.FromHex(0x4A8FE0), Color.FromHex(0xFBE3C4));
+        var mainCam = cam.GameObject;
         mainCam.Transform.SetPositionAndRotation(new Vector3(-2f, 6.6f, -15f), Mathx.LookRotation(new Vector3(0, 0.4f, 15f)));
         // The view drifts along the street with the civilian.
         var follow = mainCam.AddComponent<StreetFollow>();
         follow.minX = -3f;
         follow.maxX = 3f;
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Ambient = new Color(0.52f, 0.55f, 0.64f);
-        sun.Transform.Rotation = Mathx.Euler(50f, -25f, 0f);
+        LevelStage.Sun(new Vector3(50f, -25f, 0f), color: new Color(1f, 0.95f, 0.86f), ambient: new Color(0.52f, 0.55f, 0.64f));
 
         var world = new SceneObject("Street");
         BuildStreet(kit, world.Transform);

@@ -35,18 +35,10 @@ public static class Game5Scene
         Physics.IgnoreLayerCollision(MissileLayer, MissileLayer);
         Physics.IgnoreLayerCollision(MissileLayer, HeroLayer, false);
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.SkyTop = Color.FromHex(0x3F7FD8);
-        cam.SkyBottom = Color.FromHex(0xF6D9B8);
-        mainCam.AddComponent<CameraBrain>().DefaultBlend = CameraBlend.EaseInOut(0.45f);
+        var cam = LevelStage.MainCamera(60f, Color.FromHex(0x3F7FD8), Color.FromHex(0xF6D9B8));
+        cam.Blending(0.45f);
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.94f, 0.84f);
-        light.Ambient = new Color(0.5f, 0.52f, 0.62f);
-        sun.Transform.Rotation = Mathx.Euler(48f, -30f, 0f);
+        LevelStage.Sun(new Vector3(48f, -30f, 0f), color: new Color(1f, 0.94f, 0.84f), ambient: new Color(0.5f, 0.52f, 0.62f));
 
         // --- the hero ----------------------------------------------------------------------------
         var heroController = HumanoidClips.CreateTriggerController("PlayerGame5",

@@ -34,19 +34,12 @@ public static class Game7Scene
         var kit = new PropKit();
         Physics.IgnoreLayerCollision(BoneLayer, Game7Controller.PlaneLayer);
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.SkyTop = Color.FromHex(0x4C9BEA);
-        cam.SkyBottom = Color.FromHex(0xD9F0FF);
+        var cam = LevelStage.MainCamera(60f, Color.FromHex(0x4C9BEA), Color.FromHex(0xD9F0FF));
+        var mainCam = cam.GameObject;
         // A little down the canyon, to see what comes.
         mainCam.Transform.SetPositionAndRotation(new Vector3(0, StartHeight - 3f, -19f), Mathx.Euler(3f, 0f, 0f));
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Ambient = new Color(0.55f, 0.57f, 0.66f);
-        sun.Transform.Rotation = Mathx.Euler(55f, -20f, 0f);
+        LevelStage.Sun(new Vector3(55f, -20f, 0f), color: new Color(1f, 0.95f, 0.86f), ambient: new Color(0.55f, 0.57f, 0.66f));
 
         var road = BuildCanyon(kit);
 
@@ -214,16 +207,7 @@ public static class Game7Scene
     static Template WebTemplate(PropKit kit)
     {
         var white = kit.Lit(0xF4F6FA);
-        var line = new Template("WebLine", parent =>
-        {
-            var o = new SceneObject("WebLine", parent);
-            o.SetActive(false);
-            var l = o.AddComponent<LineRenderer>();
-            l.PositionCount = 2;
-            l.StartWidth = 0.07f;
-            l.EndWidth = 0.05f;
-            return o;
-        });
+        var line = WebLines.Template(0.07f, 0.05f, Color.White, hidden: true, points: 2);
         var tip = new Template("WebTip", parent =>
         {
             var o = new SceneObject("WebTip", parent);
