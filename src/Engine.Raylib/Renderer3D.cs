@@ -57,6 +57,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     public int DrawCalls { get; private set; }
     public int BatchDraws { get; private set; }
     public int BatchedRenderers => _batches.MemberCount;
+    public string BatchChurn => $"{_batches.Made} merged meshes made, {_batches.Dissolved} dissolved";
 
     /// <summary>A new scene was built: what the old one left behind is let go soon.</summary>
     public void SceneChanged() => _batches.SceneChanged();

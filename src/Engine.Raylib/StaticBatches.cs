@@ -148,10 +148,15 @@ internal sealed class StaticBatches
         }
     }
 
+    /// <summary>Batches made and dissolved since the window opened (for the host's log line).</summary>
+    public int Made { get; private set; }
+    public int Dissolved { get; private set; }
+
     void Dissolve(Batch b)
     {
         if (b.Dead) return;
         b.Dead = true;
+        Dissolved++;
         foreach (var m in b.Members) { if (m.Batch == b) m.Batch = null; }
         _gpu.Release(b.Mesh);
     }
@@ -225,6 +230,7 @@ internal sealed class StaticBatches
         b.Mesh.Vertices = pos; b.Mesh.Normals = nor; b.Mesh.UVs = uv; b.Mesh.Colors = col; b.Mesh.Triangles = idx;
         b.Mesh.MarkChanged();
         _batches.Add(b);
+        Made++;
         return verts;
     }
 

@@ -11,12 +11,15 @@ namespace Silkhop.TweenUtility;
 /// A step that hands over nothing, or a tween that is already dead, ends the chain at that step for
 /// good and the done action is never called; so does killing the current step's tween (kills fire no
 /// completion). Nothing holds a running executor but the completion callback of its current tween,
-/// so a chain that is cut off is simply collected.
+/// so a chain that is cut off is simply collected. A chain belongs to the scene it started in: once
+/// that scene is unloaded it goes no further (a level's choreography never plays on into the next
+/// scene, whose sounds and objects it would otherwise reach through the global managers).
 /// </summary>
 public sealed class TweenSequenceExecutor
 {
     readonly IEnumerator<Tween?> sequence;
     readonly Action _next;
+    readonly Scene? _scene;
     Action? doneAction;
 
     public TweenSequenceExecutor(IEnumerator<Tween?> sequence)
@@ -24,6 +27,7 @@ public sealed class TweenSequenceExecutor
         ArgumentNullException.ThrowIfNull(sequence);
         this.sequence = sequence;
         _next = ExecuteNext;
+        _scene = World.HasCurrent ? World.Current.Scenes.ActiveScene : null;
     }
 
     /// <summary>Creates an executor and runs the routine up to its first step at once.</summary>
@@ -47,6 +51,7 @@ public sealed class TweenSequenceExecutor
     /// <summary>One advance: resume the routine and wait for the tween it hands over, or finish.</summary>
     public void ExecuteNext()
     {
+        if (_scene is { IsLoaded: false }) return; // its scene is gone: cut off, like a killed step
         if (sequence.MoveNext())
         {
             var step = sequence.Current;

@@ -84,6 +84,31 @@ public class TweenSequenceExecutorTests
     }
 
     [Fact]
+    public void A_chain_goes_no_further_once_the_scene_it_started_in_is_unloaded()
+    {
+        using var w = new KitWorld();
+        w.World.Scenes.Register(1, "First", _ => { });
+        w.World.Scenes.Register(2, "Second", _ => { });
+        w.World.Scenes.LoadScene(1);
+        w.Frames(1);
+        var log = new List<(string, float)>();
+        int done = 0;
+        TweenSequenceExecutor.Execute(ThreeSteps(w, log)).SetDoneAction(() => done++);
+        w.Seconds(0.75f);                       // "a" and "b" ran in the first scene
+        w.World.Scenes.LoadScene(2);
+        w.Seconds(2f);
+        Assert.Equal(new[] { "a", "b" }, log.Select(l => l.Item1));
+        Assert.Equal(0, done);
+
+        // In the scene it started in, the same chain runs to its end.
+        log.Clear();
+        TweenSequenceExecutor.Execute(ThreeSteps(w, log)).SetDoneAction(() => done++);
+        w.Seconds(2f);
+        Assert.Equal(new[] { "a", "b", "c", "d" }, log.Select(l => l.Item1));
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void Two_executors_run_side_by_side()
     {
         using var w = new KitWorld();

@@ -155,10 +155,17 @@ public static class Game2Scene
         return Math.Max(0, (level - 1) / Math.Max(1, GameManager.sceneList.Length));
     }
 
+    // A sample's points and printed texture depend on its shape alone and are only ever read: made
+    // once per process, so building the level again does not print them again (it was most of a build).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, (Vector2[] Points, Texture2D Texture)> Printed = new();
+
     static Template SampleTemplate(int shape)
     {
-        var points = SignatureArt.Points(shape);
-        var texture = SignatureArt.Print(points);
+        var (points, texture) = Printed.GetOrAdd(shape, static s =>
+        {
+            var p = SignatureArt.Points(s);
+            return (p, SignatureArt.Print(p));
+        });
         return new Template("SampleSignature " + (shape + 1), parent =>
         {
             var o = new SceneObject("SampleSignature " + (shape + 1), parent);
