@@ -47,6 +47,10 @@ public sealed class GameServices : Singleton<GameServices>
                     log.Error("Could not resolve all analytics dependencies: " + (t.IsCompletedSuccessfully ? t.Result.ToString() : t.Exception?.GetBaseException().Message));
                 }
             }, TaskScheduler.Default);
+            // Headless runs repeat exactly for a seed (replays, soaks): the check still finishes on
+            // its worker thread, but the game waits for it here, so readiness never depends on how
+            // busy the machine is. In the window it finishes whenever it does, as on the phone.
+            if (World.Current.Options.Headless) DependencyCheck.Wait(TimeSpan.FromSeconds(10));
         }
 
         if (socialNetwork == null)
