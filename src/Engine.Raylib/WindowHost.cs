@@ -122,6 +122,7 @@ internal sealed unsafe class WindowSession : IDisposable
 
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             Layout();
+            DrainKeyTaps();
             WindowEvents();
             PumpInput();
             long hostAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
@@ -335,8 +336,8 @@ internal sealed unsafe class WindowSession : IDisposable
         bool minimized = Raylib.IsWindowMinimized();
         if (minimized != _lastMinimized) { _lastMinimized = minimized; _world.SetPaused(minimized); }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) _world.Screen.FullScreenRequested = !_world.Screen.FullScreenRequested;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (KeyPressed(KeyboardKey.F11)) _world.Screen.FullScreenRequested = !_world.Screen.FullScreenRequested;
+        if (KeyPressed(KeyboardKey.F12))
         {
             _screenshotKey = true;
             ClearRaylibShots(removeFolder: false); // raylib wrote its copy as this key press arrived
@@ -426,8 +427,33 @@ internal sealed unsafe class WindowSession : IDisposable
             var (k, rk) = keys[i];
             if (Raylib.IsKeyPressed(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
             if (Raylib.IsKeyReleased(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+            else if (_keyTaps.Contains(rk))
+            {
+                // Pressed and let go between two frames: the frame still sees the press, then the release.
+                input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
+                input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+            }
         }
     }
+
+    /// <summary>Keys pressed and released again within the last frame, which raylib's key state misses.</summary>
+    readonly List<KeyboardKey> _keyTaps = new(8);
+
+    /// <summary>
+    /// raylib keeps every key press of the frame in a queue even when the key was let go before the
+    /// frame looked: a quick tap (xdotool key, a fast finger) shows up there and nowhere else.
+    /// </summary>
+    void DrainKeyTaps()
+    {
+        _keyTaps.Clear();
+        for (int key; (key = Raylib.GetKeyPressed()) != 0;)
+        {
+            var rk = (KeyboardKey)key;
+            if (!Raylib.IsKeyPressed(rk) && !Raylib.IsKeyDown(rk) && !_keyTaps.Contains(rk)) _keyTaps.Add(rk);
+        }
+    }
+
+    bool KeyPressed(KeyboardKey rk) => Raylib.IsKeyPressed(rk) || _keyTaps.Contains(rk);
 
     // --- drawing -------------------------------------------------------------------------------
 
