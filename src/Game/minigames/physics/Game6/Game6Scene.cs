@@ -55,18 +55,11 @@ public static class Game6Scene
         Physics.IgnoreLayerCollision(WebLayer, MoverLayer);
         Physics.IgnoreLayerCollision(WebLayer, WebLayer);
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.SkyTop = Color.FromHex(0x3F7FD8);
-        cam.SkyBottom = Color.FromHex(0xF6D9B8);
-        mainCam.AddComponent<CameraBrain>().DefaultBlend = CameraBlend.EaseInOut(0.6f);
+        var cam = LevelStage.MainCamera(60f, Color.FromHex(0x3F7FD8), Color.FromHex(0xF6D9B8));
+        var mainCam = cam.GameObject;
+        cam.Blending(0.6f);
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.94f, 0.84f);
-        light.Ambient = new Color(0.5f, 0.52f, 0.62f);
-        sun.Transform.Rotation = Mathx.Euler(48f, -30f, 0f);
+        LevelStage.Sun(new Vector3(48f, -30f, 0f), color: new Color(1f, 0.94f, 0.84f), ambient: new Color(0.5f, 0.52f, 0.62f));
 
         // --- the hero ----------------------------------------------------------------------------
         var heroController = HumanoidClips.CreateTriggerController("WebShootingHero",
@@ -94,7 +87,7 @@ public static class Game6Scene
         // --- interface: the tutorial hand ----------------------------------------------------------
         var canvasObj = SceneObject.CreateUI("Game6 Canvas");
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
-        var tut = BuildTutorialHand(canvasObj.Transform);
+        var tut = LevelHand.Build(canvasObj.Transform, "Tap the enemies to shoot!");
 
         // --- templates ---------------------------------------------------------------------------
         var hit = EffectTemplate("WebHitFX", static p => ParticlePresets.Impact(p), 1.2f);
@@ -133,25 +126,6 @@ public static class Game6Scene
         mainCam.Transform.Position = heroObj.Transform.TransformPoint(vcam.FollowOffset);
         mainCam.Transform.LookAt(eye.Transform.Position);
         return ctl;
-    }
-
-    static SceneObject BuildTutorialHand(Transform canvas)
-    {
-        var tut = SceneObject.CreateUI("TutorialHand", canvas);
-        tut.Layer = PointerHandler.PassThroughLayer; // the hand lets taps through to the enemy under it
-        tut.RectTransform.SizeDelta = new Vector2(10, 10);
-        var hand = SceneObject.CreateUI("Hand", tut.Transform);
-        hand.Layer = PointerHandler.PassThroughLayer;
-        hand.RectTransform.SizeDelta = new Vector2(190, 190);
-        hand.RectTransform.Pivot = new Vector2(0.35f, 1f); // the finger tip is the point
-        var img = hand.AddComponent<Image>();
-        img.Sprite = Sprite.FromIcon(UIIcon.Hand);
-        img.RaycastTarget = false;
-        hand.Transform.DOLocalMoveY(-40f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        var caption = HintCaption.Build(tut.Transform, "Caption", "Tap the enemies to shoot!", new Vector2(620, 96), new Vector2(0, -260));
-        caption.Layer = PointerHandler.PassThroughLayer;
-        caption.AddComponent<StayOnCanvas>();
-        return tut;
     }
 
     static Template EffectTemplate(string name, Func<Transform?, ParticleSystem> make, float seconds) => new(name, parent =>

@@ -51,20 +51,12 @@ public static class Game1Scene
         var kit = new PropKit();
         var rng = World.Current.Random;
 
-        var mainCam = new SceneObject("Main Camera") { Tag = Camera.MainTag };
-        var cam = mainCam.AddComponent<Camera>();
-        cam.FieldOfView = 55f;
-        cam.SkyTop = Color.FromHex(0x4C9BEA);
-        cam.SkyBottom = Color.FromHex(0xD9F0FF);
-        var brain = mainCam.AddComponent<CameraBrain>();
-        brain.DefaultBlend = CameraBlend.EaseInOut(0.9f);
+        var cam = LevelStage.MainCamera(55f, Color.FromHex(0x4C9BEA), Color.FromHex(0xD9F0FF));
+        var mainCam = cam.GameObject;
+        cam.Blending(0.9f);
         mainCam.Transform.SetPositionAndRotation(new Vector3(0, 4.6f, -7f), Mathx.LookRotation(new Vector3(0, -3.6f, 10f)));
 
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
-        light.Ambient = new Color(0.5f, 0.55f, 0.64f);
-        sun.Transform.Rotation = Mathx.Euler(52f, -35f, 0f);
+        LevelStage.Sun(new Vector3(52f, -35f, 0f), ambient: new Color(0.5f, 0.55f, 0.64f), intensity: 1.05f);
 
         BuildPlaza(kit);
 
