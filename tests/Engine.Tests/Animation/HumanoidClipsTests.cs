@@ -189,17 +189,21 @@ public class HumanoidClipsTests
         var clips = names.Select(Wave).ToArray();
         int before = HumanoidClips.Names.Count;
         using var stop = new CancellationTokenSource();
+        using var reading = new ManualResetEventSlim();
         var reader = Task.Run(() =>
         {
             int reads = 0;
-            while (!stop.IsCancellationRequested)
+            do
             {
                 var seen = HumanoidClips.Names;
                 foreach (var n in seen) Assert.True(HumanoidClips.TryGet(n, out _), n);
                 reads++;
-            }
+                reading.Set();
+            } while (!stop.IsCancellationRequested);
             return reads;
         });
+        // On a busy machine the reader may get its first turn late: the writers start once it reads.
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(30)), "the reader never ran");
         Parallel.For(0, clips.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i => HumanoidClips.Register(clips[i], ClipEnd.Loop));
         stop.Cancel();
         Assert.True(await reader > 0);
