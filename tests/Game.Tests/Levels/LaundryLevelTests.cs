@@ -95,10 +95,10 @@ public class LaundryLevelTests
     }
 
     /// <summary>"0-8": one stroke over points 0 to 8; "0-7-0": there and back; "0-4|5-9": two strokes.</summary>
-    static List<List<Vector2>> Paths(string spec, Vector2[] points)
+    static List<List<Vector2>> Paths(string plan, Vector2[] points)
     {
         var strokes = new List<List<Vector2>>();
-        foreach (var stroke in spec.Split('|'))
+        foreach (var stroke in plan.Split('|'))
         {
             var ends = stroke.Split('-').Select(int.Parse).ToArray();
             var path = new List<Vector2> { points[ends[0]] };

@@ -158,16 +158,16 @@ public static class Game15Scene
         return o;
     });
 
-    static Template DirtyTemplate(GarmentSpec spec, int stains, Template point) => new("Dirty " + spec.Kind, parent =>
+    static Template DirtyTemplate(GarmentSpec garment, int stains, Template point) => new("Dirty " + garment.Kind, parent =>
     {
         var rng = World.Current.Random;
-        var root = new SceneObject("Dirty " + spec.Kind, parent);
+        var root = new SceneObject("Dirty " + garment.Kind, parent);
         root.SetActive(false);
-        var mesh = Garments.OutlineMesh(spec.Kind);
+        var mesh = Garments.OutlineMesh(garment.Kind);
         var cloth = new SceneObject("Cloth", root.Transform) { Tag = DirtyClothes.ClothesTag, Layer = Garments.GarmentLayer };
         var r = cloth.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = new Material("Cloth " + spec.Kind) { MainTexture = Garments.ClothTexture(Color.FromHex(spec.Cloth), Color.FromHex(spec.Print), spec.Pattern) };
+        r.Material = new Material("Cloth " + garment.Kind) { MainTexture = Garments.ClothTexture(Color.FromHex(garment.Cloth), Color.FromHex(garment.Print), garment.Pattern) };
         // A thin box over the garment's square is all the iron's ray needs (the garment is flat and
         // its texture spans that square); a mesh collider of its hundreds of cells costs every frame.
         var box = cloth.AddComponent<BoxCollider>();
@@ -179,7 +179,7 @@ public static class Game15Scene
         var sr = stainObj.AddComponent<MeshRenderer>();
         sr.Mesh = mesh;
         var layer = new ErasableTexture(128, 128);
-        var spots = Garments.PaintStains(layer, spec.Kind, stains, rng, spec.Paint);
+        var spots = Garments.PaintStains(layer, garment.Kind, stains, rng, garment.Paint);
         var surface = root.AddComponent<ErasableTextureOverlaySurface>();
         surface.targetRenderer = sr;
         surface.overlayTexture = layer;
@@ -188,7 +188,7 @@ public static class Game15Scene
 
         var points = new SceneObject("StainPointRoot", root.Transform);
         foreach (var (centre, radius) in spots)
-            foreach (var uv in Garments.CheckPoints(spec.Kind, centre, radius))
+            foreach (var uv in Garments.CheckPoints(garment.Kind, centre, radius))
                 point.Spawn(points.Transform).Transform.LocalPosition = Garments.LocalPoint(uv, 0.01f);
         var dirty = root.AddComponent<DirtyClothes>();
         dirty.StainOverlaySurface = surface;
@@ -197,14 +197,14 @@ public static class Game15Scene
         return root;
     });
 
-    static Template FoldedTemplate(PropKit kit, GarmentSpec spec) => new("Folded " + spec.Kind, parent =>
+    static Template FoldedTemplate(PropKit kit, GarmentSpec garment) => new("Folded " + garment.Kind, parent =>
     {
-        var root = new SceneObject("Folded " + spec.Kind, parent);
+        var root = new SceneObject("Folded " + garment.Kind, parent);
         root.SetActive(false);
-        var m = new Material("Folded " + spec.Kind) { MainTexture = Garments.ClothTexture(Color.FromHex(spec.Cloth), Color.FromHex(spec.Print), spec.Pattern) };
+        var m = new Material("Folded " + garment.Kind) { MainTexture = Garments.ClothTexture(Color.FromHex(garment.Cloth), Color.FromHex(garment.Print), garment.Pattern) };
         PropKit.Part("Stack", PrimitiveType.Box, m, root.Transform, new Vector3(0, 0.03f, 0), new Vector3(0.42f, 0.06f, 0.32f));
         PropKit.Part("Fold", PrimitiveType.Box, m, root.Transform, new Vector3(0, 0.07f, -0.02f), new Vector3(0.38f, 0.025f, 0.26f));
-        PropKit.Part("Crease", PrimitiveType.Box, kit.Lit(PropKit.Shade(spec.Cloth, 0.8f)), root.Transform, new Vector3(0, 0.0835f, -0.02f), new Vector3(0.38f, 0.003f, 0.01f));
+        PropKit.Part("Crease", PrimitiveType.Box, kit.Lit(PropKit.Shade(garment.Cloth, 0.8f)), root.Transform, new Vector3(0, 0.0835f, -0.02f), new Vector3(0.38f, 0.003f, 0.01f));
         return root;
     });
 
@@ -271,9 +271,9 @@ public static class Game15Scene
             layers[l] = layer.Transform;
             for (int k = 0; k < 3; k++)
             {
-                var spec = set[(l + k) % set.Length];
+                var garment = set[(l + k) % set.Length];
                 float a = k * 2.1f + l;
-                PropKit.Part("Clothes", PrimitiveType.Sphere, kit.Lit(spec.Cloth), layer.Transform,
+                PropKit.Part("Clothes", PrimitiveType.Sphere, kit.Lit(garment.Cloth), layer.Transform,
                     new Vector3(MathF.Cos(a) * 0.13f, 0, MathF.Sin(a) * 0.13f), new Vector3(0.32f, 0.12f, 0.26f), new Vector3(0, a * 40f, 0));
                 PropKit.Part("Mud", PrimitiveType.Sphere, kit.Lit(0x6B4A2B), layer.Transform,
                     new Vector3(MathF.Cos(a) * 0.13f + 0.04f, 0.045f, MathF.Sin(a) * 0.13f), new Vector3(0.1f, 0.04f, 0.08f));
