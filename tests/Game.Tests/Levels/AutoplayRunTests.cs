@@ -1,20 +1,8 @@
-using Silkhop.Desktop;
-
 namespace Silkhop.Game.Tests.Levels;
 
 /// <summary>The command line a player's machine runs: the bots play a level headless to its end.</summary>
-public class AutoplayRunTests : IDisposable
+public class AutoplayRunTests : LevelRuns
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-run-").FullName;
-
-    (int Code, string Log) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Program.Run(args, stdout, stderr, static _ => null);
-        return (code, stderr.ToString());
-    }
-
     [Theory]
     [InlineData(SCENE_INDEX.Game1, 1, 3000)]
     [InlineData(SCENE_INDEX.Game6, 1, 4500)]
@@ -31,7 +19,7 @@ public class AutoplayRunTests : IDisposable
     public void Autoplay_wins_the_level(SCENE_INDEX scene, int pass, int frames)
     {
         int level = LevelCatalogue.LevelFor(scene, pass);
-        var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
+        var (code, log) = RunLevel(level, frames, seed: 2, autoplay: true);
         Assert.Equal(0, code);
         Assert.Contains("Level Pass", log);
         Assert.DoesNotContain("Level Fail", log);
@@ -45,12 +33,10 @@ public class AutoplayRunTests : IDisposable
     public void Without_input_the_level_is_lost(SCENE_INDEX scene, int pass, int frames)
     {
         int level = LevelCatalogue.LevelFor(scene, pass);
-        var (code, log) = Run("--headless", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
+        var (code, log) = RunLevel(level, frames, seed: 2, autoplay: false);
         Assert.Equal(0, code);
         Assert.Contains("Level Fail", log);
         Assert.DoesNotContain("Level Pass", log);
         Assert.DoesNotContain("[error]", log);
     }
-
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 }

@@ -445,24 +445,15 @@ public class LaundryLevelTests
 }
 
 /// <summary>The command line: the bots iron the laundry headless on both passes; without input it is lost.</summary>
-public class LaundryRunTests : IDisposable
+public class LaundryRunTests : LevelRuns
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-laundry-").FullName;
-
-    (int Code, string Log) Run(params string[] args)
-    {
-        var stderr = new StringWriter();
-        int code = Program.Run(args, new StringWriter(), stderr, static _ => null);
-        return (code, stderr.ToString());
-    }
-
     [Theory]
     [InlineData(13, 1)]
     [InlineData(28, 2)]
     [InlineData(43, 7)]
     public void Autoplay_irons_the_laundry(int level, int seed)
     {
-        var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", "2200", "--seed", seed.ToString(), "--data-dir", _dir);
+        var (code, log) = RunLevel(level, 2200, seed, autoplay: true);
         Assert.Equal(0, code);
         Assert.Contains("Scene loaded: Game15", log);
         Assert.Contains("Level Pass", log);
@@ -473,11 +464,9 @@ public class LaundryRunTests : IDisposable
     [Fact]
     public void Without_input_the_laundry_is_lost()
     {
-        var (code, log) = Run("--headless", "--level", "28", "--frames", "1500", "--seed", "2", "--data-dir", _dir);
+        var (code, log) = RunLevel(28, 1500, seed: 2, autoplay: false);
         Assert.Equal(0, code);
         Assert.Contains("Level Fail", log);
         Assert.DoesNotContain("Level Pass", log);
     }
-
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 }

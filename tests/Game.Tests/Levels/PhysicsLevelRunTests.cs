@@ -1,23 +1,11 @@
-using Silkhop.Desktop;
-
 namespace Silkhop.Game.Tests.Levels;
 
 /// <summary>
 /// The command line on the falling-props, swing-and-throw and web-swing levels: the bots win them
 /// on the first pass and the next; left alone on a later pass, each ends in a defeat.
 /// </summary>
-public class PhysicsLevelRunTests : IDisposable
+public class PhysicsLevelRunTests : LevelRuns
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-physj-").FullName;
-
-    static (int Code, string Log) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Program.Run(args, stdout, stderr, static _ => null);
-        return (code, stderr.ToString());
-    }
-
     static string FirstEnd(string log)
     {
         int pass = log.IndexOf("Level Pass", StringComparison.Ordinal), fail = log.IndexOf("Level Fail", StringComparison.Ordinal);
@@ -34,7 +22,7 @@ public class PhysicsLevelRunTests : IDisposable
     [InlineData(30, 2400)]
     public void Autoplay_wins_the_level(int level, int frames)
     {
-        var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "4", "--data-dir", _dir);
+        var (code, log) = RunLevel(level, frames, seed: 4, autoplay: true);
         Assert.Equal(0, code);
         Assert.Equal("pass", FirstEnd(log));
         Assert.DoesNotContain("[error]", log);
@@ -46,11 +34,9 @@ public class PhysicsLevelRunTests : IDisposable
     [InlineData(30, 900)]
     public void Left_alone_the_level_ends_in_a_defeat(int level, int frames)
     {
-        var (code, log) = Run("--headless", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "4", "--data-dir", _dir);
+        var (code, log) = RunLevel(level, frames, seed: 4, autoplay: false);
         Assert.Equal(0, code);
         Assert.Equal("fail", FirstEnd(log));
         Assert.DoesNotContain("[error]", log);
     }
-
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 }

@@ -259,24 +259,15 @@ public class PoliceRadioLevelTests
 }
 
 /// <summary>The command line: the bots tune the radio headless on both passes; without input it is lost.</summary>
-public class PoliceRadioRunTests : IDisposable
+public class PoliceRadioRunTests : LevelRuns
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-radio-").FullName;
-
-    (int Code, string Log) Run(params string[] args)
-    {
-        var stderr = new StringWriter();
-        int code = Program.Run(args, new StringWriter(), stderr, static _ => null);
-        return (code, stderr.ToString());
-    }
-
     [Theory]
     [InlineData(6, 1)]
     [InlineData(21, 2)]
     [InlineData(6, 9)]
     public void Autoplay_tunes_the_radio(int level, int seed)
     {
-        var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", "1400", "--seed", seed.ToString(), "--data-dir", _dir);
+        var (code, log) = RunLevel(level, 1400, seed, autoplay: true);
         Assert.Equal(0, code);
         Assert.Contains("Scene loaded: Game12", log);
         Assert.Contains("Level Pass", log);
@@ -287,11 +278,9 @@ public class PoliceRadioRunTests : IDisposable
     [Fact]
     public void Without_input_the_radio_is_lost()
     {
-        var (code, log) = Run("--headless", "--level", "21", "--frames", "2400", "--seed", "2", "--data-dir", _dir);
+        var (code, log) = RunLevel(21, 2400, seed: 2, autoplay: false);
         Assert.Equal(0, code);
         Assert.Contains("Level Fail", log);
         Assert.DoesNotContain("Level Pass", log);
     }
-
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 }

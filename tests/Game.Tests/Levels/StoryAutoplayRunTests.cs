@@ -1,20 +1,8 @@
-using Silkhop.Desktop;
-
 namespace Silkhop.Game.Tests.Levels;
 
 /// <summary>The story levels on the command line a player's machine runs, headless, with the bots and without input.</summary>
-public class StoryAutoplayRunTests : IDisposable
+public class StoryAutoplayRunTests : LevelRuns
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-story-").FullName;
-
-    (int Code, string Log) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        int code = Program.Run(args, stdout, stderr, static _ => null);
-        return (code, stderr.ToString());
-    }
-
     [Theory]
     [InlineData(8, 2400)]   // signing, first pass
     [InlineData(23, 2400)]  // signing, second pass
@@ -24,7 +12,7 @@ public class StoryAutoplayRunTests : IDisposable
     [InlineData(29, 2400)]  // rescue, second pass: "Leave"
     public void Autoplay_wins_the_level(int level, int frames)
     {
-        var (code, log) = Run("--headless", "--autoplay", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
+        var (code, log) = RunLevel(level, frames, seed: 2, autoplay: true);
         Assert.Equal(0, code);
         Assert.Contains("Level Pass", log);
         Assert.DoesNotContain("Level Fail", log);
@@ -36,11 +24,9 @@ public class StoryAutoplayRunTests : IDisposable
     [InlineData(29, 1200, "Level Fail")] // nobody saves her: the gang wins
     public void With_no_input_the_level_ends_by_itself(int level, int frames, string end)
     {
-        var (code, log) = Run("--headless", "--level", level.ToString(), "--frames", frames.ToString(), "--seed", "2", "--data-dir", _dir);
+        var (code, log) = RunLevel(level, frames, seed: 2, autoplay: false);
         Assert.Equal(0, code);
         Assert.Contains(end, log);
         Assert.DoesNotContain("[error]", log);
     }
-
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 }
