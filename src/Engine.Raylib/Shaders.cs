@@ -44,9 +44,10 @@ internal static class Shaders
         uniform vec3 camPos;
         uniform float unlit;
         uniform float twoSided;    // 1: the side facing the eye is lit, whichever it is
-        out vec4 fragColor;
-        out vec3 fragLight;        // what the surface colour is multiplied by
-        out vec3 fragRim;          // added on top
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 fragTint;         // the surface colour with its light (the texture, if any, is multiplied in)
+        out vec3 fragAdd;          // the rim and the glow, added on top
         out vec3 fragToEye;
         #ifdef TEXTURED
         out vec2 fragUV;
@@ -62,14 +63,14 @@ internal static class Shaders
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             vec3 toEye = camPos - world.xyz;
             fragToEye = toEye;
-            fragColor = vertexColor;
+            vec4 color = colDiffuse * vertexColor;
             #ifdef TEXTURED
             fragUV = vertexTexCoord;
             #endif
             if (unlit > 0.5)
             {
-                fragLight = vec3(1.0);
-                fragRim = vec3(0.0);
+                fragTint = color;
+                fragAdd = emission;
             }
             else
             {
@@ -86,8 +87,8 @@ internal static class Shaders
                 float rim = r * r * r * 0.25 * (1.0 - abs(n.y));
                 vec3 fills = vec3(0.0);
                 for (int i = 0; i < 3; i++) fills += fillColor[i] * max(dot(n, -fillDir[i]), 0.0);
-                fragLight = amb + lightColor * diffuse + fills;
-                fragRim = rim * lightColor * 0.6;
+                fragTint = vec4(color.rgb * (amb + lightColor * diffuse + fills), color.a);
+                fragAdd = rim * lightColor * 0.6 + emission;
             }
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             #ifdef DISSOLVE
@@ -107,12 +108,9 @@ internal static class Shaders
         """;
 
     const string LitFragmentBody = """
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in vec3 fragRim;
+        in vec4 fragTint;
+        in vec3 fragAdd;
         in vec3 fragToEye;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
@@ -163,11 +161,11 @@ internal static class Shaders
                 return;
             }
             #endif
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = fragTint;
             #ifdef TEXTURED
             base *= texture(texture0, fragUV);
             #endif
-            vec3 rgb = base.rgb * fragLight + fragRim + emission + glow;
+            vec3 rgb = base.rgb + fragAdd + glow;
             float fog = smoothstep(fogRange.x, fogRange.y, length(fragToEye));
             rgb = mix(rgb, fogColor, fog * 0.55);
             finalColor = vec4(rgb, base.a);

@@ -601,8 +601,11 @@ internal sealed unsafe class WindowSession : IDisposable
         }
     }
 
+    int _viewFrame;
+
     void DrawCameraViews(World world)
     {
+        _viewFrame++;
         var cams = world.Render.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {
@@ -612,6 +615,8 @@ internal sealed unsafe class WindowSession : IDisposable
             var views = _gpu!.CameraViews;
             views.TryGetValue(rt.Id, out var target);
             if (!_gpu.ViewSize(rt.Id, rt.Width, rt.Height, target.Id != 0 ? target.Texture.Width : 0, out int w, out int h)) continue;
+            // A small picture (a button's) is drawn every other frame: nobody tells 30 from 60 pictures a second that size.
+            if (target.Id != 0 && target.Texture.Width == w && h <= _vh / 6 && (_viewFrame & 1) == 1) continue;
             if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
             {
                 if (target.Id != 0) Raylib.UnloadRenderTexture(target);
