@@ -56,6 +56,21 @@ internal static class GameLaunch
             beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
             world.Services.Require<AdSettings>().AutoFinish = true; // nobody is there to close an advert
         }
+        var warmup = new WarmupTrigger(() => CodeWarmup.Start(WarmupAssemblies(options.Autoplay || options.Monkey)));
+        var inner = beforeFrame;
+        beforeFrame = inner == null ? warmup.BeforeFrame : w => { warmup.BeforeFrame(w); inner(w); };
+    }
+
+    /// <summary>
+    /// The game's own code in the order it is compiled ahead: the levels and screens, the engine
+    /// under them, the physics library, and the bots when they play. The runtime's own libraries
+    /// come compiled already.
+    /// </summary>
+    internal static System.Reflection.Assembly[] WarmupAssemblies(bool bots)
+    {
+        var list = new List<System.Reflection.Assembly> { typeof(LevelCatalogue).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly };
+        if (bots) list.Add(typeof(Bots).Assembly);
+        return list.ToArray();
     }
 
     /// <summary>
@@ -70,5 +85,26 @@ internal static class GameLaunch
         data.User.Level = level;
         prefs.SetString(Database.Key, GameDataJson.Write(data));
         prefs.Save();
+    }
+}
+
+/// <summary>
+/// Starts the code warm-up before the frame after the first one a player can use, so the compiling
+/// never holds up start-up, and the levels still to come find their code compiled.
+/// </summary>
+internal sealed class WarmupTrigger
+{
+    readonly Action _start;
+    bool _started;
+
+    public WarmupTrigger(Action start) => _start = start;
+
+    public bool Started => _started;
+
+    public void BeforeFrame(World world)
+    {
+        if (_started || !world.Interactive) return;
+        _started = true;
+        _start();
     }
 }

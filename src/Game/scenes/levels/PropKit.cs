@@ -208,6 +208,8 @@ public sealed class PropKit
         return m;
     }
 
+    // Optimised from its first call: one call loops over 65,536 pixels, too long for unoptimised code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static Texture2D PaintRoof(uint tar, int strips)
     {
         const int size = 256;
