@@ -56,9 +56,31 @@ internal static class GameLaunch
             beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
             world.Services.Require<AdSettings>().AutoFinish = true; // nobody is there to close an advert
         }
-        var warmup = new WarmupTrigger(() => CodeWarmup.Start(WarmupAssemblies(options.Autoplay || options.Monkey)));
+        bool withBots = options.Autoplay || options.Monkey;
+        var first = FirstLevel(world);
+        var warmup = new WarmupTrigger(() => CodeWarmup.Start(WarmupAssemblies(withBots), LevelBuilders(first)));
         var inner = beforeFrame;
         beforeFrame = inner == null ? warmup.BeforeFrame : w => { warmup.BeforeFrame(w); inner(w); };
+    }
+
+    /// <summary>The level start-up will open: the saved one (read without repairing or reporting anything: start-up does that), else the first.</summary>
+    internal static SCENE_INDEX FirstLevel(World world)
+    {
+        var prefs = world.Prefs;
+        if (!prefs.HasKey(Database.Key)) return GameManager.SceneForLevel(1);
+        try { return GameManager.SceneForLevel(GameDataJson.Read(prefs.GetString(Database.Key, "")).User.Level); }
+        catch (FormatException) { return GameManager.SceneForLevel(1); }
+    }
+
+    /// <summary>The level builders in the order of the cycle from <paramref name="first"/>: the warm-up compiles the levels soonest played first.</summary>
+    internal static List<System.Reflection.MethodBase> LevelBuilders(SCENE_INDEX first)
+    {
+        var cycle = GameManager.sceneList;
+        int start = Math.Max(0, Array.IndexOf(cycle, first));
+        var list = new List<System.Reflection.MethodBase>();
+        for (int i = 0; i < cycle.Length; i++)
+            if (LevelCatalogue.Get(cycle[(start + i) % cycle.Length]).Builder is { } b) list.Add(b);
+        return list;
     }
 
     /// <summary>
