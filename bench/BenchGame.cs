@@ -14,7 +14,11 @@ public sealed class BenchGame : IDisposable
     readonly string _dir;
     BotDirector? _bots;
 
-    public BenchGame()
+    /// <param name="warmup">
+    /// Start the game's code warm-up once the first level is up, as the game does, and wait until
+    /// it has gone through the code: the player has been on the first level for the second or so it takes.
+    /// </param>
+    public BenchGame(bool warmup = false)
     {
         _dir = Directory.CreateTempSubdirectory("silkhop-bench-").FullName;
         World = World.Create(new WorldOptions { LogOutput = null, DataDirectory = _dir, Seed = 1 });
@@ -24,6 +28,9 @@ public sealed class BenchGame : IDisposable
         World.Scenes.LoadScene(0);
         Frames(2);
         Frames(90);
+        if (warmup)
+            CodeWarmup.Start(new[] { typeof(LevelCatalogue).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly })
+                .Completion.Wait();
     }
 
     /// <summary>Every level scene, for a benchmark parameter.</summary>

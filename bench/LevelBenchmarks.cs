@@ -54,7 +54,11 @@ public class LevelBuildBenchmarks
     [GlobalCleanup] public void Cleanup() => _game.Dispose();
 }
 
-/// <summary>Each level's first scene build in a fresh process (after the game's own start-up): cold.</summary>
+/// <summary>
+/// Each level's first scene build in a fresh process (after the game's own start-up): cold. With
+/// <see cref="Warmup"/> the game's code warm-up has gone through the code first, as it has for a
+/// player who spent a second or more on the first level; without it, nothing compiled ahead.
+/// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
 public class LevelColdBuildBenchmarks
 {
@@ -63,9 +67,12 @@ public class LevelColdBuildBenchmarks
     [ParamsSource(nameof(Levels))]
     public SCENE_INDEX Level { get; set; }
 
+    [Params(true, false)]
+    public bool Warmup { get; set; }
+
     public static IEnumerable<SCENE_INDEX> Levels() => BenchGame.Levels();
 
-    [GlobalSetup] public void Setup() => _game = new BenchGame();
+    [GlobalSetup] public void Setup() => _game = new BenchGame(Warmup);
 
     [Benchmark(Description = "scene build, cold")]
     public void Build() => _game.Load(Level, bots: false);

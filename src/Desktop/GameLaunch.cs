@@ -56,6 +56,43 @@ internal static class GameLaunch
             beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
             world.Services.Require<AdSettings>().AutoFinish = true; // nobody is there to close an advert
         }
+        bool withBots = options.Autoplay || options.Monkey;
+        var first = FirstLevel(world);
+        var warmup = new WarmupTrigger(() => CodeWarmup.Start(WarmupAssemblies(withBots), LevelBuilders(first)));
+        var inner = beforeFrame;
+        beforeFrame = inner == null ? warmup.BeforeFrame : w => { warmup.BeforeFrame(w); inner(w); };
+    }
+
+    /// <summary>The level start-up will open: the saved one (read without repairing or reporting anything: start-up does that), else the first.</summary>
+    internal static SCENE_INDEX FirstLevel(World world)
+    {
+        var prefs = world.Prefs;
+        if (!prefs.HasKey(Database.Key)) return GameManager.SceneForLevel(1);
+        try { return GameManager.SceneForLevel(GameDataJson.Read(prefs.GetString(Database.Key, "")).User.Level); }
+        catch (FormatException) { return GameManager.SceneForLevel(1); }
+    }
+
+    /// <summary>The level builders in the order of the cycle from <paramref name="first"/>: the warm-up compiles the levels soonest played first.</summary>
+    internal static List<System.Reflection.MethodBase> LevelBuilders(SCENE_INDEX first)
+    {
+        var cycle = GameManager.sceneList;
+        int start = Math.Max(0, Array.IndexOf(cycle, first));
+        var list = new List<System.Reflection.MethodBase>();
+        for (int i = 0; i < cycle.Length; i++)
+            if (LevelCatalogue.Get(cycle[(start + i) % cycle.Length]).Builder is { } b) list.Add(b);
+        return list;
+    }
+
+    /// <summary>
+    /// The game's own code in the order it is compiled ahead: the levels and screens, the engine
+    /// under them, the physics library, and the bots when they play. The runtime's own libraries
+    /// come compiled already.
+    /// </summary>
+    internal static System.Reflection.Assembly[] WarmupAssemblies(bool bots)
+    {
+        var list = new List<System.Reflection.Assembly> { typeof(LevelCatalogue).Assembly, typeof(World).Assembly, typeof(Jitter2.World).Assembly };
+        if (bots) list.Add(typeof(Bots).Assembly);
+        return list.ToArray();
     }
 
     /// <summary>
@@ -70,5 +107,26 @@ internal static class GameLaunch
         data.User.Level = level;
         prefs.SetString(Database.Key, GameDataJson.Write(data));
         prefs.Save();
+    }
+}
+
+/// <summary>
+/// Starts the code warm-up before the frame after the first one a player can use, so the compiling
+/// never holds up start-up, and the levels still to come find their code compiled.
+/// </summary>
+internal sealed class WarmupTrigger
+{
+    readonly Action _start;
+    bool _started;
+
+    public WarmupTrigger(Action start) => _start = start;
+
+    public bool Started => _started;
+
+    public void BeforeFrame(World world)
+    {
+        if (_started || !world.Interactive) return;
+        _started = true;
+        _start();
     }
 }

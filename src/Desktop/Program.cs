@@ -64,6 +64,7 @@ public static class Program
                 System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGHUP, OnQuitSignal),
             };
         }
+        JitProfile.Enabled = true;
         return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
     }
 
@@ -131,6 +132,7 @@ public static class Program
         }
 
         if (!options.Headless) WindowPreparer?.Invoke(); // overlaps the world's start-up
+        JitProfile.Start(options.Headless, env);
 
         World? world = null;
         string? replayDir = null;

@@ -70,12 +70,12 @@ public sealed class Texture2D
         int x0 = Math.Max(0, x), y0 = Math.Max(0, y);
         int x1 = (int)Math.Min((long)Width, (long)x + width), y1 = (int)Math.Min((long)Height, (long)y + height);
         if (x0 >= x1 || y0 >= y1) return;
-        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
-        for (int py = y0; py < y1; py++)
-        {
-            int i = (py * Width + x0) * 4;
-            for (int px = x0; px < x1; px++, i += 4) { Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a; }
-        }
+        Span<byte> rgba = stackalloc byte[4];
+        rgba[0] = ToByte(c.R); rgba[1] = ToByte(c.G); rgba[2] = ToByte(c.B); rgba[3] = ToByte(c.A);
+        uint pixel = System.Runtime.InteropServices.MemoryMarshal.Read<uint>(rgba);
+        // Whole rows at a time as 32-bit pixels: scenery painted at a level's first build fills many rectangles.
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        for (int py = y0; py < y1; py++) pixels.Slice(py * Width + x0, x1 - x0).Fill(pixel);
     }
 
     /// <summary>

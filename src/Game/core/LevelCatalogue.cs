@@ -61,8 +61,12 @@ public static class LevelCatalogue
     /// <summary>Fills the scene being loaded with the level's content.</summary>
     public static void Build(SCENE_INDEX scene) => Get(scene).Build(scene);
 
-    static LevelEntry Level(SCENE_INDEX scene, string name, Action build) => new(scene, name, _ => build());
+    static LevelEntry Level(SCENE_INDEX scene, string name, Action build) => new(scene, name, _ => build()) { Builder = build.Method };
 }
 
 /// <summary>One level scene: which scene, what players call it, and how it is built.</summary>
-public sealed record LevelEntry(SCENE_INDEX Scene, string DisplayName, Action<SCENE_INDEX> Build);
+public sealed record LevelEntry(SCENE_INDEX Scene, string DisplayName, Action<SCENE_INDEX> Build)
+{
+    /// <summary>The method that builds the level, where the code warm-up starts to compile that level's code; null when not known.</summary>
+    public System.Reflection.MethodInfo? Builder { get; init; }
+}

@@ -170,7 +170,7 @@ public sealed class PropKit
         return m;
     }
 
-    static Texture2D PaintFacade(uint wall, uint window, int cols, int rows)
+    internal static Texture2D PaintFacade(uint wall, uint window, int cols, int rows)
     {
         const int cell = 16;
         int w = cols * cell, h = rows * cell;
@@ -186,13 +186,12 @@ public sealed class PropKit
                 var glass = Color.FromHex(window);
                 if ((hash & 7) == 0) glass = Color.FromHex(0xFFE9A8);
                 else if ((hash & 7) == 1) glass = Color.Lerp(glass, wc, 0.45f);
-                for (int x = 3; x < cell - 3; x++)
-                    for (int y = 3; y < cell - 2; y++)
-                    {
-                        bool edge = x == 3 || x == cell - 4 || y == 3 || y == cell - 3;
-                        var c = edge ? frame : y > cell - 6 ? Color.Lerp(glass, Color.White, 0.25f) : glass;
-                        tex.SetPixel(cx * cell + x, cy * cell + y, c);
-                    }
+                // A window is three rectangles: the frame, the pane and a lighter band at its top.
+                // Filled whole (not pixel by pixel) because a city of them is painted at a level's first build.
+                int x0 = cx * cell, y0 = cy * cell;
+                tex.FillRect(x0 + 3, y0 + 3, cell - 6, cell - 5, frame);
+                tex.FillRect(x0 + 4, y0 + 4, cell - 8, cell - 9, glass);
+                tex.FillRect(x0 + 4, y0 + cell - 5, cell - 8, 2, Color.Lerp(glass, Color.White, 0.25f));
             }
         tex.Apply();
         return tex;
@@ -209,27 +208,39 @@ public sealed class PropKit
         return m;
     }
 
-    static Texture2D PaintRoof(uint tar, int strips)
+    // Optimised from its first call: one call loops over 65,536 pixels, too long for unoptimised code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    internal static Texture2D PaintRoof(uint tar, int strips)
     {
         const int size = 256;
         var tex = new Texture2D(size, size);
         var baseColor = Color.FromHex(tar);
-        var seam = Color.Lerp(baseColor, Color.White, 0.1f);
-        tex.Fill(baseColor);
+        var seam = Bytes(Color.Lerp(baseColor, Color.White, 0.1f));
+        // The grain takes one of 32 shades (darker or lighter, 16 steps): worked out once, not per pixel.
+        Span<uint> shades = stackalloc uint[32];
+        for (int i = 0; i < 32; i++)
+            shades[i] = Bytes(Color.Lerp(baseColor, (i & 1) == 0 ? Color.Black : Color.White, (i >> 1) / 15f * 0.06f));
         int stripW = size / Math.Max(1, strips);
+        var px = tex.Pixels;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 // A little grain so the surface does not read as a void.
                 uint h = (uint)(x * 73856093) ^ (uint)(y * 19349663) ^ tar;
                 h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
-                var c = Color.Lerp(baseColor, (h & 1) == 0 ? Color.Black : Color.White, (h >> 8 & 15) / 15f * 0.06f);
-                if (x % stripW == 0) c = seam;
-                tex.SetPixel(x, y, c);
+                uint c = x % stripW == 0 ? seam : shades[(int)((h & 1) | ((h >> 8 & 15) << 1))];
+                int i = (y * size + x) * 4;
+                px[i] = (byte)c; px[i + 1] = (byte)(c >> 8); px[i + 2] = (byte)(c >> 16); px[i + 3] = (byte)(c >> 24);
             }
         tex.Apply();
         return tex;
     }
+
+    /// <summary>A colour as the four bytes a texture stores (R in the low byte), rounded as the texture rounds.</summary>
+    static uint Bytes(Color c) =>
+        Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | (uint)Byte(c.A) << 24;
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public static uint Shade(uint rgb, float k)
     {
