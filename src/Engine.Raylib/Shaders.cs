@@ -47,8 +47,10 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         out vec4 fragTint;         // the surface colour with its light (the texture, if any, is multiplied in)
-        out vec3 fragAdd;          // the rim and the glow, added on top
         out vec3 fragToEye;
+        #ifdef TEXTURED
+        out vec3 fragAdd;          // the rim and the glow, added on top of the textured colour
+        #endif
         #ifdef TEXTURED
         out vec2 fragUV;
         #endif
@@ -67,10 +69,11 @@ internal static class Shaders
             #ifdef TEXTURED
             fragUV = vertexTexCoord;
             #endif
+            vec3 add;
             if (unlit > 0.5)
             {
                 fragTint = color;
-                fragAdd = emission;
+                add = emission;
             }
             else
             {
@@ -88,8 +91,14 @@ internal static class Shaders
                 vec3 fills = vec3(0.0);
                 for (int i = 0; i < 3; i++) fills += fillColor[i] * max(dot(n, -fillDir[i]), 0.0);
                 fragTint = vec4(color.rgb * (amb + lightColor * diffuse + fills), color.a);
-                fragAdd = rim * lightColor * 0.6 + emission;
+                add = rim * lightColor * 0.6 + emission;
             }
+            #ifdef TEXTURED
+            fragAdd = add;
+            #else
+            // Without a texture nothing comes between: a plain surface needs one colour, not two.
+            fragTint.rgb += add;
+            #endif
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             #ifdef DISSOLVE
             fragObject = vertexPosition;
@@ -109,13 +118,13 @@ internal static class Shaders
 
     const string LitFragmentBody = """
         in vec4 fragTint;
-        in vec3 fragAdd;
         in vec3 fragToEye;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
         #ifdef TEXTURED
         in vec2 fragUV;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
         #endif
         #ifdef DISSOLVE
@@ -164,8 +173,9 @@ internal static class Shaders
             vec4 base = fragTint;
             #ifdef TEXTURED
             base *= texture(texture0, fragUV);
+            base.rgb += fragAdd;
             #endif
-            vec3 rgb = base.rgb + fragAdd + glow;
+            vec3 rgb = base.rgb + glow;
             float fog = smoothstep(fogRange.x, fogRange.y, length(fragToEye));
             rgb = mix(rgb, fogColor, fog * 0.55);
             finalColor = vec4(rgb, base.a);
