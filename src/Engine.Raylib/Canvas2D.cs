@@ -447,6 +447,7 @@ internal sealed unsafe partial class Canvas2D
     void CameraViewRect(in DrawCommand2D c)
     {
         // A GL framebuffer keeps its bottom row first, as the canvas's texture mapping expects.
+        _gpu.NoteShown(c.TextureId, c.Size.X * _scale, c.Size.Y * _scale);
         if (!_gpu.CameraViews.TryGetValue(c.TextureId, out var view) || view.Texture.Id == 0) return;
         UseTexture(view.Texture.Id);
         _textured = true; _uvW = MathF.Max(1e-6f, c.Size.X); _uvH = MathF.Max(1e-6f, c.Size.Y);

@@ -23,6 +23,32 @@ internal sealed unsafe class GpuCache : IDisposable
     readonly Dictionary<int, TextureEntry> _textures = new();
     /// <summary>What each camera with a target texture drew this frame, by the render texture's id (the window host fills it).</summary>
     public readonly Dictionary<int, RenderTexture2D> CameraViews = new();
+
+    sealed class Shown { public int Width, Height, Frame = int.MinValue; }
+    readonly Dictionary<int, Shown> _shown = new();
+
+    /// <summary>The interface showed the picture of render texture <paramref name="id"/> this frame, this many window pixels across.</summary>
+    public void NoteShown(int id, float width, float height)
+    {
+        if (!_shown.TryGetValue(id, out var s)) _shown[id] = s = new Shown();
+        if (s.Frame != _frame) { s.Width = 0; s.Height = 0; s.Frame = _frame; }
+        s.Width = Math.Max(s.Width, (int)MathF.Ceiling(width));
+        s.Height = Math.Max(s.Height, (int)MathF.Ceiling(height));
+    }
+
+    /// <summary>
+    /// The size to draw a camera's picture at (<see cref="CameraViewSize"/>). False when the picture
+    /// was shown before but not last frame: nobody sees it, so it is not drawn. Never shown yet, it is
+    /// drawn at the size its texture asks for, for its first appearance.
+    /// </summary>
+    public bool ViewSize(int id, int declaredWidth, int declaredHeight, int currentWidth, out int width, out int height)
+    {
+        width = declaredWidth; height = declaredHeight;
+        if (!_shown.TryGetValue(id, out var s)) return true;
+        if (s.Frame < _frame - 1) return false;
+        (width, height) = CameraViewSize.Choose(declaredWidth, declaredHeight, s.Width, s.Height, currentWidth);
+        return true;
+    }
     readonly List<EngineMesh> _staleMeshes = new();
     readonly List<int> _staleTextures = new();
     readonly EngineLog _log;

@@ -23,12 +23,11 @@ internal sealed unsafe class Renderer3D : IDisposable
     readonly GpuCache _gpu;
     readonly EngineLog _log;
     readonly StaticBatches _batches;
-    Shader _lit;
+    // Plain colour, textured, and the one that dissolves and draws outlines; a variant that did not
+    // compile is stood in for by the full one.
+    readonly LitProgram? _full, _plain, _textured;
     readonly bool _litOk;
     RlMaterial _material;
-    readonly int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locCamPos, _locUnlit, _locDissolve,
-        _locEdge, _locOutlinePx, _locOutlineRadial, _locOutlineColor, _locViewSize, _locFogColor, _locFogRange,
-        _locFillDir, _locFillColor;
     // Lights after the first, as the shader's three fill lights (directions, then colours; black when unused).
     readonly Vector3[] _fillDirs = new Vector3[3], _fillColors = new Vector3[3];
     int _mask = -1; // culling mask of the camera being drawn
@@ -41,16 +40,15 @@ internal sealed unsafe class Renderer3D : IDisposable
     int _outlinedCount;
     Item[] _shadowed = new Item[64];
     int _shadowedCount;
+    Item[] _opaque = new Item[128];
+    float[] _opaqueDepths = new float[128];
+    int _opaqueCount;
 
     // Per-frame view state.
     Vector3 _camPos, _camRight, _camUp;
     Matrix4x4 _view;
     float _tanX, _tanY, _near, _far;
     int _targetHeight;
-
-    // Last values sent, so unchanged uniforms cost nothing.
-    float _uUnlit = -1, _uDissolve = -1, _uOutline = -1, _uRadial = -1;
-    Vector3 _uEmission = new(-1), _uEdge = new(-1);
 
     public bool ShaderOk => _litOk;
     /// <summary>Mesh draws of the last frame, and how many of them were merged batches (for the host's log line).</summary>
@@ -69,17 +67,13 @@ internal sealed unsafe class Renderer3D : IDisposable
         _log = log;
         _batches = new StaticBatches(gpu);
         _material = Raylib.LoadMaterialDefault();
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _litOk = _lit.Id != 0 && _lit.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_lit);
+        _full = LitProgram.Load(Shaders.LitParts.Textured | Shaders.LitParts.Dissolve);
+        _litOk = _full != null;
         if (_litOk)
         {
-            _locLightDir = Loc("lightDir"); _locLightColor = Loc("lightColor"); _locAmbient = Loc("ambient");
-            _locEmission = Loc("emission"); _locCamPos = Loc("camPos"); _locUnlit = Loc("unlit");
-            _locDissolve = Loc("dissolve"); _locEdge = Loc("edgeColor"); _locOutlinePx = Loc("outlinePx");
-            _locOutlineRadial = Loc("outlineRadial"); _locOutlineColor = Loc("outlineColor"); _locViewSize = Loc("viewSize");
-            _locFogColor = Loc("fogColor"); _locFogRange = Loc("fogRange");
-            _locFillDir = Loc("fillDir"); _locFillColor = Loc("fillColor");
-            _material.Shader = _lit;
+            _plain = LitProgram.Load(Shaders.LitParts.None) ?? _full;
+            _textured = LitProgram.Load(Shaders.LitParts.Textured) ?? _full;
+            _material.Shader = _full!.Shader;
         }
         else
         {
@@ -89,8 +83,6 @@ internal sealed unsafe class Renderer3D : IDisposable
         _disc = MakeDisc(64, 0.55f, 1f);      // particles: a solid core with a soft rim
         _shadow = MakeDisc(64, 0f, 1f);       // blob shadows: soft all the way
     }
-
-    int Loc(string name) => Raylib.GetShaderLocation(_lit, name);
 
     bool Seen(int layer) => (_mask & (1 << (layer & 31))) != 0;
 
@@ -118,7 +110,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// Draws the world as <paramref name="cam"/> sees it into the bound target of
     /// <paramref name="width"/>×<paramref name="height"/> pixels; the 3D list holds this frame's commands.
     /// </summary>
-    public void Draw(World world, Camera cam, int width, int height, Vector2 shakeViewPx, float viewHeightPx, DrawList3D commands)
+    public void Draw(World world, Camera cam, int width, int height, Vector2 shakeViewPx, float viewHeightPx, DrawList3D commands,
+        (RlColor Top, RlColor Bottom)? sky = null)
     {
         var render = world.Render;
         _targetHeight = height;
@@ -152,6 +145,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         Rlgl.SetCullFace(CullGlFront);
 
         SetFrameUniforms(render, cam, width, height);
+        // Solid surfaces replace what is behind them: blending would only make a software renderer
+        // read every pixel back first.
+        Rlgl.DisableColorBlend();
 
         // What stands still is drawn merged: first see what moved, so its batch dissolves before drawing.
         // A camera that sees only some layers (an overlay, a model in a panel) draws each renderer.
@@ -167,11 +163,10 @@ internal sealed unsafe class Renderer3D : IDisposable
                 _batches.Track(r, mesh, mat, r.Transform.LocalToWorld);
             }
             _batches.EndTrack();
-            DrawBatches();
         }
 
-        // Opaque renderers; the rest wait in lists.
-        _transparentCount = _outlinedCount = _shadowedCount = 0;
+        // Opaque renderers near to far, so what they hide is never shaded; the rest wait in lists.
+        _transparentCount = _outlinedCount = _shadowedCount = _opaqueCount = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
@@ -182,10 +177,22 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (batching && Batchable(r, mat) && _batches.IsBatched(r)) continue;
             if (!Visible(mesh, model, out float depth)) continue;
             if (mat.Transparent) { Push(ref _transparent, ref _transparentCount, r, model, depth); continue; }
-            DrawRenderer(mesh, mat, model);
+            Push(ref _opaque, ref _opaqueCount, r, model, depth);
+            if (_opaqueDepths.Length < _opaque.Length) Array.Resize(ref _opaqueDepths, _opaque.Length);
+            _opaqueDepths[_opaqueCount - 1] = depth;
             if (r.OutlineWidth > 0f) Push(ref _outlined, ref _outlinedCount, r, model, depth);
         }
+        Array.Sort(_opaqueDepths, _opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            ref var it = ref _opaque[i];
+            DrawRenderer(it.Renderer.Mesh!, it.Renderer.Material!, it.Model);
+        }
+        // The merged scenery after the moving things in front of it.
+        if (batching) DrawBatches();
         DrawOpaqueCommands(commands);
+        if (sky is { } s) DrawSky(s.Top, s.Bottom);
+        Rlgl.EnableColorBlend();
 
         if (_outlinedCount > 0 && _litOk) DrawOutlines();
         if (_shadowedCount > 0) DrawShadows(render);
@@ -234,9 +241,6 @@ internal sealed unsafe class Renderer3D : IDisposable
             lightColor = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
             ambient = new Vector3(l.Ambient.R, l.Ambient.G, l.Ambient.B);
         }
-        SetV3(_locLightDir, lightDir);
-        SetV3(_locLightColor, lightColor);
-        SetV3(_locAmbient, ambient);
         for (int i = 0; i < _fillDirs.Length; i++)
         {
             var l = i + 1 < render.Lights.Count ? render.Lights[i + 1] : null;
@@ -244,16 +248,14 @@ internal sealed unsafe class Renderer3D : IDisposable
             _fillDirs[i] = d == Vector3.Zero ? -Vector3.UnitY : d;
             _fillColors[i] = l != null ? new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity : Vector3.Zero;
         }
-        if (_locFillDir >= 0) Raylib.SetShaderValueV(_lit, _locFillDir, _fillDirs, ShaderUniformDataType.Vec3, _fillDirs.Length);
-        if (_locFillColor >= 0) Raylib.SetShaderValueV(_lit, _locFillColor, _fillColors, ShaderUniformDataType.Vec3, _fillColors.Length);
-        SetV3(_locCamPos, _camPos);
-        SetV3(_locFogColor, new Vector3(cam.SkyBottom.R, cam.SkyBottom.G, cam.SkyBottom.B));
+        var fogColor = new Vector3(cam.SkyBottom.R, cam.SkyBottom.G, cam.SkyBottom.B);
         // A light haze towards the horizon colour gives the city depth; it never hides more than half a colour.
         float fogStart = MathF.Min(35f, cam.FarClip * 0.5f);
-        SetV2(_locFogRange, new Vector2(fogStart, MathF.Max(fogStart + 1f, MathF.Min(200f, cam.FarClip))));
-        SetV2(_locViewSize, new Vector2(width, height));
-        _uUnlit = _uDissolve = _uOutline = _uRadial = -1;
-        _uEmission = _uEdge = new Vector3(-1);
+        var fogRange = new Vector2(fogStart, MathF.Max(fogStart + 1f, MathF.Min(200f, cam.FarClip)));
+        var viewSize = new Vector2(width, height);
+        _full!.SetFrame(lightDir, lightColor, ambient, _fillDirs, _fillColors, _camPos, fogColor, fogRange, viewSize);
+        if (_plain != _full) _plain!.SetFrame(lightDir, lightColor, ambient, _fillDirs, _fillColors, _camPos, fogColor, fogRange, viewSize);
+        if (_textured != _full) _textured!.SetFrame(lightDir, lightColor, ambient, _fillDirs, _fillColors, _camPos, fogColor, fogRange, viewSize);
     }
 
     bool Visible(EngineMesh mesh, in Matrix4x4 model, out float depth)
@@ -313,7 +315,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             var tex = b.Texture != null ? _gpu.GetTexture(b.Texture) : _white;
             var e = b.Emission;
             if (b.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-            DrawMesh(gm, tex, EngineColor.White, b.Shader == ShaderKind.Unlit, new Vector3(e.R, e.G, e.B), 0f, Vector3.Zero, Matrix4x4.Identity);
+            DrawMesh(gm, tex, EngineColor.White, b.Shader == ShaderKind.Unlit, b.DoubleSided, new Vector3(e.R, e.G, e.B), 0f, Vector3.Zero, Matrix4x4.Identity);
             _batchDraws++;
             if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
@@ -346,23 +348,59 @@ internal sealed unsafe class Renderer3D : IDisposable
         var e = mat.LookEmission;
         var edge = mat.LookEdge;
         if (mat.DoubleSided) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); }
-        DrawMesh(gm, tex, color, mat.Shader == ShaderKind.Unlit, new Vector3(e.R, e.G, e.B), dissolve, new Vector3(edge.R, edge.G, edge.B), model);
+        DrawMesh(gm, tex, color, mat.Shader == ShaderKind.Unlit, mat.DoubleSided, new Vector3(e.R, e.G, e.B), dissolve, new Vector3(edge.R, edge.G, edge.B), model);
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    void DrawMesh(RlMesh gm, RlTexture tex, EngineColor color, bool unlit, Vector3 emission, float dissolve, Vector3 edge, in Matrix4x4 model)
+    void DrawMesh(RlMesh gm, RlTexture tex, EngineColor color, bool unlit, bool twoSided, Vector3 emission, float dissolve, Vector3 edge, in Matrix4x4 model, bool outline = false)
     {
         if (_litOk)
         {
-            SetF(_locUnlit, unlit ? 1f : 0f, ref _uUnlit);
-            SetF(_locDissolve, dissolve, ref _uDissolve);
-            if (emission != _uEmission) { SetV3(_locEmission, emission); _uEmission = emission; }
-            if (dissolve > 0f && edge != _uEdge) { SetV3(_locEdge, edge); _uEdge = edge; }
+            var p = dissolve > 0f || outline ? _full! : tex.Id == _white.Id ? _plain! : _textured!;
+            p.SetF(p.Unlit, unlit ? 1f : 0f, ref p.LastUnlit);
+            p.SetF(p.TwoSided, twoSided ? 1f : 0f, ref p.LastTwoSided);
+            p.SetF(p.Dissolve, dissolve, ref p.LastDissolve);
+            if (emission != p.LastEmission) { p.SetV3(p.Emission, emission); p.LastEmission = emission; }
+            if (dissolve > 0f && edge != p.LastEdge) { p.SetV3(p.Edge, edge); p.LastEdge = edge; }
+            _material.Shader = p.Shader;
         }
         _material.Maps[0].Color = ToRl(color);
         _material.Maps[0].Texture = tex;
         Raylib.DrawMesh(gm, _material, Matrix4x4.Transpose(model));
         _draws++;
+    }
+
+    /// <summary>
+    /// The sky's gradient, from top to bottom of the view, behind everything solid: drawn after it
+    /// at the far end of the depth range, so only the pixels nothing covers pay for it.
+    /// </summary>
+    void DrawSky(RlColor top, RlColor bottom)
+    {
+        const float Far = 0.999999f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // Not pushed: rlgl's pushed model-view only moves vertices, the view would still apply.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(-1f, 1f, Far);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255); Rlgl.Vertex3f(-1f, -1f, Far);
+        Rlgl.Vertex3f(1f, -1f, Far);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255); Rlgl.Vertex3f(1f, 1f, Far);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(_view));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     void DrawOpaqueCommands(DrawList3D commands)
@@ -392,7 +430,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             model = Matrix4x4.CreateScale(c.Size * 2f) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(c.Position);
         }
         if (!_gpu.TryGetMesh(mesh, out var gm)) return;
-        DrawMesh(gm, _white, c.Color, false, Vector3.Zero, 0f, Vector3.Zero, model);
+        DrawMesh(gm, _white, c.Color, false, false, Vector3.Zero, 0f, Vector3.Zero, model);
     }
 
     void DrawOutlines()
@@ -407,15 +445,16 @@ internal sealed unsafe class Renderer3D : IDisposable
             float dissolve = mat.LookDissolve;
             if (dissolve >= 1f) continue;
             var p = r.Mesh!.Primitive;
-            SetF(_locOutlineRadial, p == PrimitiveType.Box || p == PrimitiveType.Cylinder ? 1f : 0f, ref _uRadial);
-            SetF(_locOutlinePx, MathF.Max(0.5f, r.OutlineWidth * pxScale), ref _uOutline);
+            var f = _full!;
+            f.SetF(f.OutlineRadial, p == PrimitiveType.Box || p == PrimitiveType.Cylinder ? 1f : 0f, ref f.LastRadial);
+            f.SetF(f.OutlinePx, MathF.Max(0.5f, r.OutlineWidth * pxScale), ref f.LastOutline);
             var oc = r.OutlineColor;
-            Raylib.SetShaderValue(_lit, _locOutlineColor, new Vector4(oc.R, oc.G, oc.B, oc.A), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(f.Shader, f.OutlineColor, new Vector4(oc.R, oc.G, oc.B, oc.A), ShaderUniformDataType.Vec4);
             Rlgl.SetCullFace(CullGlBack); // the hull shows its inside
-            DrawMesh(gm, _white, EngineColor.White, true, Vector3.Zero, dissolve, _uEdge, it.Model);
+            DrawMesh(gm, _white, EngineColor.White, true, false, Vector3.Zero, dissolve, f.LastEdge, it.Model, outline: true);
             Rlgl.SetCullFace(CullGlFront);
         }
-        SetF(_locOutlinePx, 0f, ref _uOutline);
+        _full!.SetF(_full.OutlinePx, 0f, ref _full.LastOutline);
     }
 
     void DrawShadows(RenderRegistry render)
@@ -576,15 +615,67 @@ internal sealed unsafe class Renderer3D : IDisposable
         static void V(Vector3 p, float u, float v) { Rlgl.TexCoord2f(u, v); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
     }
 
-    void SetF(int loc, float v, ref float last)
+    /// <summary>One compiled variant of the lit shader, its uniform places and the values it was last sent.</summary>
+    sealed class LitProgram
     {
-        if (!_litOk || v == last) return;
-        Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
-        last = v;
-    }
+        public readonly Shader Shader;
+        public readonly int LightDir, LightColor, Ambient, Emission, CamPos, Unlit, TwoSided, Dissolve, Edge,
+            OutlinePx, OutlineRadial, OutlineColor, ViewSize, FogColor, FogRange, FillDir, FillColor;
+        // Last values sent, so unchanged uniforms cost nothing; reset each frame.
+        public float LastUnlit, LastTwoSided, LastDissolve, LastOutline, LastRadial;
+        public Vector3 LastEmission, LastEdge;
 
-    void SetV2(int loc, Vector2 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec2);
-    void SetV3(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
+        LitProgram(Shader shader)
+        {
+            Shader = shader;
+            int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+            LightDir = Loc("lightDir"); LightColor = Loc("lightColor"); Ambient = Loc("ambient");
+            Emission = Loc("emission"); CamPos = Loc("camPos"); Unlit = Loc("unlit"); TwoSided = Loc("twoSided");
+            Dissolve = Loc("dissolve"); Edge = Loc("edgeColor"); OutlinePx = Loc("outlinePx");
+            OutlineRadial = Loc("outlineRadial"); OutlineColor = Loc("outlineColor"); ViewSize = Loc("viewSize");
+            FogColor = Loc("fogColor"); FogRange = Loc("fogRange");
+            FillDir = Loc("fillDir"); FillColor = Loc("fillColor");
+        }
+
+        public static LitProgram? Load(Shaders.LitParts parts)
+        {
+            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(parts), Shaders.LitFragment(parts));
+            bool ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader);
+            if (ok) return new LitProgram(shader);
+            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+            return null;
+        }
+
+        public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3[] fillDirs, Vector3[] fillColors,
+            Vector3 camPos, Vector3 fogColor, Vector2 fogRange, Vector2 viewSize)
+        {
+            SetV3(LightDir, lightDir);
+            SetV3(LightColor, lightColor);
+            SetV3(Ambient, ambient);
+            if (FillDir >= 0) Raylib.SetShaderValueV(Shader, FillDir, fillDirs, ShaderUniformDataType.Vec3, fillDirs.Length);
+            if (FillColor >= 0) Raylib.SetShaderValueV(Shader, FillColor, fillColors, ShaderUniformDataType.Vec3, fillColors.Length);
+            SetV3(CamPos, camPos);
+            SetV3(FogColor, fogColor);
+            if (FogRange >= 0) Raylib.SetShaderValue(Shader, FogRange, fogRange, ShaderUniformDataType.Vec2);
+            if (ViewSize >= 0) Raylib.SetShaderValue(Shader, ViewSize, viewSize, ShaderUniformDataType.Vec2);
+            LastUnlit = LastTwoSided = LastDissolve = LastOutline = LastRadial = -1;
+            LastEmission = LastEdge = new Vector3(-1);
+        }
+
+        public void SetF(int loc, float v, ref float last)
+        {
+            if (v == last) return;
+            if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+            last = v;
+        }
+
+        public void SetV3(int loc, Vector3 v)
+        {
+            if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        }
+
+        public void Unload() => Raylib.UnloadShader(Shader);
+    }
 
     internal static RlColor ToRl(EngineColor c) =>
         new(GpuCache.ToByte(c.R), GpuCache.ToByte(c.G), GpuCache.ToByte(c.B), GpuCache.ToByte(c.A));
@@ -594,7 +685,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         _batches.Clear();
         Raylib.UnloadTexture(_disc);
         Raylib.UnloadTexture(_shadow);
-        if (_litOk) Raylib.UnloadShader(_lit);
+        _full?.Unload();
+        if (_plain != _full) _plain?.Unload();
+        if (_textured != _full) _textured?.Unload();
         // The default material's maps are raylib's; its shader is ours or the default, never freed twice.
     }
 }

@@ -3,9 +3,32 @@ namespace Silkhop.Engine.RaylibHost;
 /// <summary>GLSL 330 sources the host compiles at start-up; raylib's default shader stands in if they fail.</summary>
 internal static class Shaders
 {
-    // Attribute and matrix names are raylib's, so DrawMesh feeds them.
-    public const string LitVertex = """
-        #version 330
+    /// <summary>The lit program's variants: which optional parts a draw needs compiled in.</summary>
+    [Flags]
+    public enum LitParts
+    {
+        None = 0,
+        /// <summary>Samples the material's texture (the others are a plain colour).</summary>
+        Textured = 1,
+        /// <summary>The dissolve's cut and glowing edge, and the outline hull. It discards
+        /// fragments, which costs every other draw its early depth rejection on a software
+        /// renderer, so only the draws that dissolve or outline use it.</summary>
+        Dissolve = 2,
+    }
+
+    public static string LitVertex(LitParts parts) => Header(parts) + LitVertexBody;
+    public static string LitFragment(LitParts parts) => Header(parts) + LitFragmentBody;
+
+    static string Header(LitParts parts) =>
+        "#version 330\n" +
+        ((parts & LitParts.Textured) != 0 ? "#define TEXTURED\n" : "") +
+        ((parts & LitParts.Dissolve) != 0 ? "#define DISSOLVE\n" : "");
+
+    // Attribute and matrix names are raylib's, so DrawMesh feeds them. The light is worked out at
+    // the vertices: our shapes are flat-faced or finely rounded, where that looks the same as per
+    // pixel, and a software renderer shades many more pixels than vertices. Fog stays per pixel
+    // (the distance to the eye is not linear across a large face).
+    const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -13,23 +36,63 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;     // the way the light travels
+        uniform vec3 lightColor;
+        uniform vec3 fillDir[3];   // further directional lights (black when unused)
+        uniform vec3 fillColor[3];
+        uniform vec3 ambient;
+        uniform vec3 camPos;
+        uniform float unlit;
+        uniform float twoSided;    // 1: the side facing the eye is lit, whichever it is
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 fragTint;         // the surface colour with its light (the texture, if any, is multiplied in)
+        out vec3 fragAdd;          // the rim and the glow, added on top
+        out vec3 fragToEye;
+        #ifdef TEXTURED
+        out vec2 fragUV;
+        #endif
+        #ifdef DISSOLVE
         uniform float outlinePx;     // > 0: the inverted hull of an outline
         uniform float outlineRadial; // 1: push the hull out from the centre (boxes, whose corners split normals)
         uniform vec2 viewSize;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec2 fragUV;
-        out vec4 fragColor;
         out vec3 fragObject;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 toEye = camPos - world.xyz;
+            fragToEye = toEye;
+            vec4 color = colDiffuse * vertexColor;
+            #ifdef TEXTURED
             fragUV = vertexTexCoord;
-            fragColor = vertexColor;
-            fragObject = vertexPosition;
+            #endif
+            if (unlit > 0.5)
+            {
+                fragTint = color;
+                fragAdd = emission;
+            }
+            else
+            {
+                vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+                if (twoSided > 0.5 && dot(n, toEye) < 0.0) n = -n;
+                vec3 v = normalize(toEye);
+                float ndl = dot(n, -lightDir);
+                // Lambert with a touch of wrap, so the shaded side keeps some form.
+                float diffuse = max(ndl, 0.0) * 0.85 + max((ndl + 0.4) / 1.4, 0.0) * 0.15;
+                // Sky above, ground below: a little more fill on faces that look up.
+                vec3 amb = ambient * mix(0.7, 1.0, n.y * 0.5 + 0.5);
+                // A soft rim on the sides of rounded things; floors and roofs get none.
+                float r = 1.0 - max(dot(n, v), 0.0);
+                float rim = r * r * r * 0.25 * (1.0 - abs(n.y));
+                vec3 fills = vec3(0.0);
+                for (int i = 0; i < 3; i++) fills += fillColor[i] * max(dot(n, -fillDir[i]), 0.0);
+                fragTint = vec4(color.rgb * (amb + lightColor * diffuse + fills), color.a);
+                fragAdd = rim * lightColor * 0.6 + emission;
+            }
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            #ifdef DISSOLVE
+            fragObject = vertexPosition;
             if (outlinePx > 0.0)
             {
                 vec3 dir = vertexNormal;
@@ -39,34 +102,28 @@ internal static class Shaders
                 if (dot(d, d) > 1e-12) d = normalize(d);
                 clip.xy += d * outlinePx * 2.0 / viewSize * clip.w;
             }
+            #endif
             gl_Position = clip;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
+    const string LitFragmentBody = """
+        in vec4 fragTint;
+        in vec3 fragAdd;
+        in vec3 fragToEye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        #ifdef TEXTURED
         in vec2 fragUV;
-        in vec4 fragColor;
-        in vec3 fragObject;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;     // the way the light travels
-        uniform vec3 lightColor;
-        uniform vec3 fillDir[3];   // further directional lights (black when unused)
-        uniform vec3 fillColor[3];
-        uniform vec3 ambient;
-        uniform vec3 emission;
-        uniform vec3 camPos;
-        uniform float unlit;
+        #endif
+        #ifdef DISSOLVE
+        in vec3 fragObject;
         uniform float dissolve;    // 0 solid .. 1 gone
         uniform vec3 edgeColor;
         uniform float outlinePx;
         uniform vec4 outlineColor;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
 
         float hash(vec3 p)
         {
@@ -85,10 +142,12 @@ internal static class Shaders
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
+        #endif
 
         void main()
         {
             vec3 glow = vec3(0.0);
+            #ifdef DISSOLVE
             if (dissolve > 0.0)
             {
                 float n = noise(fragObject * 4.0) * 0.6 + noise(fragObject * 11.0) * 0.4;
@@ -101,28 +160,13 @@ internal static class Shaders
                 finalColor = vec4(outlineColor.rgb + glow, outlineColor.a);
                 return;
             }
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            vec3 toCam = camPos - fragWorld;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                // Fronts turn clockwise, which GL calls back faces: a face GL calls front is our back.
-                if (gl_FrontFacing) n = -n;
-                vec3 v = normalize(toCam);
-                float ndl = dot(n, -lightDir);
-                // Lambert with a touch of wrap, so the shaded side keeps some form.
-                float diffuse = max(ndl, 0.0) * 0.85 + max((ndl + 0.4) / 1.4, 0.0) * 0.15;
-                // Sky above, ground below: a little more fill on faces that look up.
-                vec3 amb = ambient * mix(0.7, 1.0, n.y * 0.5 + 0.5);
-                // A soft rim on the sides of rounded things; floors and roofs get none.
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25 * (1.0 - abs(n.y));
-                vec3 fills = vec3(0.0);
-                for (int i = 0; i < 3; i++) fills += fillColor[i] * max(dot(n, -fillDir[i]), 0.0);
-                rgb = base.rgb * (amb + lightColor * diffuse + fills) + rim * lightColor * 0.6;
-            }
-            rgb += emission + glow;
-            float fog = smoothstep(fogRange.x, fogRange.y, length(toCam));
+            #endif
+            vec4 base = fragTint;
+            #ifdef TEXTURED
+            base *= texture(texture0, fragUV);
+            #endif
+            vec3 rgb = base.rgb + fragAdd + glow;
+            float fog = smoothstep(fogRange.x, fogRange.y, length(fragToEye));
             rgb = mix(rgb, fogColor, fog * 0.55);
             finalColor = vec4(rgb, base.a);
         }
@@ -133,21 +177,41 @@ internal static class Shaders
     /// renderer pays for every sample): where the brightness steps across a few texels, blend along
     /// the edge. Five taps where nothing changes, nine on an edge.
     /// </summary>
-    public const string SmoothEdgesFragment = """
-        #version 330
+    /// <summary>
+    /// <paramref name="exact"/>: the picture is shown texel for texel, so the first five taps land
+    /// on texel centres and are fetched whole, without filtering, which a software renderer does for
+    /// a fraction of the cost; only an edge pays for filtered taps. Otherwise (a scaled picture)
+    /// every tap is filtered.
+    /// </summary>
+    public static string SmoothEdgesFragment(bool exact) => "#version 330\n" + (exact ? "#define EXACT\n" : "") + SmoothEdgesBody;
+
+    const string SmoothEdgesBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;        // one texel of the source
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        #ifdef EXACT
+        vec3 tap(ivec2 at, ivec2 d, ivec2 last) { return texelFetch(texture0, clamp(at + d, ivec2(0), last), 0).rgb; }
+        #endif
         void main()
         {
+            #ifdef EXACT
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = clamp(ivec2(fragTexCoord / texel), ivec2(0), last);
+            vec3 m = texelFetch(texture0, at, 0).rgb;
+            vec3 nw = tap(at, ivec2(-1, -1), last);
+            vec3 ne = tap(at, ivec2(1, -1), last);
+            vec3 sw = tap(at, ivec2(-1, 1), last);
+            vec3 se = tap(at, ivec2(1, 1), last);
+            #else
             vec3 m = texture(texture0, fragTexCoord).rgb;
             vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb;
             vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb;
             vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb;
             vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb;
+            #endif
             float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));

@@ -78,9 +78,10 @@ internal sealed unsafe class WindowSession : IDisposable
     Shader _blur;
     bool _blurOk;
     int _locBlurStep;
-    Shader _smooth;
+    // The smoothing pass for a picture shown texel for texel, and for a scaled one.
+    Shader _smooth, _smoothExact;
     bool _smoothOk;
-    int _locSmoothTexel;
+    int _locSmoothTexel, _locSmoothExactTexel;
     string _edges = "off";
     RenderTexture2D _worldTarget, _blurTarget;
     (uint Fbo, uint Color, uint Depth) _msaa;
@@ -187,10 +188,8 @@ internal sealed unsafe class WindowSession : IDisposable
         _text = new TextRenderer(_world.Log);
         _r3 = new Renderer3D(_gpu, _world.Log);
         _canvas = new Canvas2D(_gpu, _text);
-        _blur = Raylib.LoadShaderFromMemory(null, Shaders.BlurFragment);
-        _blurOk = _blur.Id != 0 && _blur.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_blur);
-        if (_blurOk) _locBlurStep = Raylib.GetShaderLocation(_blur, "stepUV");
-        else _world.Log.Warning("The blur shader did not compile; full-screen blur is shown as a plain tint.");
+        _blurOk = LoadPost(Shaders.BlurFragment, "stepUV", out _blur, out _locBlurStep);
+        if (!_blurOk) _world.Log.Warning("The blur shader did not compile; full-screen blur is shown as a plain tint.");
         RegisterTextMeasurer();
 
         AudioDevice.Open(_world);
@@ -218,13 +217,24 @@ internal sealed unsafe class WindowSession : IDisposable
         if (mode == "msaa" && GlExtra.Available) _samples = Math.Min(4, GlExtra.MaxSamples());
         if (mode == "smooth")
         {
-            _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothEdgesFragment);
-            _smoothOk = _smooth.Id != 0 && _smooth.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(_smooth);
-            if (_smoothOk) _locSmoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
-            else _world.Log.Warning("The edge smoothing shader did not compile; 3D edges are drawn without smoothing.");
+            _smoothOk = LoadPost(Shaders.SmoothEdgesFragment(exact: false), "texel", out _smooth, out _locSmoothTexel);
+            if (!_smoothOk) _world.Log.Warning("The edge smoothing shader did not compile; 3D edges are drawn without smoothing.");
+            else if (!LoadPost(Shaders.SmoothEdgesFragment(exact: true), "texel", out _smoothExact, out _locSmoothExactTexel))
+                (_smoothExact, _locSmoothExactTexel) = (_smooth, _locSmoothTexel);
         }
         _edges = _samples > 1 ? $"{_samples}x multisampling" : _smoothOk ? "a smoothing pass" : "off";
         if (renderer.Length > 0) _edges += $" ({renderer})";
+    }
+
+    /// <summary>A full-screen pass's fragment shader and the place of its one uniform; false if it did not compile.</summary>
+    static bool LoadPost(string fragment, string uniform, out Shader shader, out int location)
+    {
+        shader = Raylib.LoadShaderFromMemory(null, fragment);
+        location = -1;
+        bool ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader);
+        if (ok) location = Raylib.GetShaderLocation(shader, uniform);
+        else if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+        return ok;
     }
 
     /// <summary>Puts the window back where the last run left it, if that place is on a monitor now.</summary>
@@ -284,7 +294,11 @@ internal sealed unsafe class WindowSession : IDisposable
             _gpu.CameraViews.Clear();
         }
         if (_blurOk) Raylib.UnloadShader(_blur);
-        if (_smoothOk) Raylib.UnloadShader(_smooth);
+        if (_smoothOk)
+        {
+            Raylib.UnloadShader(_smooth);
+            if (_smoothExact.Id != _smooth.Id) Raylib.UnloadShader(_smoothExact);
+        }
         _r3?.Dispose();
         _text?.Dispose();
         _gpu?.Dispose();
@@ -494,12 +508,21 @@ internal sealed unsafe class WindowSession : IDisposable
         var top = cam != null ? Renderer3D.ToRl(cam.SkyTop) : new RlColor(40, 60, 110, 255);
         var bottom = cam != null ? Renderer3D.ToRl(cam.SkyBottom) : new RlColor(90, 120, 170, 255);
         Raylib.ClearBackground(bottom);
-        Raylib.DrawRectangleGradientV(0, 0, rw, rh, top, bottom);
+        if (cam == null)
+        {
+            // Full-screen passes cover everything below them: blending them would only make a
+            // software renderer read every pixel back first.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleGradientV(0, 0, rw, rh, top, bottom);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         for (int i = 0; i < _screenCams.Count; i++)
         {
-            // A later camera draws over the picture so far: its own depth, the same colours.
+            // A later camera draws over the picture so far: its own depth, the same colours. The
+            // first paints the sky behind its solid surfaces, where nothing covers it.
             if (i > 0) { Rlgl.DrawRenderBatchActive(); GlExtra.ClearDepth(); }
-            _r3!.Draw(world, _screenCams[i], rw, rh, overlay.Shake, _vh, _d3);
+            _r3!.Draw(world, _screenCams[i], rw, rh, overlay.Shake, _vh, _d3, i == 0 ? (top, bottom) : null);
         }
         Rlgl.DrawRenderBatchActive();
         if (_msaa.Fbo != 0) GlExtra.Resolve(_msaa.Fbo, _worldTarget.Id, rw, rh);
@@ -511,17 +534,20 @@ internal sealed unsafe class WindowSession : IDisposable
             // Two passes of a separable Gaussian: across into the spare target, then down onto the window.
             float reach = blur * 3.2f * (rh / 960f) + 0.5f;
             Raylib.BeginTextureMode(_blurTarget);
-            Raylib.ClearBackground(RlColor.Black);
+            Rlgl.DisableColorBlend();
             Raylib.BeginShaderMode(_blur);
             Raylib.SetShaderValue(_blur, _locBlurStep, new Vector2(reach / rw, 0), ShaderUniformDataType.Vec2);
             Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, rw, rh), Vector2.Zero, 0, RlColor.White);
             Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
             Raylib.EndTextureMode();
         }
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
+        // The view covers the window unless its shape leaves bars beside it.
+        if (_vx > 0 || _vy > 0 || _vw < Raylib.GetScreenWidth() || _vh < Raylib.GetScreenHeight()) Raylib.ClearBackground(RlColor.Black);
         var dest = new Rectangle(_vx, _vy, _vw, _vh);
+        Rlgl.DisableColorBlend();
         if (blur > 0.001f && _blurOk)
         {
             float reach = blur * 3.2f * (rh / 960f) + 0.5f;
@@ -532,8 +558,10 @@ internal sealed unsafe class WindowSession : IDisposable
         }
         else if (_smoothOk)
         {
-            Raylib.BeginShaderMode(_smooth);
-            Raylib.SetShaderValue(_smooth, _locSmoothTexel, new Vector2(1f / rw, 1f / rh), ShaderUniformDataType.Vec2);
+            bool exact = rw == _vw && rh == _vh;
+            var pass = exact ? _smoothExact : _smooth;
+            Raylib.BeginShaderMode(pass);
+            Raylib.SetShaderValue(pass, exact ? _locSmoothExactTexel : _locSmoothTexel, new Vector2(1f / rw, 1f / rh), ShaderUniformDataType.Vec2);
             Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
             Raylib.EndShaderMode();
         }
@@ -541,6 +569,8 @@ internal sealed unsafe class WindowSession : IDisposable
         {
             Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         var tint = overlay.Tint;
         if (!_blurOk && blur > 0.001f) tint = new Silkhop.Engine.Color(0.9f, 0.92f, 1f, MathF.Max(tint.A, blur * 0.6f));
         if (tint.A > 0.001f) Raylib.DrawRectangle(_vx, _vy, _vw, _vh, Renderer3D.ToRl(tint));
@@ -571,8 +601,11 @@ internal sealed unsafe class WindowSession : IDisposable
         }
     }
 
+    int _viewFrame;
+
     void DrawCameraViews(World world)
     {
+        _viewFrame++;
         var cams = world.Render.Cameras;
         for (int i = 0; i < cams.Count; i++)
         {
@@ -580,17 +613,21 @@ internal sealed unsafe class WindowSession : IDisposable
             var rt = c.TargetTexture;
             if (rt == null || !c.IsActiveAndEnabled) continue;
             var views = _gpu!.CameraViews;
-            if (!views.TryGetValue(rt.Id, out var target) || target.Texture.Width != rt.Width || target.Texture.Height != rt.Height)
+            views.TryGetValue(rt.Id, out var target);
+            if (!_gpu.ViewSize(rt.Id, rt.Width, rt.Height, target.Id != 0 ? target.Texture.Width : 0, out int w, out int h)) continue;
+            // A small picture (a button's) is drawn every other frame: nobody tells 30 from 60 pictures a second that size.
+            if (target.Id != 0 && target.Texture.Width == w && h <= _vh / 6 && (_viewFrame & 1) == 1) continue;
+            if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
             {
                 if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-                target = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+                target = Raylib.LoadRenderTexture(w, h);
                 Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
                 views[rt.Id] = target;
             }
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Renderer3D.ToRl(rt.Background));
-            _r3!.Draw(world, c, rt.Width, rt.Height, Vector2.Zero, rt.Height, _d3);
+            _r3!.Draw(world, c, w, h, Vector2.Zero, h, _d3);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndTextureMode();
         }
