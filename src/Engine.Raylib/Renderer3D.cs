@@ -13,6 +13,13 @@ namespace Silkhop.Engine.RaylibHost;
 /// Draws the 3D world of one camera into the bound target: lit and unlit meshes, dissolving
 /// surfaces, outlines, blob shadows, transparent surfaces back to front, line renderers and the
 /// 3D draw commands. Allocates nothing per frame once its lists have grown.
+/// <para>
+/// Built for a software renderer, where every shaded pixel is paid for on the processor: the light
+/// is worked out at the vertices; only dissolving and outlined draws use the shader variant that can
+/// discard (one that can loses early depth rejection for every draw); solid surfaces are drawn
+/// without blending, moving ones near to far before the merged scenery, and the sky after them
+/// where nothing covers it.
+/// </para>
 /// </summary>
 internal sealed unsafe class Renderer3D : IDisposable
 {
