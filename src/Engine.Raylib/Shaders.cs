@@ -233,8 +233,14 @@ internal static class Shaders
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb +
                             texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            #ifdef EXACT
+            // The outer pair only widens the blend: the nearest texel does, at a fraction of a filtered tap's cost.
+            ivec2 reach = ivec2(round(dir * 0.5 / texel));
+            vec3 b = a * 0.5 + 0.25 * (tap(at, -reach, last) + tap(at, reach, last));
+            #else
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb +
                                        texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            #endif
             float lb = luma(b);
             finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0) * fragColor;
         }
