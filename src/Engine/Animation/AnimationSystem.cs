@@ -10,7 +10,7 @@ public sealed class AnimationSystem : IWorldSystem
     readonly World _world;
     Animator?[] _items = new Animator?[32];
     int _count;
-    bool _walking, _holes;
+    bool _holes;
     readonly HashSet<string> _warned = new();
 
     public AnimationSystem(World world) { _world = world; }
@@ -66,7 +66,6 @@ public sealed class AnimationSystem : IWorldSystem
         float scaled = _world.Time.DeltaTime;
         float real = _world.Time.UnscaledDeltaTime;
         Compact();
-        _walking = true;
         try
         {
             // By index and to the live count: animators enabled by an event join this walk.
@@ -80,7 +79,6 @@ public sealed class AnimationSystem : IWorldSystem
         }
         finally
         {
-            _walking = false;
             Compact();
         }
     }
