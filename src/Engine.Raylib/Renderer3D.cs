@@ -33,6 +33,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     // Plain colour, textured, and the one that dissolves and draws outlines; a variant that did not
     // compile is stood in for by the full one.
     readonly LitProgram? _full, _plain, _textured;
+    // Each distinct program once, for what every one of them is sent per frame and for freeing them.
+    readonly List<LitProgram> _programs = new(3);
     readonly bool _litOk;
     RlMaterial _material;
     // Lights after the first, as the shader's three fill lights (directions, then colours; black when unused).
@@ -80,6 +82,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         {
             _plain = LitProgram.Load(Shaders.LitParts.None) ?? _full;
             _textured = LitProgram.Load(Shaders.LitParts.Textured) ?? _full;
+            foreach (var p in new[] { _full!, _plain, _textured }) if (!_programs.Contains(p)) _programs.Add(p);
             _material.Shader = _full!.Shader;
         }
         else
@@ -185,11 +188,9 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (!Visible(mesh, model, out float depth)) continue;
             if (mat.Transparent) { Push(ref _transparent, ref _transparentCount, r, model, depth); continue; }
             Push(ref _opaque, ref _opaqueCount, r, model, depth);
-            if (_opaqueDepths.Length < _opaque.Length) Array.Resize(ref _opaqueDepths, _opaque.Length);
-            _opaqueDepths[_opaqueCount - 1] = depth;
             if (r.OutlineWidth > 0f) Push(ref _outlined, ref _outlinedCount, r, model, depth);
         }
-        Array.Sort(_opaqueDepths, _opaque, 0, _opaqueCount);
+        SortNearToFar();
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var it = ref _opaque[i];
@@ -260,9 +261,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         float fogStart = MathF.Min(35f, cam.FarClip * 0.5f);
         var fogRange = new Vector2(fogStart, MathF.Max(fogStart + 1f, MathF.Min(200f, cam.FarClip)));
         var viewSize = new Vector2(width, height);
-        _full!.SetFrame(lightDir, lightColor, ambient, _fillDirs, _fillColors, _camPos, fogColor, fogRange, viewSize);
-        if (_plain != _full) _plain!.SetFrame(lightDir, lightColor, ambient, _fillDirs, _fillColors, _camPos, fogColor, fogRange, viewSize);
-        if (_textured != _full) _textured!.SetFrame(lightDir, lightColor, ambient, _fillDirs, _fillColors, _camPos, fogColor, fogRange, viewSize);
+        for (int i = 0; i < _programs.Count; i++)
+            _programs[i].SetFrame(lightDir, lightColor, ambient, _fillDirs, _fillColors, _camPos, fogColor, fogRange, viewSize);
     }
 
     bool Visible(EngineMesh mesh, in Matrix4x4 model, out float depth)
@@ -332,6 +332,14 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         if (count == arr.Length) Array.Resize(ref arr, arr.Length * 2);
         arr[count++] = new Item { Renderer = r, Model = m, Depth = depth };
+    }
+
+    /// <summary>The opaque list by depth, nearest first (an allocation-free key sort; the keys are the items' own depths).</summary>
+    void SortNearToFar()
+    {
+        if (_opaqueDepths.Length < _opaqueCount) Array.Resize(ref _opaqueDepths, _opaque.Length);
+        for (int i = 0; i < _opaqueCount; i++) _opaqueDepths[i] = _opaque[i].Depth;
+        Array.Sort(_opaqueDepths, _opaque, 0, _opaqueCount);
     }
 
     static void SortFarToNear(Item[] a, int n)
@@ -644,14 +652,8 @@ internal sealed unsafe class Renderer3D : IDisposable
             FillDir = Loc("fillDir"); FillColor = Loc("fillColor");
         }
 
-        public static LitProgram? Load(Shaders.LitParts parts)
-        {
-            var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(parts), Shaders.LitFragment(parts));
-            bool ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader);
-            if (ok) return new LitProgram(shader);
-            if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
-            return null;
-        }
+        public static LitProgram? Load(Shaders.LitParts parts) =>
+            Shaders.TryLoad(Shaders.LitVertex(parts), Shaders.LitFragment(parts), out var shader) ? new LitProgram(shader) : null;
 
         public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3[] fillDirs, Vector3[] fillColors,
             Vector3 camPos, Vector3 fogColor, Vector2 fogRange, Vector2 viewSize)
@@ -692,9 +694,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         _batches.Clear();
         Raylib.UnloadTexture(_disc);
         Raylib.UnloadTexture(_shadow);
-        _full?.Unload();
-        if (_plain != _full) _plain?.Unload();
-        if (_textured != _full) _textured?.Unload();
+        foreach (var p in _programs) p.Unload();
+        _programs.Clear();
         // The default material's maps are raylib's; its shader is ours or the default, never freed twice.
     }
 }

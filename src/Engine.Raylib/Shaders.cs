@@ -1,8 +1,22 @@
+using Raylib_cs;
+
 namespace Silkhop.Engine.RaylibHost;
 
 /// <summary>GLSL 330 sources the host compiles at start-up; raylib's default shader stands in if they fail.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// Compiles a program (raylib's default vertex shader when <paramref name="vertex"/> is null);
+    /// false, with nothing left loaded, when it did not compile and raylib stood its default in.
+    /// </summary>
+    public static bool TryLoad(string? vertex, string fragment, out Shader shader)
+    {
+        shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader)) return true;
+        if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+        return false;
+    }
+
     /// <summary>The lit program's variants: which optional parts a draw needs compiled in.</summary>
     [Flags]
     public enum LitParts

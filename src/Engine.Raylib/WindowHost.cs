@@ -229,11 +229,8 @@ internal sealed unsafe class WindowSession : IDisposable
     /// <summary>A full-screen pass's fragment shader and the place of its one uniform; false if it did not compile.</summary>
     static bool LoadPost(string fragment, string uniform, out Shader shader, out int location)
     {
-        shader = Raylib.LoadShaderFromMemory(null, fragment);
-        location = -1;
-        bool ok = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(shader);
-        if (ok) location = Raylib.GetShaderLocation(shader, uniform);
-        else if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(shader);
+        bool ok = Shaders.TryLoad(null, fragment, out shader);
+        location = ok ? Raylib.GetShaderLocation(shader, uniform) : -1;
         return ok;
     }
 
