@@ -4,9 +4,10 @@ namespace Silkhop.Engine.RaylibHost;
 
 /// <summary>
 /// Gives memory back once a scene change has let go of the old scene: the managed heap is compacted
-/// (the old scene is garbage by now), and the C heap, where the software renderer keeps textures
-/// and vertex buffers in one arena per drawing thread, returns its free pages. Without it the
-/// window's resident size climbed with every level.
+/// and its emptied space handed back to the system (the old scene is garbage by now; a plain full
+/// collection kept the heap at the largest size any level had needed), and the C heap, where the
+/// software renderer keeps textures and vertex buffers in one arena per drawing thread, returns
+/// its free pages. Without it the window's resident size climbed with every level.
 /// </summary>
 internal static class NativeMemory
 {
@@ -14,7 +15,7 @@ internal static class NativeMemory
 
     public static void ReleaseAfterSceneChange()
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_noTrim || !OperatingSystem.IsLinux()) return;
         try { malloc_trim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
