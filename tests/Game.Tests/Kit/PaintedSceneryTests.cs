@@ -80,7 +80,7 @@ public class PaintedSceneryTests
         SamePixels(RoofByPixel(tar, strips), PropKit.PaintRoof(tar, strips));
 
     [Fact]
-    public void A_painting_serves_the_next_build_and_is_let_go_after_a_build_that_does_not_use_it()
+    public void Walls_and_roofs_are_painted_once_per_process_while_each_kit_keeps_its_own_materials()
     {
         Material facade1, roof1;
         using (new KitWorld())
@@ -91,27 +91,15 @@ public class PaintedSceneryTests
             Assert.Same(facade1, kit.Facade(0x123456, 0x654321, 3, 5));
             Assert.NotSame(facade1.MainTexture, kit.Facade(0x123456, 0x654321, 3, 6).MainTexture);
         }
-        Material facade2;
         using (new KitWorld())
         {
-            // The next build (the same level again): new materials, as they belong to that build; the same pixels.
+            // A later build in a new world: new materials (they belong to that build), the same pixels.
             var kit = new PropKit();
-            facade2 = kit.Facade(0x123456, 0x654321, 3, 5);
+            var facade2 = kit.Facade(0x123456, 0x654321, 3, 5);
+            var roof2 = kit.RoofCover(0x223344, 3);
             Assert.NotSame(facade1, facade2);
             Assert.Same(facade1.MainTexture, facade2.MainTexture);
-        }
-        // A third build that wants only the facade: the one the build before used is still there.
-        using (new KitWorld()) Assert.Same(facade1.MainTexture, new PropKit().Facade(0x123456, 0x654321, 3, 5).MainTexture);
-        // A build that paints nothing.
-        using (new KitWorld()) _ = new PropKit();
-        using (new KitWorld())
-        {
-            // The roof was last wanted four builds ago, the facade two: both painted again, pixel for pixel the same.
-            var kit = new PropKit();
-            var roof = kit.RoofCover(0x223344, 3);
-            Assert.NotSame(roof1.MainTexture, roof.MainTexture);
-            SamePixels(roof1.MainTexture!, roof.MainTexture!);
-            Assert.NotSame(facade1.MainTexture, kit.Facade(0x123456, 0x654321, 3, 5).MainTexture);
+            Assert.Same(roof1.MainTexture, roof2.MainTexture);
         }
     }
 }

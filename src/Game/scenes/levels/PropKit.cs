@@ -11,34 +11,9 @@ public sealed class PropKit
     readonly Dictionary<uint, Material> _lit = new();
     readonly Dictionary<uint, Material> _unlit = new();
     readonly Dictionary<(uint, uint, int, int), Material> _facades = new();
-    // The painted walls and roofs are the same pixels every time: a build reuses what it or the build
-    // before it painted (a level played again paints nothing), while each kit keeps its own
-    // materials. Older paintings are let go: kept for the whole session, every level's came to
-    // 13 MB that the game held from its first pass through the cycle on, and painting one level's
-    // anew takes a few milliseconds.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), Painting> Painted = new();
-    static int _kits;
-    readonly int _kit;
-
-    sealed class Painting(Texture2D texture)
-    {
-        public readonly Texture2D Texture = texture;
-        public int LastKit;
-    }
-
-    public PropKit()
-    {
-        _kit = Interlocked.Increment(ref _kits);
-        foreach (var (key, p) in Painted)
-            if (_kit - Volatile.Read(ref p.LastKit) > 1) Painted.TryRemove(key, out _);
-    }
-
-    Texture2D Paint((uint, uint, int, int) key, Func<(uint, uint, int, int), Texture2D> paint)
-    {
-        var p = Painted.GetOrAdd(key, static (k, f) => new Painting(f(k)), paint);
-        Volatile.Write(ref p.LastKit, Math.Max(Volatile.Read(ref p.LastKit), _kit));
-        return p.Texture;
-    }
+    // The painted walls and roofs are the same pixels every time: painted once per process and
+    // shared by every build (and so uploaded to the window once), while each kit keeps its own materials.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), Texture2D> Painted = new();
 
     public Material Lit(uint rgb)
     {
@@ -189,7 +164,7 @@ public sealed class PropKit
     {
         var key = (wall, window, cols, rows);
         if (_facades.TryGetValue(key, out var m)) return m;
-        var tex = Paint(key, static k => PaintFacade(k.Item1, k.Item2, k.Item3, k.Item4));
+        var tex = Painted.GetOrAdd(key, static k => PaintFacade(k.Item1, k.Item2, k.Item3, k.Item4));
         m = new Material("Facade " + wall.ToString("X6")) { Color = Color.White, MainTexture = tex };
         _facades[key] = m;
         return m;
@@ -227,7 +202,7 @@ public sealed class PropKit
     {
         var key = (tar, 0xFFFFFFFFu, strips, -1);
         if (_facades.TryGetValue(key, out var m)) return m;
-        var tex = Paint(key, static k => PaintRoof(k.Item1, k.Item3));
+        var tex = Painted.GetOrAdd(key, static k => PaintRoof(k.Item1, k.Item3));
         m = new Material("Roof " + tar.ToString("X6")) { Color = Color.White, MainTexture = tex };
         _facades[key] = m;
         return m;
