@@ -492,7 +492,8 @@ internal sealed unsafe class WindowSession : IDisposable
         int rw = Math.Max(16, (int)MathF.Round(_vw * scale)), rh = Math.Max(16, (int)MathF.Round(_vh * scale));
         EnsureTargets(rw, rh);
 
-        // Cameras that draw into textures go first, so the interface can show their pictures.
+        // Cameras that draw into textures go first, so the interface can show their pictures. (Drawn
+        // after the 3D view, to overlap the software renderer's threads filling it, they measured slower.)
         DrawCameraViews(world);
         // Onto the screen: every enabled camera, lowest depth first; the main camera leads a tie.
         ScreenCameras(world);
@@ -555,6 +556,8 @@ internal sealed unsafe class WindowSession : IDisposable
         }
         else if (_smoothOk)
         {
+            // On a software renderer a full-screen pass costs about the same whatever its shader (a
+            // plain copy four fifths of this one): the smoothing is the smaller part of its cost.
             bool exact = rw == _vw && rh == _vh;
             var pass = exact ? _smoothExact : _smooth;
             Raylib.BeginShaderMode(pass);
