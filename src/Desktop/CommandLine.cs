@@ -243,13 +243,21 @@ public static class CommandLine
     /// <c>$XDG_DATA_HOME/silkhop</c> when that is set to an absolute path (relative ones are ignored,
     /// as the XDG rules say), else <c>~/.local/share/silkhop</c>; null when there is no home either.
     /// </summary>
-    public static string? DefaultDataDirectory(Func<string, string?> env)
+    public static string? DefaultDataDirectory(Func<string, string?> env) =>
+        XdgDirectory(env, "XDG_DATA_HOME", Path.Combine(".local", "share"));
+
+    /// <summary>
+    /// Our folder under an XDG base directory: <c>$variable/silkhop</c> when the variable holds an
+    /// absolute path (relative ones are ignored, as the XDG rules say), else <c>~/homeDefault/silkhop</c>;
+    /// null when there is no home either.
+    /// </summary>
+    public static string? XdgDirectory(Func<string, string?> env, string variable, string homeDefault)
     {
-        string? xdg = env("XDG_DATA_HOME");
+        string? xdg = env(variable);
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppName);
         string? home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) return null;
-        return Path.Combine(home, ".local", "share", AppName);
+        return Path.Combine(home, homeDefault, AppName);
     }
 }

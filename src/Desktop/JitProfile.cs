@@ -14,15 +14,7 @@ internal static class JitProfile
     static bool _started;
 
     /// <summary>Where the profiles live: $XDG_CACHE_HOME/silkhop, else ~/.cache/silkhop; null without a home.</summary>
-    public static string? Directory(Func<string, string?> env)
-    {
-        string? xdg = env("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, CommandLine.AppName);
-        string? home = env("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home)) return null;
-        return Path.Combine(home, ".cache", CommandLine.AppName);
-    }
+    public static string? Directory(Func<string, string?> env) => CommandLine.XdgDirectory(env, "XDG_CACHE_HOME", ".cache");
 
     /// <summary>File name per kind of run: a headless run compiles other code than a windowed one.</summary>
     public static string FileName(bool headless) => headless ? "headless.jitprofile" : "window.jitprofile";
