@@ -47,11 +47,18 @@ internal sealed unsafe partial class Canvas2D
     /// <summary>Pixels per canvas unit of the current view.</summary>
     public float Scale => _scale;
 
-    public void Draw(DrawList2D list, float viewX, float viewY, float viewW, float viewH)
+    /// <summary>The mapping of the canvas onto the view; false when the view or the canvas has no size.</summary>
+    bool SetView(DrawList2D list, float viewX, float viewY, float viewW, float viewH)
     {
         _vx = viewX; _vy = viewY; _vw = viewW; _vh = viewH;
         _refW = list.ReferenceSize.X; _refH = list.ReferenceSize.Y;
         _scale = viewH / _refH;
+        return _refH > 0f && viewH > 0f && float.IsFinite(_scale);
+    }
+
+    public void Draw(DrawList2D list, float viewX, float viewY, float viewW, float viewH)
+    {
+        SetView(list, viewX, viewY, viewW, viewH);
         var span = list.AsSpan();
         if (span.Length == 0) return;
 
@@ -65,6 +72,8 @@ internal sealed unsafe partial class Canvas2D
             ref readonly var c = ref span[i];
             if (c.Color.A <= 0f && !(c.Shape == Shape2D.Text && c.OutlineWidth > 0f && c.OutlineColor.A > 0f)) continue;
             SetScissor(c.Clip);
+            if (TryPicture(list, i, out var picture)) { DrawPicture(c, picture); continue; }
+            UseBlend(BlendMode.Alpha);
             BeginShape(c.Center, c.Rotation);
             switch (c.Shape)
             {
@@ -78,6 +87,7 @@ internal sealed unsafe partial class Canvas2D
                 case Shape2D.Text: Text(c); break;
             }
         }
+        UseBlend(BlendMode.Alpha);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
         Rlgl.SetTexture(0);
@@ -106,7 +116,7 @@ internal sealed unsafe partial class Canvas2D
     // --- frames --------------------------------------------------------------------------------
 
     Vector2 ToWindow(float canvasX, float canvasY) =>
-        new(_vx + _vw * 0.5f + (canvasX - _refW * 0.5f) * _scale, _vy + _vh - canvasY * _scale);
+        new(_vx + _vw * 0.5f + (canvasX - _refW * 0.5f) * _scale + _tx, _vy + _vh - canvasY * _scale + _ty);
 
     void BeginShape(Vector2 centre, float rotationDeg)
     {

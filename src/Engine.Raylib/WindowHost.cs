@@ -297,6 +297,7 @@ internal sealed unsafe class WindowSession : IDisposable
             if (_smoothExact.Id != _smooth.Id) Raylib.UnloadShader(_smoothExact);
         }
         _r3?.Dispose();
+        _canvas?.Dispose();
         _text?.Dispose();
         _gpu?.Dispose();
         Raylib.CloseWindow();
@@ -487,6 +488,9 @@ internal sealed unsafe class WindowSession : IDisposable
             Raylib.EndDrawing();
             return;
         }
+
+        // Pictures of the interface's new still shapes, before any target holds queued work.
+        _canvas!.Prepare(_d2, _vx, _vy, _vw, _vh);
 
         float scale = world.Screen.ResolutionScale is > 0.05f and <= 1f ? world.Screen.ResolutionScale : 1f;
         int rw = Math.Max(16, (int)MathF.Round(_vw * scale)), rh = Math.Max(16, (int)MathF.Round(_vh * scale));
