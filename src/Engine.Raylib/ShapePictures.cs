@@ -7,22 +7,24 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Silkhop.Engine.RaylibHost;
 
 /// <summary>
-/// Pictures of the interface's rounded boxes, circles, rings and icons, drawn once into a texture
-/// and shown from it as one quad while they stand still. The feathered shapes cost the software
-/// renderer a triangle setup per sliver, on the main thread, every frame; a picture costs four
-/// vertices. They look the same: a one-colour shape is kept as its coverage and tinted when shown,
-/// an icon (several colours) premultiplied, so putting it down gives what drawing its parts one over
-/// the other gave. A picture sits on whole pixels with the shape's own fraction of a pixel inside it.
+/// Pictures of the interface's rounded boxes, circles, rings, icons and lines of text, drawn once
+/// into a texture and shown from it as one quad while they stand still. The feathered shapes cost
+/// the software renderer a triangle setup per sliver, on the main thread, every frame, and outlined
+/// text draws every glyph nine or seventeen times; a picture costs four vertices. They look the
+/// same: a one-colour shape is kept as its coverage and tinted when shown, an icon or a line of text
+/// (several colours) premultiplied, so putting it down gives what drawing its parts one over the
+/// other gave. A picture sits on whole pixels with the shape's own fraction of a pixel inside it.
 /// </summary>
 internal sealed unsafe partial class Canvas2D
 {
-    const int AtlasSide = 1024, LargestPicture = 256, NewPicturesPerFrame = 24;
+    const int AtlasSide = 1024, LargestShape = 256, LongestText = 512, TallestText = 160, NewPicturesPerFrame = 24;
     const int GlOne = 1, GlZero = 0, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     /// <summary>Everything that decides a picture's pixels; the position only by its fraction of a pixel.</summary>
     readonly record struct PictureKey(
         Shape2D Shape, int Icon, Vector2 SizePx, Vector2 Fraction, float Scale, float Corner, float Thickness,
-        FillMethod2D Fill, float Amount, float Origin, bool Clockwise, uint Rgba);
+        FillMethod2D Fill, float Amount, float Origin, bool Clockwise, uint Rgba,
+        string? Text = null, int TextStart = 0, int TextEnd = 0, bool Bold = false, TextAlign Align = default, uint OutlineRgba = 0);
 
     struct Prepared
     {
@@ -32,7 +34,7 @@ internal sealed unsafe partial class Canvas2D
         public ShapeAtlas<PictureKey>.Slot Slot;
     }
 
-    readonly ShapeAtlas<PictureKey> _atlasIndex = new(AtlasSide, LargestPicture, NewPicturesPerFrame);
+    readonly ShapeAtlas<PictureKey> _atlasIndex = new(AtlasSide, LongestText, NewPicturesPerFrame);
     RenderTexture2D _atlas;
     bool _atlasFailed;
     Prepared[] _prepared = new Prepared[256];
@@ -64,7 +66,7 @@ internal sealed unsafe partial class Canvas2D
             if (!PictureOf(c, out var key, out int x, out int y, out int w, out int h)) continue;
             var use = _atlasIndex.Find(key, w, h, out var slot);
             if (use == ShapeAtlas<PictureKey>.Use.Direct) continue;
-            bool premultiplied = c.Shape == Shape2D.Icon;
+            bool premultiplied = c.Shape is Shape2D.Icon or Shape2D.Text;
             if (use == ShapeAtlas<PictureKey>.Use.Build)
             {
                 if (!building) { BeginBuilding(); building = true; }
@@ -77,10 +79,11 @@ internal sealed unsafe partial class Canvas2D
         _preparedCount = span.Length;
     }
 
-    /// <summary>The shapes kept as pictures: unturned, untextured, and the size of a button at most.</summary>
+    /// <summary>The shapes kept as pictures: unturned, untextured, and the size of a button (or a line of text) at most.</summary>
     bool PictureOf(in DrawCommand2D c, out PictureKey key, out int x, out int y, out int w, out int h)
     {
         key = default; x = y = w = h = 0;
+        if (c.Shape == Shape2D.Text) return TextPictureOf(c, out key, out x, out y, out w, out h);
         if (c.Shape is not (Shape2D.RoundedRect or Shape2D.Circle or Shape2D.Ring or Shape2D.Icon)) return false;
         if (c.Color.A <= 0f || MathF.Abs(c.Rotation) > 0.01f) return false;
         if (c.Fill != FillMethod2D.None && c.FillAmount <= 0f) return false;
@@ -89,7 +92,7 @@ internal sealed unsafe partial class Canvas2D
         half = half * _scale + new Vector2(Fringe + 1.5f);
         var centre = ToWindow(c.Center.X, c.Center.Y);
         if (!float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(half.X) || !float.IsFinite(half.Y)) return false;
-        if (half.X * 2f > LargestPicture || half.Y * 2f > LargestPicture) return false;
+        if (half.X * 2f > LargestShape || half.Y * 2f > LargestShape) return false;
         x = (int)MathF.Floor(centre.X - half.X); y = (int)MathF.Floor(centre.Y - half.Y);
         w = (int)MathF.Ceiling(centre.X + half.X) - x; h = (int)MathF.Ceiling(centre.Y + half.Y) - y;
         uint rgba = 0;
@@ -101,6 +104,48 @@ internal sealed unsafe partial class Canvas2D
         key = new PictureKey(c.Shape, c.Shape == Shape2D.Icon ? c.Icon : 0, c.Size, new Vector2(centre.X - x, centre.Y - y), _scale,
             c.CornerRadius, c.Thickness, c.Fill, c.Fill == FillMethod2D.None ? 0f : c.FillAmount,
             c.Fill == FillMethod2D.None ? 0f : c.FillOriginDegrees, c.Fill != FillMethod2D.None && c.FillClockwise, rgba);
+        return true;
+    }
+
+    /// <summary>
+    /// A line of text and its outline: where its glyphs can fall, from the same measures the text is
+    /// laid out with, and a margin for what a glyph draws past its advance (and the outline's reach).
+    /// </summary>
+    bool TextPictureOf(in DrawCommand2D c, out PictureKey key, out int x, out int y, out int w, out int h)
+    {
+        key = default; x = y = w = h = 0;
+        var s = c.Text;
+        if (string.IsNullOrEmpty(s) || c.FontSize <= 0f || MathF.Abs(c.Rotation) > 0.01f) return false;
+        bool outline = c.OutlineWidth > 0f && c.OutlineColor.A > 0f;
+        if (c.Color.A <= 0f && !outline) return false;
+        int start = Math.Clamp(c.TextStart, 0, s.Length);
+        int end = c.TextLength > 0 ? Math.Min(s.Length, start + c.TextLength) : s.Length;
+        if (end <= start) return false;
+        int lines = 1;
+        for (int i = start; i < end; i++) if (s[i] == '\n') lines++;
+        float sizePx = c.FontSize * _scale;
+        float widest = _text.Measure(s.AsSpan(start, end - start), sizePx, c.Bold);
+        var centre = ToWindow(c.Center.X, c.Center.Y);
+        float halfBox = c.Size.X * 0.5f * _scale;
+        float left = c.Align switch
+        {
+            TextAlign.Left => centre.X - halfBox,
+            TextAlign.Right => centre.X + halfBox - widest,
+            _ => centre.X - widest * 0.5f,
+        };
+        float margin = (outline ? c.OutlineWidth * _scale : 0f) + sizePx * 0.3f + 2f;
+        float x0 = left - margin, x1 = left + widest + margin;
+        float halfHeight = lines * sizePx * 0.5f + margin;
+        float y0 = centre.Y - halfHeight, y1 = centre.Y + halfHeight;
+        if (!float.IsFinite(x0) || !float.IsFinite(x1) || !float.IsFinite(y0) || !float.IsFinite(y1)) return false;
+        if (x1 - x0 > LongestText || y1 - y0 > TallestText) return false;
+        x = (int)MathF.Floor(x0); y = (int)MathF.Floor(y0);
+        w = (int)MathF.Ceiling(x1) - x; h = (int)MathF.Ceiling(y1) - y;
+        var fill = Renderer3D.ToRl(c.Color);
+        var line = Renderer3D.ToRl(c.OutlineColor);
+        key = new PictureKey(Shape2D.Text, 0, c.Size, new Vector2(centre.X - x, centre.Y - y), _scale, outline ? c.OutlineWidth : 0f, c.FontSize,
+            FillMethod2D.None, 0f, 0f, false, (uint)(fill.R | (fill.G << 8) | (fill.B << 16) | (fill.A << 24)),
+            s, start, end, c.Bold, c.Align, outline ? (uint)(line.R | (line.G << 8) | (line.B << 16) | (line.A << 24)) : 0u);
         return true;
     }
 
@@ -174,6 +219,7 @@ internal sealed unsafe partial class Canvas2D
             case Shape2D.Circle: Ellipse(shape); break;
             case Shape2D.Ring: Ring(shape); break;
             case Shape2D.Icon: Icon(shape); break;
+            case Shape2D.Text: Text(shape); break;
         }
         Rlgl.DrawRenderBatchActive();
         _tx = _ty = 0f;
