@@ -288,11 +288,12 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     /// <summary>
     /// A curved primitive drawn under <see cref="CoarseBelowPx"/> pixels across uses the coarse
-    /// variant: at that size the two look the same, and a software renderer pays for every triangle.
+    /// variant, under <see cref="MediumBelowPx"/> the middle one: at those sizes they look the same,
+    /// and a software renderer pays for every triangle (on its one submitting thread, too).
     /// </summary>
     EngineMesh CoarseFor(EngineMesh mesh, in Matrix4x4 model)
     {
-        if (mesh.Primitive is not { } p || EngineMesh.GetCoarse(p) is not { } coarse) return mesh;
+        if (mesh.Primitive is not { } p || EngineMesh.GetCoarse(p) is not { } coarse || EngineMesh.GetMedium(p) is not { } medium) return mesh;
         var c = Vector3.Transform(new Vector3(model.M41, model.M42, model.M43), _view);
         if (c.Z <= _near) return mesh;
         float scale = MathF.Sqrt(MathF.Max(MathF.Max(
@@ -300,12 +301,14 @@ internal sealed unsafe class Renderer3D : IDisposable
             model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
             model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
         // A unit primitive is 1 across (capsule and cylinder 2 tall, so the largest scale bounds the
-        // round outline): its diameter on screen. A 12-sided outline that size strays under half a pixel.
+        // round outline): its diameter on screen. A 12-sided outline 40 pixels across, or a 16-sided
+        // one 70 across, strays from the circle by two thirds of a pixel at most (the full 24 sides
+        // keep that up to 150 pixels).
         float px = scale / (2f * c.Z * _tanY) * _targetHeight;
-        return px < CoarseBelowPx ? coarse : mesh;
+        return px < CoarseBelowPx ? coarse : px < MediumBelowPx ? medium : mesh;
     }
 
-    const float CoarseBelowPx = 40f;
+    const float CoarseBelowPx = 40f, MediumBelowPx = 70f;
 
     /// <summary>Opaque, solid and without an outline: what a merged mesh can stand for.</summary>
     static bool Batchable(MeshRenderer r, Silkhop.Engine.Material mat) =>

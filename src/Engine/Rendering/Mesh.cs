@@ -35,26 +35,32 @@ public sealed class Mesh
     Mesh(PrimitiveType p) { Name = p.ToString(); Primitive = p; }
 
     static readonly Mesh?[] Coarse = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
+    static readonly Mesh?[] Medium = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
 
     /// <summary>
     /// The host's stand-in for a curved primitive drawn only a few pixels across: the same shape with
     /// a quarter of the triangles. The flat primitives have none (null).
     /// </summary>
-    internal static Mesh? GetCoarse(PrimitiveType p)
+    internal static Mesh? GetCoarse(PrimitiveType p) => Reduced(Coarse, p, "coarse", PrimitiveBuilder.CoarseSegments, PrimitiveBuilder.CoarseRings);
+
+    /// <summary>The step between the coarse stand-in and the full primitive, for shapes tens of pixels across.</summary>
+    internal static Mesh? GetMedium(PrimitiveType p) => Reduced(Medium, p, "medium", PrimitiveBuilder.MediumSegments, PrimitiveBuilder.MediumRings);
+
+    static Mesh? Reduced(Mesh?[] made, PrimitiveType p, string name, int segments, int rings)
     {
         if (p is not (PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder)) return null;
         int i = (int)p;
-        if (Volatile.Read(ref Coarse[i]) is { } made) return made;
+        if (Volatile.Read(ref made[i]) is { } m) return m;
         lock (Shared)
         {
-            if (Coarse[i] == null)
+            if (made[i] == null)
             {
-                var m = new Mesh(p.ToString() + " (coarse)");
-                PrimitiveBuilder.Fill(m, p, PrimitiveBuilder.CoarseSegments, PrimitiveBuilder.CoarseRings);
-                m.RecalculateBounds();
-                Volatile.Write(ref Coarse[i], m);
+                var r = new Mesh($"{p} ({name})");
+                PrimitiveBuilder.Fill(r, p, segments, rings);
+                r.RecalculateBounds();
+                Volatile.Write(ref made[i], r);
             }
-            return Coarse[i];
+            return made[i];
         }
     }
 

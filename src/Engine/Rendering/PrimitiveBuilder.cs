@@ -13,6 +13,8 @@ internal static class PrimitiveBuilder
     public const int Rings = 16;     // pole to pole (even, so the capsule can split at the equator)
     /// <summary>The coarse variant's divisions, for curved shapes a few pixels across (a quarter of the triangles).</summary>
     public const int CoarseSegments = 12, CoarseRings = 8;
+    /// <summary>The middle step's divisions, for curved shapes a button's size across (under half the triangles).</summary>
+    public const int MediumSegments = 16, MediumRings = 12;
 
     public static void Fill(Mesh m, PrimitiveType p) => Fill(m, p, Segments, Rings);
 

@@ -34,15 +34,19 @@ public class MaterialLookTests
     }
 
     [Theory]
-    [InlineData(PrimitiveType.Sphere)]
-    [InlineData(PrimitiveType.Capsule)]
-    [InlineData(PrimitiveType.Cylinder)]
-    public void The_coarse_stand_in_of_a_curved_primitive_has_its_shape_with_fewer_triangles(PrimitiveType p)
+    [InlineData(PrimitiveType.Sphere, false)]
+    [InlineData(PrimitiveType.Capsule, false)]
+    [InlineData(PrimitiveType.Cylinder, false)]
+    [InlineData(PrimitiveType.Sphere, true)]
+    [InlineData(PrimitiveType.Capsule, true)]
+    [InlineData(PrimitiveType.Cylinder, true)]
+    public void The_stand_ins_of_a_curved_primitive_have_its_shape_with_fewer_triangles(PrimitiveType p, bool medium)
     {
         var full = Mesh.Get(p);
-        var coarse = Mesh.GetCoarse(p)!;
-        Assert.Same(coarse, Mesh.GetCoarse(p));
-        Assert.True(coarse.Triangles.Length * 2 <= full.Triangles.Length, $"{coarse.Triangles.Length} vs {full.Triangles.Length}");
+        var coarse = medium ? Mesh.GetMedium(p)! : Mesh.GetCoarse(p)!;
+        Assert.Same(coarse, medium ? Mesh.GetMedium(p) : Mesh.GetCoarse(p));
+        Assert.NotSame(coarse, medium ? Mesh.GetCoarse(p) : Mesh.GetMedium(p));
+        Assert.True(coarse.Triangles.Length * (medium ? 3 : 2) <= full.Triangles.Length * (medium ? 2 : 1), $"{coarse.Triangles.Length} vs {full.Triangles.Length}");
         Assert.Equal(full.BoundsMin.Y, coarse.BoundsMin.Y, 4);
         Assert.Equal(full.BoundsMax.Y, coarse.BoundsMax.Y, 4);
         Assert.InRange(coarse.BoundsMax.X, 0.49f, 0.5001f);
@@ -55,5 +59,9 @@ public class MaterialLookTests
     [InlineData(PrimitiveType.Box)]
     [InlineData(PrimitiveType.Plane)]
     [InlineData(PrimitiveType.Quad)]
-    public void Flat_primitives_have_no_coarse_stand_in(PrimitiveType p) => Assert.Null(Mesh.GetCoarse(p));
+    public void Flat_primitives_have_no_stand_in(PrimitiveType p)
+    {
+        Assert.Null(Mesh.GetCoarse(p));
+        Assert.Null(Mesh.GetMedium(p));
+    }
 }
