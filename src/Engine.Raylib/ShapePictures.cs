@@ -13,7 +13,8 @@ namespace Silkhop.Engine.RaylibHost;
 /// text draws every glyph nine or seventeen times; a picture costs four vertices. They look the
 /// same: a one-colour shape is kept as its coverage and tinted when shown, an icon or a line of text
 /// (several colours) premultiplied, so putting it down gives what drawing its parts one over the
-/// other gave. A picture sits on whole pixels with the shape's own fraction of a pixel inside it.
+/// other gave. A picture sits on whole pixels with the shape's own fraction of a pixel inside it (to
+/// a quarter of a pixel).
 /// </summary>
 internal sealed unsafe partial class Canvas2D
 {
@@ -63,14 +64,14 @@ internal sealed unsafe partial class Canvas2D
         {
             ref readonly var c = ref span[i];
             _prepared[i] = default;
-            if (!PictureOf(c, out var key, out int x, out int y, out int w, out int h)) continue;
+            if (!PictureOf(c, out var key, out int x, out int y, out int w, out int h, out var shift)) continue;
             var use = _atlasIndex.Find(key, w, h, out var slot);
             if (use == ShapeAtlas<PictureKey>.Use.Direct) continue;
             bool premultiplied = c.Shape is Shape2D.Icon or Shape2D.Text;
             if (use == ShapeAtlas<PictureKey>.Use.Build)
             {
                 if (!building) { BeginBuilding(); building = true; }
-                Build(c, slot, x, y, premultiplied);
+                Build(c, slot, x, y, shift, premultiplied);
             }
             _prepared[i] = new Prepared { Use = true, Premultiplied = premultiplied, X = x, Y = y, Slot = slot };
         }
@@ -80,10 +81,10 @@ internal sealed unsafe partial class Canvas2D
     }
 
     /// <summary>The shapes kept as pictures: unturned, untextured, and the size of a button (or a line of text) at most.</summary>
-    bool PictureOf(in DrawCommand2D c, out PictureKey key, out int x, out int y, out int w, out int h)
+    bool PictureOf(in DrawCommand2D c, out PictureKey key, out int x, out int y, out int w, out int h, out Vector2 shift)
     {
-        key = default; x = y = w = h = 0;
-        if (c.Shape == Shape2D.Text) return TextPictureOf(c, out key, out x, out y, out w, out h);
+        key = default; x = y = w = h = 0; shift = default;
+        if (c.Shape == Shape2D.Text) return TextPictureOf(c, out key, out x, out y, out w, out h, out shift);
         if (c.Shape is not (Shape2D.RoundedRect or Shape2D.Circle or Shape2D.Ring or Shape2D.Icon)) return false;
         if (c.Color.A <= 0f || MathF.Abs(c.Rotation) > 0.01f) return false;
         if (c.Fill != FillMethod2D.None && c.FillAmount <= 0f) return false;
@@ -101,7 +102,7 @@ internal sealed unsafe partial class Canvas2D
             var k = Renderer3D.ToRl(c.Color);
             rgba = (uint)(k.R | (k.G << 8) | (k.B << 16) | (k.A << 24));
         }
-        key = new PictureKey(c.Shape, c.Shape == Shape2D.Icon ? c.Icon : 0, c.Size, new Vector2(centre.X - x, centre.Y - y), _scale,
+        key = new PictureKey(c.Shape, c.Shape == Shape2D.Icon ? c.Icon : 0, c.Size, Snap(centre, x, y, out shift), _scale,
             c.CornerRadius, c.Thickness, c.Fill, c.Fill == FillMethod2D.None ? 0f : c.FillAmount,
             c.Fill == FillMethod2D.None ? 0f : c.FillOriginDegrees, c.Fill != FillMethod2D.None && c.FillClockwise, rgba);
         return true;
@@ -111,9 +112,9 @@ internal sealed unsafe partial class Canvas2D
     /// A line of text and its outline: where its glyphs can fall, from the same measures the text is
     /// laid out with, and a margin for what a glyph draws past its advance (and the outline's reach).
     /// </summary>
-    bool TextPictureOf(in DrawCommand2D c, out PictureKey key, out int x, out int y, out int w, out int h)
+    bool TextPictureOf(in DrawCommand2D c, out PictureKey key, out int x, out int y, out int w, out int h, out Vector2 shift)
     {
-        key = default; x = y = w = h = 0;
+        key = default; x = y = w = h = 0; shift = default;
         var s = c.Text;
         if (string.IsNullOrEmpty(s) || c.FontSize <= 0f || MathF.Abs(c.Rotation) > 0.01f) return false;
         bool outline = c.OutlineWidth > 0f && c.OutlineColor.A > 0f;
@@ -143,7 +144,7 @@ internal sealed unsafe partial class Canvas2D
         w = (int)MathF.Ceiling(x1) - x; h = (int)MathF.Ceiling(y1) - y;
         var fill = Renderer3D.ToRl(c.Color);
         var line = Renderer3D.ToRl(c.OutlineColor);
-        key = new PictureKey(Shape2D.Text, 0, c.Size, new Vector2(centre.X - x, centre.Y - y), _scale, outline ? c.OutlineWidth : 0f, c.FontSize,
+        key = new PictureKey(Shape2D.Text, 0, c.Size, Snap(centre, x, y, out shift), _scale, outline ? c.OutlineWidth : 0f, c.FontSize,
             FillMethod2D.None, 0f, 0f, false, (uint)(fill.R | (fill.G << 8) | (fill.B << 16) | (fill.A << 24)),
             s, start, end, c.Bold, c.Align, outline ? (uint)(line.R | (line.G << 8) | (line.B << 16) | (line.A << 24)) : 0u);
         return true;
@@ -200,7 +201,20 @@ internal sealed unsafe partial class Canvas2D
         Rlgl.EnableBackfaceCulling();
     }
 
-    void Build(in DrawCommand2D c, ShapeAtlas<PictureKey>.Slot slot, int x, int y, bool premultiplied)
+    /// <summary>
+    /// Where the centre falls inside the picture, to a quarter of a pixel: what only moves (a hand
+    /// bobbing over a button) comes back to a few pictures, and an eighth of a pixel shows nowhere.
+    /// <paramref name="shift"/> is how far the picture moves the shape.
+    /// </summary>
+    static Vector2 Snap(Vector2 centre, int x, int y, out Vector2 shift)
+    {
+        var f = new Vector2(centre.X - x, centre.Y - y);
+        var q = new Vector2(MathF.Round(f.X * 4f) * 0.25f, MathF.Round(f.Y * 4f) * 0.25f);
+        shift = q - f;
+        return q;
+    }
+
+    void Build(in DrawCommand2D c, ShapeAtlas<PictureKey>.Slot slot, int x, int y, Vector2 shift, bool premultiplied)
     {
         // Coverage: white wherever the shape reaches, its feather in the alpha. Premultiplied: the
         // colours over one another as they would fall on the screen, the alpha the union of their cover.
@@ -211,7 +225,7 @@ internal sealed unsafe partial class Canvas2D
         Rlgl.Scissor(slot.X, AtlasSide - (slot.Y + slot.Height), slot.Width, slot.Height);
         var shape = c;
         if (!premultiplied) shape.Color = EngineColor.White;
-        _tx = slot.X - x; _ty = slot.Y - y;
+        _tx = slot.X - x + shift.X; _ty = slot.Y - y + shift.Y;
         BeginShape(shape.Center, 0f);
         switch (shape.Shape)
         {

@@ -3,9 +3,11 @@ namespace Silkhop.Engine;
 /// <summary>
 /// Where the window keeps pictures of interface shapes it has drawn before, in one square texture.
 /// Drawing a finished picture is one quad; tessellating an icon again costs the software renderer
-/// hundreds of feathered triangles every frame. Only shapes that stood still since the last frame
-/// get a picture (what moves or animates would fill the texture with pictures used once), a few new
-/// ones a frame at most; when the texture is full it is emptied and refilled with what is shown.
+/// hundreds of feathered triangles every frame. Only a shape seen before, on one of the last
+/// <see cref="Memory"/> frames, gets a picture: what changes as it animates (a fill, a fade, a size)
+/// would fill the texture with pictures used once, while something that only moves back and forth
+/// comes back to the same few keys. A few new pictures a frame at most; when the texture is full it
+/// is emptied and refilled with what is shown.
 /// No graphics here: the host draws into the places this hands out.
 /// </summary>
 public sealed class ShapeAtlas<TKey> where TKey : struct, IEquatable<TKey>
@@ -28,8 +30,8 @@ public sealed class ShapeAtlas<TKey> where TKey : struct, IEquatable<TKey>
     readonly int _size, _maxSide, _buildsPerFrame;
     // Sized for a busy screen, so a steady frame never grows them.
     readonly Dictionary<TKey, Slot> _slots = new(256);
-    HashSet<TKey> _seenBefore = new(256), _seenNow = new(256);
-    int _shelfX, _shelfY, _shelfHeight, _builds;
+    readonly Dictionary<TKey, int> _lastSeen = new(1024);
+    int _frame, _shelfX, _shelfY, _shelfHeight, _builds;
     bool _emptyNext;
 
     public ShapeAtlas(int size, int maxSide, int buildsPerFrame)
@@ -37,6 +39,9 @@ public sealed class ShapeAtlas<TKey> where TKey : struct, IEquatable<TKey>
         if (size <= 0 || maxSide <= 0 || maxSide > size) throw new ArgumentOutOfRangeException(nameof(maxSide));
         _size = size; _maxSide = maxSide; _buildsPerFrame = Math.Max(0, buildsPerFrame);
     }
+
+    /// <summary>Frames a shape is remembered without being shown.</summary>
+    public const int Memory = 30;
 
     public int Size => _size;
     public int Count => _slots.Count;
@@ -47,9 +52,12 @@ public sealed class ShapeAtlas<TKey> where TKey : struct, IEquatable<TKey>
     /// </summary>
     public bool BeginFrame()
     {
-        (_seenBefore, _seenNow) = (_seenNow, _seenBefore);
-        _seenNow.Clear();
+        _frame++;
         _builds = 0;
+        // Forget what has not been seen for a while, now and then (removing while walking is allowed and allocates nothing).
+        if (_frame % Memory == 0)
+            foreach (var (key, seen) in _lastSeen)
+                if (_frame - seen > Memory) _lastSeen.Remove(key);
         if (!_emptyNext) return false;
         _emptyNext = false;
         _slots.Clear();
@@ -60,11 +68,12 @@ public sealed class ShapeAtlas<TKey> where TKey : struct, IEquatable<TKey>
     /// <summary>What to do with a shape of this frame that a picture <paramref name="width"/> × <paramref name="height"/> would show.</summary>
     public Use Find(in TKey key, int width, int height, out Slot slot)
     {
-        _seenNow.Add(key);
         if (_slots.TryGetValue(key, out slot)) return Use.Ready;
         slot = default;
         if (width <= 0 || height <= 0 || width > _maxSide || height > _maxSide) return Use.Direct;
-        if (!_seenBefore.Contains(key) || _builds >= _buildsPerFrame) return Use.Direct;
+        bool known = _lastSeen.TryGetValue(key, out int seen) && seen < _frame && _frame - seen <= Memory;
+        _lastSeen[key] = _frame;
+        if (!known || _builds >= _buildsPerFrame) return Use.Direct;
         if (!Place(width, height, out slot)) { _emptyNext = true; return Use.Direct; }
         _slots.Add(key, slot);
         _builds++;

@@ -34,13 +34,35 @@ public class ShapeAtlasTests
     }
 
     [Fact]
-    public void A_shape_missing_for_a_frame_starts_over_but_one_shown_every_frame_does_not()
+    public void A_shape_is_remembered_for_a_while_only()
     {
         var atlas = new Atlas(256, 64, 8);
         atlas.BeginFrame(); atlas.Find(7, 10, 10, out _);
         atlas.BeginFrame(); // not shown this frame
         atlas.BeginFrame();
-        Assert.Equal(Atlas.Use.Direct, atlas.Find(7, 10, 10, out _));
+        Assert.Equal(Atlas.Use.Build, atlas.Find(7, 10, 10, out _));
+
+        atlas.BeginFrame(); atlas.Find(8, 10, 10, out _);
+        for (int f = 0; f < 3 * Atlas.Memory; f++) atlas.BeginFrame();
+        Assert.Equal(Atlas.Use.Direct, atlas.Find(8, 10, 10, out _)); // long gone: seen as new
+    }
+
+    [Fact]
+    public void What_moves_back_and_forth_settles_on_a_few_pictures_and_twins_share_one()
+    {
+        // A bobbing hand's picture positions (a quarter of a pixel apart) come round again; two equal
+        // circles in one frame are one picture.
+        var atlas = new Atlas(256, 64, 8);
+        int[] bob = { 0, 1, 2, 3, 2, 1 };
+        var uses = new List<Atlas.Use>();
+        for (int f = 0; f < 60; f++)
+        {
+            atlas.BeginFrame();
+            uses.Add(atlas.Find(bob[f % bob.Length], 20, 20, out _));
+            atlas.Find(100, 10, 10, out _); atlas.Find(100, 10, 10, out _);
+        }
+        Assert.Equal(5, atlas.Count);
+        Assert.All(uses.Skip(12), u => Assert.Equal(Atlas.Use.Ready, u));
     }
 
     [Theory]
