@@ -74,24 +74,43 @@ internal sealed unsafe partial class Canvas2D
             SetScissor(c.Clip);
             if (TryPicture(list, i, out var picture)) { DrawPicture(c, picture); continue; }
             UseBlend(BlendMode.Alpha);
-            BeginShape(c.Center, c.Rotation);
-            switch (c.Shape)
-            {
-                case Shape2D.Rect: Rect(c, 0f); break;
-                case Shape2D.RoundedRect: Rect(c, MathF.Max(0f, c.CornerRadius)); break;
-                case Shape2D.Circle: Ellipse(c); break;
-                case Shape2D.Ring: Ring(c); break;
-                case Shape2D.Texture: TextureRect(c); break;
-                case Shape2D.CameraView: CameraViewRect(c); break;
-                case Shape2D.Icon: Icon(c); break;
-                case Shape2D.Text: Text(c); break;
-            }
+            DrawShape(c);
         }
         UseBlend(BlendMode.Alpha);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>One command, tessellated, in the current blend, target and offset.</summary>
+    void DrawShape(in DrawCommand2D c)
+    {
+        BeginShape(c.Center, c.Rotation);
+        switch (c.Shape)
+        {
+            case Shape2D.Rect: Rect(c, 0f); break;
+            case Shape2D.RoundedRect: Rect(c, MathF.Max(0f, c.CornerRadius)); break;
+            case Shape2D.Circle: Ellipse(c); break;
+            case Shape2D.Ring: Ring(c); break;
+            case Shape2D.Texture: TextureRect(c); break;
+            case Shape2D.CameraView: CameraViewRect(c); break;
+            case Shape2D.Icon: Icon(c); break;
+            case Shape2D.Text: Text(c); break;
+        }
+    }
+
+    /// <summary>The characters a text command draws and how many lines they make; false when there are none.</summary>
+    static bool TextRange(in DrawCommand2D c, out int start, out int end, out int lines)
+    {
+        start = end = 0; lines = 1;
+        var s = c.Text;
+        if (string.IsNullOrEmpty(s) || c.FontSize <= 0f) return false;
+        start = Math.Clamp(c.TextStart, 0, s.Length);
+        end = c.TextLength > 0 ? Math.Min(s.Length, start + c.TextLength) : s.Length;
+        if (end <= start) return false;
+        for (int i = start; i < end; i++) if (s[i] == '\n') lines++;
+        return true;
     }
 
     // --- clipping ------------------------------------------------------------------------------
@@ -533,16 +552,10 @@ internal sealed unsafe partial class Canvas2D
 
     void Text(in DrawCommand2D c)
     {
-        var s = c.Text;
-        if (string.IsNullOrEmpty(s) || c.FontSize <= 0f) return;
-        int start = Math.Clamp(c.TextStart, 0, s.Length);
-        int end = c.TextLength > 0 ? Math.Min(s.Length, start + c.TextLength) : s.Length;
-        if (end <= start) return;
-
-        float sizePx = c.FontSize * _scale;
         // Lines (a command is normally one line; a newline still breaks).
-        int lines = 1;
-        for (int i = start; i < end; i++) if (s[i] == '\n') lines++;
+        if (!TextRange(c, out int start, out int end, out int lines)) return;
+        var s = c.Text!;
+        float sizePx = c.FontSize * _scale;
         float blockTop = -lines * c.FontSize * 0.5f; // canvas units above the centre, negative = up in window terms
 
         bool rotated = MathF.Abs(c.Rotation) > 0.01f;

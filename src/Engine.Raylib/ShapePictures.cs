@@ -96,12 +96,7 @@ internal sealed unsafe partial class Canvas2D
         if (half.X * 2f > LargestShape || half.Y * 2f > LargestShape) return false;
         x = (int)MathF.Floor(centre.X - half.X); y = (int)MathF.Floor(centre.Y - half.Y);
         w = (int)MathF.Ceiling(centre.X + half.X) - x; h = (int)MathF.Ceiling(centre.Y + half.Y) - y;
-        uint rgba = 0;
-        if (c.Shape == Shape2D.Icon)
-        {
-            var k = Renderer3D.ToRl(c.Color);
-            rgba = (uint)(k.R | (k.G << 8) | (k.B << 16) | (k.A << 24));
-        }
+        uint rgba = c.Shape == Shape2D.Icon ? Packed(c.Color) : 0u;
         key = new PictureKey(c.Shape, c.Shape == Shape2D.Icon ? c.Icon : 0, c.Size, Snap(centre, x, y, out shift), _scale,
             c.CornerRadius, c.Thickness, c.Fill, c.Fill == FillMethod2D.None ? 0f : c.FillAmount,
             c.Fill == FillMethod2D.None ? 0f : c.FillOriginDegrees, c.Fill != FillMethod2D.None && c.FillClockwise, rgba);
@@ -115,15 +110,10 @@ internal sealed unsafe partial class Canvas2D
     bool TextPictureOf(in DrawCommand2D c, out PictureKey key, out int x, out int y, out int w, out int h, out Vector2 shift)
     {
         key = default; x = y = w = h = 0; shift = default;
-        var s = c.Text;
-        if (string.IsNullOrEmpty(s) || c.FontSize <= 0f || MathF.Abs(c.Rotation) > 0.01f) return false;
+        if (MathF.Abs(c.Rotation) > 0.01f || !TextRange(c, out int start, out int end, out int lines)) return false;
         bool outline = c.OutlineWidth > 0f && c.OutlineColor.A > 0f;
         if (c.Color.A <= 0f && !outline) return false;
-        int start = Math.Clamp(c.TextStart, 0, s.Length);
-        int end = c.TextLength > 0 ? Math.Min(s.Length, start + c.TextLength) : s.Length;
-        if (end <= start) return false;
-        int lines = 1;
-        for (int i = start; i < end; i++) if (s[i] == '\n') lines++;
+        var s = c.Text!;
         float sizePx = c.FontSize * _scale;
         float widest = _text.Measure(s.AsSpan(start, end - start), sizePx, c.Bold);
         var centre = ToWindow(c.Center.X, c.Center.Y);
@@ -142,12 +132,16 @@ internal sealed unsafe partial class Canvas2D
         if (x1 - x0 > LongestText || y1 - y0 > TallestText) return false;
         x = (int)MathF.Floor(x0); y = (int)MathF.Floor(y0);
         w = (int)MathF.Ceiling(x1) - x; h = (int)MathF.Ceiling(y1) - y;
-        var fill = Renderer3D.ToRl(c.Color);
-        var line = Renderer3D.ToRl(c.OutlineColor);
         key = new PictureKey(Shape2D.Text, 0, c.Size, Snap(centre, x, y, out shift), _scale, outline ? c.OutlineWidth : 0f, c.FontSize,
-            FillMethod2D.None, 0f, 0f, false, (uint)(fill.R | (fill.G << 8) | (fill.B << 16) | (fill.A << 24)),
-            s, start, end, c.Bold, c.Align, outline ? (uint)(line.R | (line.G << 8) | (line.B << 16) | (line.A << 24)) : 0u);
+            FillMethod2D.None, 0f, 0f, false, Packed(c.Color), s, start, end, c.Bold, c.Align, outline ? Packed(c.OutlineColor) : 0u);
         return true;
+    }
+
+    /// <summary>A colour as the bytes it is drawn with, for a key.</summary>
+    static uint Packed(EngineColor color)
+    {
+        var k = Renderer3D.ToRl(color);
+        return (uint)(k.R | (k.G << 8) | (k.B << 16) | (k.A << 24));
     }
 
     bool CreateAtlas()
@@ -226,15 +220,7 @@ internal sealed unsafe partial class Canvas2D
         var shape = c;
         if (!premultiplied) shape.Color = EngineColor.White;
         _tx = slot.X - x + shift.X; _ty = slot.Y - y + shift.Y;
-        BeginShape(shape.Center, 0f);
-        switch (shape.Shape)
-        {
-            case Shape2D.RoundedRect: Rect(shape, MathF.Max(0f, shape.CornerRadius)); break;
-            case Shape2D.Circle: Ellipse(shape); break;
-            case Shape2D.Ring: Ring(shape); break;
-            case Shape2D.Icon: Icon(shape); break;
-            case Shape2D.Text: Text(shape); break;
-        }
+        DrawShape(shape); // unturned: only those get pictures
         Rlgl.DrawRenderBatchActive();
         _tx = _ty = 0f;
     }
