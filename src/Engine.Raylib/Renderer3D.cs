@@ -68,7 +68,10 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     /// <summary>A new scene was built: what the old one left behind is let go soon.</summary>
     public void SceneChanged() => _batches.SceneChanged();
-    int _draws, _batchDraws;
+    int _draws, _batchDraws, _hidden;
+    readonly Occluders _occluders = new();
+    /// <summary>Moving parts left out of the last view because a marked box hid them wholly.</summary>
+    public int HiddenParts { get; private set; }
 
     public Renderer3D(GpuCache gpu, EngineLog log)
     {
@@ -175,6 +178,17 @@ internal sealed unsafe class Renderer3D : IDisposable
             _batches.EndTrack();
         }
 
+        // Boxes marked as hiding what is behind them: what they wholly hide is not even sent.
+        _occluders.Begin(_view, _tanX, _tanY, _near);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.Occluder) continue;
+            var mesh = r.Mesh; var mat = r.Material;
+            if (mesh == null || mat == null || mesh.Primitive != PrimitiveType.Box || !Seen(r.GameObject.Layer) || !Batchable(r, mat)) continue;
+            _occluders.AddBox(mesh.BoundsMin, mesh.BoundsMax, r.Transform.LocalToWorld);
+        }
+
         // Opaque renderers near to far, so what they hide is never shaded; the rest wait in lists.
         _transparentCount = _outlinedCount = _shadowedCount = _opaqueCount = 0;
         for (int i = 0; i < list.Count; i++)
@@ -187,6 +201,8 @@ internal sealed unsafe class Renderer3D : IDisposable
             if (batching && Batchable(r, mat) && _batches.IsBatched(r)) continue;
             if (!Visible(mesh, model, out float depth)) continue;
             if (mat.Transparent) { Push(ref _transparent, ref _transparentCount, r, model, depth); continue; }
+            // An outline would show round the hidden part's edge, so outlined parts are always drawn.
+            if (_occluders.Count > 0 && !r.Occluder && r.OutlineWidth <= 0f && _occluders.Hides(mesh.BoundsMin, mesh.BoundsMax, model)) { _hidden++; continue; }
             Push(ref _opaque, ref _opaqueCount, r, model, depth);
             if (r.OutlineWidth > 0f) Push(ref _outlined, ref _outlinedCount, r, model, depth);
         }
@@ -221,8 +237,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         DrawLines(render);
         DrawEffectCommands(commands);
         if (batching) _batches.BuildPending();
-        DrawCalls = _draws; BatchDraws = _batchDraws;
-        _draws = _batchDraws = 0;
+        DrawCalls = _draws; BatchDraws = _batchDraws; HiddenParts = _hidden;
+        _draws = _batchDraws = _hidden = 0;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

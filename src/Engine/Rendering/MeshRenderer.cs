@@ -16,6 +16,12 @@ public sealed class MeshRenderer : Component
     public Color OutlineColor { get; set; } = Color.White;
     /// <summary>Outline thickness in pixels of a 960-pixel-high game view (it scales with the view).</summary>
     public float OutlineWidth { get; set; }
+    /// <summary>
+    /// A large solid box (a box primitive, opaque) that hides what stands behind it: the window does
+    /// not draw the moving parts it wholly covers. For the few boxes that hide a lot, such as a board
+    /// in front of a character; every box marked costs every moving part a test.
+    /// </summary>
+    public bool Occluder { get; set; }
 
     protected internal override void OnEnable() => World.Current.Render.Renderers.Add(this);
     protected internal override void OnDisable() => World.Current.Render.Renderers.RemoveFromEnd(this);

@@ -159,7 +159,8 @@ public static class Game10Scene
         var g = PropKit.Group("Workbench", null, new Vector3(0, 0, 0.2f));
         var wood = kit.Lit(0xB9773E);
         var dark = kit.Lit(0x6B4226);
-        PropKit.Part("Top", PrimitiveType.Box, wood, g.Transform, new Vector3(0, BenchTop - 0.05f, 0), new Vector3(2.2f, 0.1f, 1.3f));
+        // The top and the blueprint hide all of the hero below his shoulders from the bench camera.
+        PropKit.Part("Top", PrimitiveType.Box, wood, g.Transform, new Vector3(0, BenchTop - 0.05f, 0), new Vector3(2.2f, 0.1f, 1.3f)).Occluder = true;
         PropKit.Part("Mat", PrimitiveType.Box, kit.Lit(0x2F6D5E), g.Transform, new Vector3(0, BenchTop + 0.003f, -0.3f), new Vector3(1.35f, 0.006f, 0.75f));
         foreach (var (x, z) in new[] { (-1f, -0.55f), (1f, -0.55f), (-1f, 0.55f), (1f, 0.55f) })
             PropKit.Part("Leg", PrimitiveType.Box, dark, g.Transform, new Vector3(x, (BenchTop - 0.1f) * 0.5f, z), new Vector3(0.09f, BenchTop - 0.1f, 0.09f));
@@ -229,7 +230,7 @@ public static class Game10Scene
         PropKit.Part("Easel.Foot", PrimitiveType.Box, wood, root.Transform, new Vector3(0, 0.02f, 0.06f), new Vector3(1.0f, 0.04f, 0.16f));
         var sheet = PropKit.Group("Sheet", root.Transform, new Vector3(0, 0.36f, 0.08f));
         sheet.Transform.LocalRotation = Mathx.Euler(28f, 0, 0);
-        PropKit.Part("Board", PrimitiveType.Box, wood, sheet.Transform, new Vector3(0, 0, 0.02f), new Vector3(1.0f, 0.62f, 0.03f));
+        PropKit.Part("Board", PrimitiveType.Box, wood, sheet.Transform, new Vector3(0, 0, 0.02f), new Vector3(1.0f, 0.62f, 0.03f)).Occluder = true;
         PropKit.Part("Paper", PrimitiveType.Box, kit.Lit(0x2566C4), sheet.Transform, new Vector3(0, 0, 0f), new Vector3(0.94f, 0.56f, 0.012f));
         var lineM = kit.Unlit(0x8CB8F2);
         for (int i = -3; i <= 3; i++)
