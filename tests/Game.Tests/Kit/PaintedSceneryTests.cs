@@ -102,4 +102,25 @@ public class PaintedSceneryTests
             Assert.Same(roof1.MainTexture, roof2.MainTexture);
         }
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference Texture, byte[] Pixels) WallOfABuildThatEnds(uint wall)
+    {
+        using var world = new KitWorld();
+        var tex = new PropKit().Facade(wall, 0x6FA8DC, 4, 6).MainTexture!;
+        return (new WeakReference(tex), (byte[])tex.Pixels.Clone());
+    }
+
+    [Fact]
+    public void A_wall_no_build_holds_any_more_is_let_go_and_painted_again_the_same_when_asked()
+    {
+        // An unusual colour, so no other test's kit holds this wall.
+        const uint wall = 0x0A1B2C;
+        var (gone, pixels) = WallOfABuildThatEnds(wall);
+        for (int i = 0; i < 3 && gone.IsAlive; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(gone.IsAlive, "the walls of ended builds pile up for the whole process");
+        using var world = new KitWorld();
+        var again = new PropKit().Facade(wall, 0x6FA8DC, 4, 6).MainTexture!;
+        Assert.Equal(pixels, again.Pixels);
+    }
 }

@@ -11,9 +11,13 @@ public sealed class PropKit
     readonly Dictionary<uint, Material> _lit = new();
     readonly Dictionary<uint, Material> _unlit = new();
     readonly Dictionary<(uint, uint, int, int), Material> _facades = new();
-    // The painted walls and roofs are the same pixels every time: painted once per process and
-    // shared by every build (and so uploaded to the window once), while each kit keeps its own materials.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), Texture2D> Painted = new();
+    // The painted walls and roofs are the same pixels every time: shared by every build that asks
+    // while one holds them (each kit keeps its own materials). Roofs, few and a millisecond each to
+    // grain, stay for the process. Walls are many and cheap (a city of them paints in a millisecond
+    // or two) but were ten megabytes once every level had been seen: they stay only while a scene
+    // uses them, and a later visit paints its own again.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), Texture2D> Roofs = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), WeakReference<Texture2D>> Walls = new();
 
     public Material Lit(uint rgb)
     {
@@ -164,10 +168,22 @@ public sealed class PropKit
     {
         var key = (wall, window, cols, rows);
         if (_facades.TryGetValue(key, out var m)) return m;
-        var tex = Painted.GetOrAdd(key, static k => PaintFacade(k.Item1, k.Item2, k.Item3, k.Item4));
+        var tex = SharedWall(key);
         m = new Material("Facade " + wall.ToString("X6")) { Color = Color.White, MainTexture = tex };
         _facades[key] = m;
         return m;
+    }
+
+    static Texture2D SharedWall((uint Wall, uint Window, int Cols, int Rows) key)
+    {
+        var held = Walls.GetOrAdd(key, static _ => new WeakReference<Texture2D>(null!));
+        lock (held)
+        {
+            if (held.TryGetTarget(out var tex)) return tex;
+            tex = PaintFacade(key.Wall, key.Window, key.Cols, key.Rows);
+            held.SetTarget(tex);
+            return tex;
+        }
     }
 
     internal static Texture2D PaintFacade(uint wall, uint window, int cols, int rows)
@@ -202,7 +218,7 @@ public sealed class PropKit
     {
         var key = (tar, 0xFFFFFFFFu, strips, -1);
         if (_facades.TryGetValue(key, out var m)) return m;
-        var tex = Painted.GetOrAdd(key, static k => PaintRoof(k.Item1, k.Item3));
+        var tex = Roofs.GetOrAdd(key, static k => PaintRoof(k.Item1, k.Item3));
         m = new Material("Roof " + tar.ToString("X6")) { Color = Color.White, MainTexture = tex };
         _facades[key] = m;
         return m;
