@@ -67,7 +67,13 @@ internal sealed unsafe class Renderer3D : IDisposable
     public string BatchChurn => $"{_batches.Made} merged meshes made, {_batches.Dissolved} dissolved";
 
     /// <summary>A new scene was built: what the old one left behind is let go soon.</summary>
-    public void SceneChanged() => _batches.SceneChanged();
+    public void SceneChanged()
+    {
+        _batches.SceneChanged();
+        // Past this frame's counts the lists still name last frame's renderers: the old scene's,
+        // which would stay alive through them until a frame as full overwrote them.
+        Array.Clear(_transparent); Array.Clear(_outlined); Array.Clear(_shadowed); Array.Clear(_opaque);
+    }
     int _draws, _batchDraws, _hidden;
     readonly Occluders _occluders = new();
     /// <summary>Moving parts left out of the last view because a marked box hid them wholly.</summary>

@@ -128,7 +128,13 @@ internal sealed class StaticBatches
         }
         _waitingKeys.Clear();
         ++_frame;
-        if (_frame == _pruneAt) Prune(1);
+        if (_frame == _pruneAt)
+        {
+            Prune(1);
+            // The waiting lists are empty between frames, but their keys name the old scene's
+            // textures: kept, they would hold every texture a batch was ever made of.
+            _waiting.Clear();
+        }
         else if (_frame % 300 == 0) Prune(60);
     }
 

@@ -75,4 +75,33 @@ public class TeardownTests
         Assert.NotNull(SceneObject.Find("alone"));
         Assert.Equal(2, w.Scenes.ActiveScene.RootObjects.Count + w.Scenes.PersistentScene.RootObjects.Count);
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference Obj, WeakReference Texture) BuildAndLeave(TestWorld t)
+    {
+        var w = t.World;
+        w.Scenes.Register(0, "Painted", _ =>
+        {
+            var mat = new Material("Wall") { MainTexture = new Texture2D(64, 64) };
+            for (int i = 0; i < 20; i++) MeshRenderer.Create("wall" + i, PrimitiveType.Box, mat).GameObject.AddComponent<Counter>();
+        });
+        w.Scenes.Register(1, "Empty", _ => new SceneObject("alone"));
+        w.Scenes.LoadScene(0);
+        t.Frames(2);
+        var wall = SceneObject.Find("wall3")!;
+        var refs = (new WeakReference(wall), new WeakReference(wall.GetComponent<MeshRenderer>()!.Material!.MainTexture));
+        w.Scenes.LoadScene(1);
+        return refs;
+    }
+
+    [Fact]
+    public void A_torn_down_scene_is_let_go_even_by_the_lists_walked_only_on_focus_pause_and_quit()
+    {
+        using var t = new TestWorld();
+        var (obj, tex) = BuildAndLeave(t);
+        t.Frames(2);
+        for (int i = 0; i < 3 && (obj.IsAlive || tex.IsAlive); i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(obj.IsAlive, "an object of the old scene is still held");
+        Assert.False(tex.IsAlive, "the old scene's texture is still held");
+    }
 }

@@ -118,6 +118,9 @@ public sealed class ObjectRegistry
             }
             _destroyQueue.Clear();
         }
+        // The lists walked seldom (pause, focus, quit) would otherwise keep what left them until they
+        // filled up: a torn-down scene's components, and through them the whole scene and its textures.
+        PauseList.SweepIfIdle(); FocusList.SweepIfIdle(); QuitList.SweepIfIdle();
     }
 
     internal void DestroyNow(SceneObject o)
@@ -229,6 +232,9 @@ internal sealed class CallList
         if ((c.Listed & _bit) == 0) return;
         _needsSweep = true;
     }
+
+    /// <summary>Sweeps out the members that left, unless a walk is under way (it sweeps when it ends).</summary>
+    public void SweepIfIdle() { if (_walking == 0) Sweep(); }
 
     /// <summary>Calls <paramref name="call"/> on each enabled member, including members added during the walk.</summary>
     public void Walk(World world, string what, Action<Component> call)
