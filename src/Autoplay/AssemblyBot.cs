@@ -17,6 +17,8 @@ public sealed class AssemblyBot : ILevelBot
     public int DragFrames { get; set; } = 24;
 
     Game10Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; }
     float _readyAt = -1f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game10;

@@ -17,6 +17,8 @@ public sealed class AutographBot : ILevelBot
     public int FramesPerStep { get; set; } = 2;
 
     Game2Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; }
     float _readySince = -1f;
     readonly List<Vector2> _path = new();
 

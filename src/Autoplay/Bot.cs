@@ -12,6 +12,8 @@ public interface IBot
     /// <summary>Scene names this bot plays ("*" for a bot that plays anything it recognises).</summary>
     bool Plays(string sceneName);
     void Tick(World world, BotInput input);
+    /// <summary>A new scene was built: let go of whatever the bot kept of the old one, which would keep all of it alive.</summary>
+    void SceneChanged() { }
 }
 
 /// <summary>
@@ -181,6 +183,7 @@ public sealed class BotDirector
 {
     readonly List<IBot> _bots = new();
     BotInput? _input;
+    int _builds;
 
     public BotDirector Add(IBot bot) { _bots.Add(bot); return this; }
 
@@ -195,6 +198,11 @@ public sealed class BotDirector
     public void BeforeFrame(World world)
     {
         _input ??= new BotInput(world);
+        if (world.Scenes.BuildCount != _builds)
+        {
+            _builds = world.Scenes.BuildCount;
+            foreach (var b in _bots) b.SceneChanged();
+        }
         _input.Step();
         if (_input.Busy) return;
         var bot = BotFor(world.Scenes.ActiveScene.Name);

@@ -13,6 +13,8 @@ public sealed class FallingPropsBot : ILevelBot
     public float TapGap { get; set; } = 0.08f;
 
     Game4Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; }
     float _lastTap = -10f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game4;

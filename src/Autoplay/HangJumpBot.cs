@@ -16,6 +16,8 @@ public sealed class HangJumpBot : ILevelBot
     public float Reach { get; set; } = 6.5f;
 
     Game9Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; }
     bool _holding;
     int _settle;
 

@@ -14,6 +14,8 @@ public sealed class HighFiveBot : ILevelBot
     public float ReactionSeconds { get; set; } = 0.2f;
 
     HighfiveButton? _button;
+
+    public void SceneChanged() { _button = null; }
     float _readySince = -1f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game1;

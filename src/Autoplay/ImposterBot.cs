@@ -14,6 +14,8 @@ public sealed class ImposterBot : ILevelBot
     public float ReactionSeconds { get; set; } = 0.8f;
 
     Game8Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; }
     float _readySince = -1f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game8;

@@ -18,6 +18,8 @@ public sealed class LaneRunnerBot : ILevelBot
     public float LaneBusyBelow { get; set; } = 1.2f;
 
     Game14Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; _props.Clear(); }
     readonly List<Transform> _props = new();
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game14;

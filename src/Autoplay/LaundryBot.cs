@@ -20,6 +20,8 @@ public sealed class LaundryBot : ILevelBot
     public SCENE_INDEX Scene => SCENE_INDEX.Game15;
 
     Game15Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; _points.Clear(); }
     float _readySince = -1f;
     readonly List<StainPoint> _points = new();
     readonly List<Vector2> _path = new();

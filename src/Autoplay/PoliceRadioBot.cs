@@ -17,6 +17,8 @@ public sealed class PoliceRadioBot : ILevelBot
     public int DragFrames { get; set; } = 36;
 
     CrimeRadio_Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; }
     float _shownAt = -1f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game12;

@@ -14,6 +14,8 @@ public sealed class RescueBot : ILevelBot
     public float ReactionSeconds { get; set; } = 0.35f;
 
     Game11Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; _aimed = null; _tapped.Clear(); }
     float _readySince = -1f;
     readonly HashSet<Villain11Controller> _tapped = new();
 

@@ -17,6 +17,8 @@ public sealed class ScreenBot : IBot
 
     public bool Plays(string sceneName) => true;
 
+    public void SceneChanged() { foreach (var b in _levelBots) b.SceneChanged(); }
+
     public void Tick(World world, BotInput input)
     {
         var gui = GUIManager.Current;

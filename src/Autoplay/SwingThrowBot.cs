@@ -21,6 +21,8 @@ public sealed class SwingThrowBot : ILevelBot
     public SCENE_INDEX Scene => SCENE_INDEX.Game5;
 
     Game5Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; _target = null; }
     bool _holding;
     Vector2 _finger;
     float _caughtAt = -1f;

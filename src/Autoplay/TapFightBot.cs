@@ -15,6 +15,8 @@ public sealed class TapFightBot : ILevelBot
     public float DragStep { get; set; } = 4f;
 
     TapTapController? _ctl;
+
+    public void SceneChanged() { _ctl = null; _coins.Clear(); }
     readonly List<Transform> _coins = new();
     float _seenAt = -1f, _promptAt = -1f;
 

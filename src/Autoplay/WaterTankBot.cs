@@ -13,6 +13,8 @@ public sealed class WaterTankBot : ILevelBot
     public float ShotPause { get; set; } = 0.6f;
 
     Game3Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; }
     float _lastTap = -10f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game3;

@@ -20,6 +20,8 @@ public sealed class WebShootingBot : ILevelBot
     float _lastTap = -10f;
     WebShooting_Controller? _ctl;
 
+    public void SceneChanged() { _ctl = null; }
+
     public SCENE_INDEX Scene => SCENE_INDEX.Game6;
 
     public void Tick(World world, BotInput input)

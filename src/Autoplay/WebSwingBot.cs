@@ -20,6 +20,8 @@ public sealed class WebSwingBot : ILevelBot
     public SCENE_INDEX Scene => SCENE_INDEX.Game7;
 
     Game7Controller? _ctl;
+
+    public void SceneChanged() { _ctl = null; _layout = null; _obstacles.Clear(); }
     float _lastWeb = -10f;
     readonly List<Collider> _obstacles = new();
     SceneObject? _layout;
