@@ -58,6 +58,14 @@ public sealed class Collision
         _count = 0;
     }
 
+    internal void Forget()
+    {
+        Collider = null!;
+        Rigidbody = null;
+        Array.Clear(_contacts);
+        _count = 0;
+    }
+
     internal void AddContact(in ContactPoint p)
     {
         if (_count < _contacts.Length) _contacts[_count++] = p;

@@ -405,6 +405,8 @@ public sealed partial class PhysicsSystem
         {
             _events.Clear();
             _eventPoints.Clear();
+            // The shared collision would otherwise keep the last collider it named, and its scene, alive.
+            _collision.Forget();
         }
     }
 

@@ -139,6 +139,8 @@ public sealed class SceneSystem
             if (o.Scene == old) _world.Objects.DestroyNow(o);
         }
         old.IsLoaded = false;
+        // Pooled instances the teardown destroyed still sit in the pools' tables, each holding its old scene.
+        _world.Pools.SweepDestroyed();
         var scene = new Scene(name, buildIndex);
         ActiveScene = scene;
         _world.Log.Info($"Scene loaded: {name} ({buildIndex})");

@@ -83,32 +83,36 @@ public abstract class Singleton<T> : Component where T : Component, new()
 /// <summary>The find-or-create state shared by the two simpler bases, scoped to the current world.</summary>
 internal static class SceneInstance<T> where T : Component, new()
 {
-    static T? _instance;
+    // Held weakly: an instance that belonged to a scene (a level's controller) would otherwise keep
+    // that whole torn-down scene alive until the level came round again.
+    static readonly WeakReference<T?> _instance = new(null);
     static WorldStamp _world;
 
     static void SyncWorld()
     {
-        if (_world.IsNewWorld()) _instance = null;
+        if (_world.IsNewWorld()) _instance.SetTarget(null);
     }
 
     /// <summary>The live instance, else one found in the loaded scenes, else a new one (kept across loads when <paramref name="persistCreated"/>).</summary>
     public static T Get(bool persistCreated)
     {
         SyncWorld();
-        if (!_instance.Alive())
+        _instance.TryGetTarget(out var instance);
+        if (!instance.Alive())
         {
-            _instance = SceneObject.FindObjectOfType<T>();
-            if (_instance == null)
+            instance = SceneObject.FindObjectOfType<T>();
+            if (instance == null)
             {
                 var o = new SceneObject(typeof(T).Name);
-                _instance = o.AddComponent<T>();
+                instance = o.AddComponent<T>();
                 if (persistCreated) SceneObject.DontDestroyOnLoad(o);
             }
+            _instance.SetTarget(instance);
         }
-        return _instance!;
+        return instance!;
     }
 
-    public static void Set(T? value) { SyncWorld(); _instance = value; }
+    public static void Set(T? value) { SyncWorld(); _instance.SetTarget(value); }
 }
 
 /// <summary>A manager that belongs to its scene: found or created on demand, gone with the scene.</summary>

@@ -24,6 +24,9 @@ public class LevelTeardownTests
     [InlineData(SCENE_INDEX.Game13, SCENE_INDEX.Game10)]   // the tap fight's bot keeps its controller between frames
     [InlineData(SCENE_INDEX.Game10, SCENE_INDEX.Game3)]    // so does the assembly's
     [InlineData(SCENE_INDEX.Game7, SCENE_INDEX.Game14)]    // the web swing's keeps the obstacles it read, too
+    // Web shooting: its controller is a scene singleton, its enemies come from a pool and its webs
+    // collide: the singleton's static, the pool's table and the physics' shared collision each held it.
+    [InlineData(SCENE_INDEX.Game6, SCENE_INDEX.Game2)]
     public void The_old_level_is_let_go_once_the_next_one_is_up(SCENE_INDEX played, SCENE_INDEX next)
     {
         using var w = new LevelWorld(played, LevelCatalogue.LevelFor(played));
