@@ -23,6 +23,12 @@ internal sealed unsafe class GpuCache : IDisposable
     readonly Dictionary<int, TextureEntry> _textures = new();
     /// <summary>What each camera with a target texture drew this frame, by the render texture's id (the window host fills it).</summary>
     public readonly Dictionary<int, RenderTexture2D> CameraViews = new();
+    // When each camera picture was last asked for: a scene's cameras go with it, and their pictures must too.
+    readonly Dictionary<int, int> _viewUsed = new();
+    readonly List<int> _staleViews = new();
+
+    /// <summary>A camera drawing into render texture <paramref name="id"/> is active this frame (drawn or not); a picture shown counts too.</summary>
+    public void NoteViewUsed(int id) => _viewUsed[id] = _frame;
 
     sealed class Shown { public int Width, Height, Frame = int.MinValue; }
     readonly Dictionary<int, Shown> _shown = new();
@@ -30,6 +36,7 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>The interface showed the picture of render texture <paramref name="id"/> this frame, this many window pixels across.</summary>
     public void NoteShown(int id, float width, float height)
     {
+        _viewUsed[id] = _frame;
         if (!_shown.TryGetValue(id, out var s)) _shown[id] = s = new Shown();
         if (s.Frame != _frame) { s.Width = 0; s.Height = 0; s.Frame = _frame; }
         s.Width = Math.Max(s.Width, (int)MathF.Ceiling(width));
@@ -178,6 +185,14 @@ internal sealed unsafe class GpuCache : IDisposable
         foreach (var mesh in _staleMeshes)
         {
             if (_meshes.Remove(mesh, out var e) && e.Drawable) Raylib.UnloadMesh(e.Mesh);
+        }
+        _staleViews.Clear();
+        foreach (var (id, _) in CameraViews) if (!_viewUsed.TryGetValue(id, out int used) || _frame - used > keepFrames) _staleViews.Add(id);
+        foreach (var id in _staleViews)
+        {
+            if (CameraViews.Remove(id, out var view) && view.Id != 0) Raylib.UnloadRenderTexture(view);
+            _viewUsed.Remove(id);
+            _shown.Remove(id);
         }
         _staleTextures.Clear();
         foreach (var (id, e) in _textures) if (_frame - e.LastUsed > keepFrames) _staleTextures.Add(id);

@@ -146,7 +146,7 @@ internal sealed unsafe class WindowSession : IDisposable
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
         if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath);
         int frames = loop.Finish();
-        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes)");
+        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept");
         return frames;
     }
 
@@ -617,6 +617,7 @@ internal sealed unsafe class WindowSession : IDisposable
             var rt = c.TargetTexture;
             if (rt == null || !c.IsActiveAndEnabled) continue;
             var views = _gpu!.CameraViews;
+            _gpu.NoteViewUsed(rt.Id);
             views.TryGetValue(rt.Id, out var target);
             if (!_gpu.ViewSize(rt.Id, rt.Width, rt.Height, target.Id != 0 ? target.Texture.Width : 0, out int w, out int h)) continue;
             // A small picture (a button's) is drawn every other frame: nobody tells 30 from 60 pictures a second that size.
