@@ -104,4 +104,38 @@ public class TeardownTests
         Assert.False(obj.IsAlive, "an object of the old scene is still held");
         Assert.False(tex.IsAlive, "the old scene's texture is still held");
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (WeakReference Ball, WeakReference Floor, WeakReference Pooled) CollideSpawnAndLeave(TestWorld t)
+    {
+        var w = t.World;
+        var puff = new Template("Puff", parent => new SceneObject("Puff", parent));
+        w.Scenes.Register(0, "Bouncy", _ =>
+        {
+            PhysicsScene.StaticBox(new System.Numerics.Vector3(0, -0.5f, 0), new System.Numerics.Vector3(10, 1, 10), name: "Floor")
+                .GameObject.AddComponent<ContactLog>();
+            PhysicsScene.Ball(new System.Numerics.Vector3(0, 0.6f, 0), radius: 0.5f).GameObject.AddComponent<ContactLog>();
+        });
+        w.Scenes.Register(1, "Empty", _ => new SceneObject("alone"));
+        w.Scenes.LoadScene(0);
+        t.Frames(30);
+        var ball = SceneObject.Find("Ball")!;
+        Assert.Contains("CollisionEnter:Floor", ball.GetComponent<ContactLog>()!.Calls);
+        var pooled = w.Pools.Spawn(puff, default, System.Numerics.Quaternion.Identity);
+        var refs = (new WeakReference(ball), new WeakReference(SceneObject.Find("Floor")), new WeakReference(pooled));
+        w.Scenes.LoadScene(1);
+        return refs;
+    }
+
+    [Fact]
+    public void Nothing_the_physics_or_the_pools_keep_holds_a_torn_down_scene()
+    {
+        using var t = new TestWorld();
+        var (ball, floor, pooled) = CollideSpawnAndLeave(t);
+        t.Frames(2);
+        for (int i = 0; i < 3 && (ball.IsAlive || floor.IsAlive || pooled.IsAlive); i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(ball.IsAlive, "the ball that collided is still held");
+        Assert.False(floor.IsAlive, "the floor it hit is still held");
+        Assert.False(pooled.IsAlive, "the pooled instance the teardown destroyed is still held");
+    }
 }
