@@ -1,3 +1,4 @@
+using System.Numerics;
 using Silkhop.Engine;
 
 namespace Silkhop.Game.Tests.Kit;
@@ -5,7 +6,7 @@ namespace Silkhop.Game.Tests.Kit;
 /// <summary>
 /// The walls and roofs of the city are painted in bulk (whole rectangles, precomputed shades): they
 /// must come out pixel for pixel as the plain per-pixel recipe paints them, and be painted once per
-/// process, whatever world or kit asks.
+/// build, whatever world or kit asks, and let go once no build holds them.
 /// </summary>
 public class PaintedSceneryTests
 {
@@ -80,7 +81,7 @@ public class PaintedSceneryTests
         SamePixels(RoofByPixel(tar, strips), PropKit.PaintRoof(tar, strips));
 
     [Fact]
-    public void Walls_and_roofs_are_painted_once_per_process_while_each_kit_keeps_its_own_materials()
+    public void Walls_and_roofs_are_painted_once_while_held_and_each_kit_keeps_its_own_materials()
     {
         Material facade1, roof1;
         using (new KitWorld())
@@ -103,24 +104,48 @@ public class PaintedSceneryTests
         }
     }
 
+    static Texture2D Paint(PropKit kit, bool roof, uint colour) =>
+        roof ? kit.RoofCover(colour, 3).MainTexture! : kit.Facade(colour, 0x6FA8DC, 4, 6).MainTexture!;
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static (WeakReference Texture, byte[] Pixels) WallOfABuildThatEnds(uint wall)
+    static (WeakReference Texture, byte[] Pixels) PaintingOfABuildThatEnds(bool roof, uint colour)
     {
         using var world = new KitWorld();
-        var tex = new PropKit().Facade(wall, 0x6FA8DC, 4, 6).MainTexture!;
+        var tex = Paint(new PropKit(), roof, colour);
         return (new WeakReference(tex), (byte[])tex.Pixels.Clone());
     }
 
-    [Fact]
-    public void A_wall_no_build_holds_any_more_is_let_go_and_painted_again_the_same_when_asked()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_or_roof_no_build_holds_any_more_is_let_go_and_painted_again_the_same_when_asked(bool roof)
     {
-        // An unusual colour, so no other test's kit holds this wall.
-        const uint wall = 0x0A1B2C;
-        var (gone, pixels) = WallOfABuildThatEnds(wall);
+        // Unusual colours, so no other test's kit holds this painting.
+        uint colour = roof ? 0x0B1C2Du : 0x0A1B2Cu;
+        var (gone, pixels) = PaintingOfABuildThatEnds(roof, colour);
         for (int i = 0; i < 3 && gone.IsAlive; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
-        Assert.False(gone.IsAlive, "the walls of ended builds pile up for the whole process");
+        Assert.False(gone.IsAlive, "the paintings of ended builds pile up for the whole process");
         using var world = new KitWorld();
-        var again = new PropKit().Facade(wall, 0x6FA8DC, 4, 6).MainTexture!;
-        Assert.Equal(pixels, again.Pixels);
+        Assert.Equal(pixels, Paint(new PropKit(), roof, colour).Pixels);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference HeldByABuildThatEnds(SharedTexture shared)
+    {
+        var tex = shared.Get();
+        Assert.Same(tex, shared.Get());
+        return new WeakReference(tex);
+    }
+
+    [Fact]
+    public void A_sample_signature_is_let_go_between_visits_and_comes_back_the_same_print()
+    {
+        // The level's own cache is shared with every test that builds the autographs: this one is printed apart.
+        var (points, shared) = Game2Scene.PrintSample(4);
+        var gone = HeldByABuildThatEnds(shared);
+        for (int i = 0; i < 3 && gone.IsAlive; i++) { GC.Collect(); GC.WaitForPendingFinalizers(); }
+        Assert.False(gone.IsAlive, "every sample signature's 768 KB print stays for the whole process");
+        Assert.Equal(Silkhop.Game2.SignatureArt.Print(points).Pixels, shared.Get().Pixels);
+        Assert.Equal(Game2Scene.Sample(4).Texture.Pixels, shared.Get().Pixels);
     }
 }

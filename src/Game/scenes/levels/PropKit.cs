@@ -12,12 +12,11 @@ public sealed class PropKit
     readonly Dictionary<uint, Material> _unlit = new();
     readonly Dictionary<(uint, uint, int, int), Material> _facades = new();
     // The painted walls and roofs are the same pixels every time: shared by every build that asks
-    // while one holds them (each kit keeps its own materials). Roofs, few and a millisecond each to
-    // grain, stay for the process. Walls are many and cheap (a city of them paints in a millisecond
-    // or two) but were ten megabytes once every level had been seen: they stay only while a scene
-    // uses them, and a later visit paints its own again.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), Texture2D> Roofs = new();
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), WeakReference<Texture2D>> Walls = new();
+    // while one holds them (each kit keeps its own materials), and painted again on a later visit
+    // once none does. Kept for the process they were ten megabytes of walls and three of roofs once
+    // every level had been seen; painting them is cheap (a city of walls in a millisecond or two, a
+    // roof in about one).
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, int, int), SharedTexture> Paintings = new();
 
     public Material Lit(uint rgb)
     {
@@ -168,23 +167,15 @@ public sealed class PropKit
     {
         var key = (wall, window, cols, rows);
         if (_facades.TryGetValue(key, out var m)) return m;
-        var tex = SharedWall(key);
+        var tex = Painted(key);
         m = new Material("Facade " + wall.ToString("X6")) { Color = Color.White, MainTexture = tex };
         _facades[key] = m;
         return m;
     }
 
-    static Texture2D SharedWall((uint Wall, uint Window, int Cols, int Rows) key)
-    {
-        var held = Walls.GetOrAdd(key, static _ => new WeakReference<Texture2D>(null!));
-        lock (held)
-        {
-            if (held.TryGetTarget(out var tex)) return tex;
-            tex = PaintFacade(key.Wall, key.Window, key.Cols, key.Rows);
-            held.SetTarget(tex);
-            return tex;
-        }
-    }
+    // A roof's key has no window colour and -1 rows.
+    static Texture2D Painted((uint Wall, uint Window, int Cols, int Rows) key) =>
+        Paintings.GetOrAdd(key, static k => new SharedTexture(() => k.Item4 < 0 ? PaintRoof(k.Item1, k.Item3) : PaintFacade(k.Item1, k.Item2, k.Item3, k.Item4))).Get();
 
     internal static Texture2D PaintFacade(uint wall, uint window, int cols, int rows)
     {
@@ -218,7 +209,7 @@ public sealed class PropKit
     {
         var key = (tar, 0xFFFFFFFFu, strips, -1);
         if (_facades.TryGetValue(key, out var m)) return m;
-        var tex = Roofs.GetOrAdd(key, static k => PaintRoof(k.Item1, k.Item3));
+        var tex = Painted(key);
         m = new Material("Roof " + tar.ToString("X6")) { Color = Color.White, MainTexture = tex };
         _facades[key] = m;
         return m;

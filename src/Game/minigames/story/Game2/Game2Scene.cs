@@ -155,17 +155,31 @@ public static class Game2Scene
         return Math.Max(0, (level - 1) / Math.Max(1, GameManager.sceneList.Length));
     }
 
-    // A sample's points and printed texture depend on its shape alone and are only ever read: made
-    // once per process, so building the level again does not print them again (it was most of a build).
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, (Vector2[] Points, Texture2D Texture)> Printed = new();
+    // A sample's points and printed texture depend on its shape alone and are only ever read: printed
+    // once per process, so building the level again does not print them again (it was most of a
+    // build). Between visits only the points and the print packed small stay (ink on clear paper
+    // packs to 5 to 8 % of the texture's 768 KB); the texture itself is shared while a build
+    // holds it and unpacked again for a later visit.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, (Vector2[] Points, SharedTexture Texture)> Printed = new();
+
+    /// <summary>Sample signature <paramref name="shape"/>: its points and its printed texture.</summary>
+    internal static (Vector2[] Points, Texture2D Texture) Sample(int shape)
+    {
+        var (points, shared) = Printed.GetOrAdd(shape, PrintSample);
+        return (points, shared.Get());
+    }
+
+    /// <summary>Prints sample <paramref name="shape"/> once: its points, and its print shared while held and unpacked again after.</summary>
+    internal static (Vector2[] Points, SharedTexture Texture) PrintSample(int shape)
+    {
+        var points = SignatureArt.Points(shape);
+        var print = SignatureArt.Print(points);
+        return (points, new SharedTexture(PackedPixels.Of(print).Unpack, print));
+    }
 
     static Template SampleTemplate(int shape)
     {
-        var (points, texture) = Printed.GetOrAdd(shape, static s =>
-        {
-            var p = SignatureArt.Points(s);
-            return (p, SignatureArt.Print(p));
-        });
+        var (points, texture) = Sample(shape);
         return new Template("SampleSignature " + (shape + 1), parent =>
         {
             var o = new SceneObject("SampleSignature " + (shape + 1), parent);
