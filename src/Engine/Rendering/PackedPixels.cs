@@ -3,7 +3,7 @@ namespace Silkhop.Engine;
 /// <summary>
 /// A texture's pixels kept small, as runs of equal pixels, to make the texture again from without
 /// painting it again. Pays for pictures that are slow to paint and mostly one colour (ink on clear
-/// paper is a few percent of the bytes); a picture with no runs (a grain) is better painted again.
+/// paper packs to a few percent of the bytes); a picture with no runs (a grain) is better painted again.
 /// </summary>
 public sealed class PackedPixels
 {
@@ -18,8 +18,6 @@ public sealed class PackedPixels
         _width = width; _height = height; _smooth = smooth; _values = values; _lengths = lengths;
     }
 
-    public int Width => _width;
-    public int Height => _height;
     public int Runs => _values.Length;
     /// <summary>What the runs take, in bytes (the texture itself takes four a pixel).</summary>
     public long Bytes => _values.Length * (long)(sizeof(uint) + sizeof(int));
