@@ -108,5 +108,40 @@ public sealed class Mesh
         Normals = n;
     }
 
+    /// <summary>
+    /// One custom mesh of several placed meshes, each in its own colour (multiplied with the material's,
+    /// so a white material shows them as they are). Parts that always move together, like a coin's
+    /// face and rim, are then one draw instead of one each.
+    /// </summary>
+    public static Mesh Merge(string name, ReadOnlySpan<MeshPart> parts)
+    {
+        int nv = 0, nt = 0;
+        foreach (var p in parts) { nv += p.Mesh.Vertices.Length; nt += p.Mesh.Triangles.Length; }
+        var v = new Vector3[nv]; var n = new Vector3[nv]; var uv = new Vector2[nv]; var c = new Color[nv]; var t = new int[nt];
+        int at = 0, ti = 0;
+        foreach (var p in parts)
+        {
+            var src = p.Mesh;
+            // Normals go through the inverse transpose, so a squashed part keeps them square to its faces.
+            if (!Matrix4x4.Invert(p.Transform, out var inv)) inv = Matrix4x4.Identity;
+            var normals = Matrix4x4.Transpose(inv);
+            for (int i = 0; i < src.Vertices.Length; i++)
+            {
+                v[at + i] = Vector3.Transform(src.Vertices[i], p.Transform);
+                n[at + i] = i < src.Normals.Length ? Mathx.NormalizedOrZero(Vector3.TransformNormal(src.Normals[i], normals)) : Vector3.Zero;
+                uv[at + i] = i < src.UVs.Length ? src.UVs[i] : Vector2.Zero;
+                c[at + i] = i < src.Colors.Length ? src.Colors[i] * p.Color : p.Color;
+            }
+            foreach (int k in src.Triangles) t[ti++] = k + at;
+            at += src.Vertices.Length;
+        }
+        var m = new Mesh(name) { Vertices = v, Normals = n, UVs = uv, Colors = c, Triangles = t };
+        m.RecalculateBounds();
+        return m;
+    }
+
     internal void SetData(Vector3[] v, Vector3[] n, Vector2[] uv, int[] tris) { Vertices = v; Normals = n; UVs = uv; Triangles = tris; }
 }
+
+/// <summary>A mesh placed in a merged one: where it sits (scale, rotation, position) and its colour.</summary>
+public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, Color Color);

@@ -39,6 +39,31 @@ public sealed class PropKit
         return r;
     }
 
+    // A coin's look is the same in every build that asks for it: merged once for the process.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(uint, uint, Vector3, Vector3, Vector3), Mesh> Coins = new();
+
+    /// <summary>
+    /// A pickup coin's disc: a face in <paramref name="face"/> inside a thinner, wider rim in
+    /// <paramref name="rim"/>, both cylinders turned by <paramref name="euler"/>. One mesh in the
+    /// vertex colours of both, so a spinning coin costs one draw rather than two (a level strews
+    /// dozens of them).
+    /// </summary>
+    public MeshRenderer CoinDisc(Transform parent, uint face, uint rim, Vector3 faceScale, Vector3 rimScale, Vector3 euler)
+    {
+        var mesh = Coins.GetOrAdd((face, rim, faceScale, rimScale, euler), static k =>
+        {
+            var turn = Matrix4x4.CreateFromQuaternion(Mathx.Euler(k.Item5));
+            var cylinder = Mesh.Get(PrimitiveType.Cylinder);
+            return Mesh.Merge("Coin", [
+                new MeshPart(cylinder, Matrix4x4.CreateScale(k.Item3) * turn, Color.FromHex(k.Item1)),
+                new MeshPart(cylinder, Matrix4x4.CreateScale(k.Item4) * turn, Color.FromHex(k.Item2)),
+            ]);
+        });
+        var r = MeshRenderer.Create("Disc", PrimitiveType.Cylinder, Lit(0xFFFFFF), parent);
+        r.Mesh = mesh;
+        return r;
+    }
+
     public static SceneObject Group(string name, Transform? parent, Vector3 position, float yaw = 0f)
     {
         var o = new SceneObject(name, parent);

@@ -198,8 +198,7 @@ public static class Game9Scene
         var spin = coin.AddComponent<AutoRotate>();
         spin.Axis = RotateAxis.Y;
         spin.Speed = 150f;
-        PropKit.Part("Face", PrimitiveType.Cylinder, kit.Lit(0xFFC83D), coin.Transform, Vector3.Zero, new Vector3(0.75f, 0.06f, 0.75f), new Vector3(90, 0, 0));
-        PropKit.Part("Rim", PrimitiveType.Cylinder, kit.Lit(0xE09A12), coin.Transform, Vector3.Zero, new Vector3(0.8f, 0.05f, 0.8f), new Vector3(90, 0, 0));
+        kit.CoinDisc(coin.Transform, 0xFFC83D, 0xE09A12, new Vector3(0.75f, 0.06f, 0.75f), new Vector3(0.8f, 0.05f, 0.8f), new Vector3(90, 0, 0));
     }
 
     static SceneObject BuildHint(Transform canvas)

@@ -283,20 +283,18 @@ public static class Game13Scene
         kit.WaterTower(t, new Vector3(30f, TrackY - 6f, 6f));
         kit.Antenna(t, new Vector3(56f, TrackY, -5f));
 
-        var gold = kit.Lit(0xFFC83D);
-        var rim = kit.Lit(0xE09A12);
         foreach (var line in plan.Coins)
             for (int i = 0; i < line.Count; i++)
             {
                 float k = line.Count > 1 ? i / (float)(line.Count - 1) : 0f;
                 var p = new Vector3(Mathx.LerpUnclamped(line.X0, line.X1, k), TrackY + 0.9f, Mathx.LerpUnclamped(line.Lane0, line.Lane1, k) * LaneGap);
-                Coin(t, p, gold, rim);
+                Coin(kit, t, p);
             }
         var ctl = root.AddComponent<TapTapMapController>();
         return ctl;
     }
 
-    static void Coin(Transform parent, Vector3 position, Material gold, Material rim)
+    static void Coin(PropKit kit, Transform parent, Vector3 position)
     {
         var coin = PropKit.Group("Coin", parent, position);
         coin.Tag = TapTapPlayer.TAG;
@@ -306,8 +304,7 @@ public static class Game13Scene
         var spin = coin.AddComponent<AutoRotate>();
         spin.Axis = RotateAxis.Y;
         spin.Speed = 160f;
-        PropKit.Part("Face", PrimitiveType.Cylinder, gold, coin.Transform, Vector3.Zero, new Vector3(0.62f, 0.05f, 0.62f), new Vector3(0, 0, 90));
-        PropKit.Part("Rim", PrimitiveType.Cylinder, rim, coin.Transform, Vector3.Zero, new Vector3(0.66f, 0.04f, 0.66f), new Vector3(0, 0, 90));
+        kit.CoinDisc(coin.Transform, 0xFFC83D, 0xE09A12, new Vector3(0.62f, 0.05f, 0.62f), new Vector3(0.66f, 0.04f, 0.66f), new Vector3(0, 0, 90));
     }
 
     static void FinishArch(PropKit kit)
