@@ -63,6 +63,8 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// <summary>Mesh draws of the last frame, and how many of them were merged batches (for the host's log line).</summary>
     public int DrawCalls { get; private set; }
     public int BatchDraws { get; private set; }
+    /// <summary>Triangles those draws sent (the software renderer keeps each one's setup until the frame is shown).</summary>
+    public int Triangles { get; private set; }
     public int BatchedRenderers => _batches.MemberCount;
     public string BatchChurn => $"{_batches.Made} merged meshes made, {_batches.Dissolved} dissolved";
 
@@ -74,7 +76,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         // which would stay alive through them until a frame as full overwrote them.
         Array.Clear(_transparent); Array.Clear(_outlined); Array.Clear(_shadowed); Array.Clear(_opaque);
     }
-    int _draws, _batchDraws, _hidden;
+    int _draws, _batchDraws, _hidden, _triangles;
     readonly Occluders _occluders = new();
     /// <summary>Moving parts left out of the last view because a marked box hid them wholly.</summary>
     public int HiddenParts { get; private set; }
@@ -243,8 +245,8 @@ internal sealed unsafe class Renderer3D : IDisposable
         DrawLines(render);
         DrawEffectCommands(commands);
         if (batching) _batches.BuildPending();
-        DrawCalls = _draws; BatchDraws = _batchDraws; HiddenParts = _hidden;
-        _draws = _batchDraws = _hidden = 0;
+        DrawCalls = _draws; BatchDraws = _batchDraws; HiddenParts = _hidden; Triangles = _triangles;
+        _draws = _batchDraws = _hidden = _triangles = 0;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -315,7 +317,10 @@ internal sealed unsafe class Renderer3D : IDisposable
     /// </summary>
     EngineMesh CoarseFor(EngineMesh mesh, in Matrix4x4 model)
     {
-        if (mesh.Primitive is not { } p || EngineMesh.GetCoarse(p) is not { } coarse || EngineMesh.GetMedium(p) is not { } medium) return mesh;
+        EngineMesh? coarse, medium; float across = 1f;
+        if (mesh.Primitive is { } p) { coarse = EngineMesh.GetCoarse(p); medium = EngineMesh.GetMedium(p); }
+        else { coarse = mesh.CoarseStandIn; medium = mesh.MediumStandIn; across = mesh.StandInAcross; }
+        if (coarse == null || medium == null) return mesh;
         var c = Vector3.Transform(new Vector3(model.M41, model.M42, model.M43), _view);
         if (c.Z <= _near) return mesh;
         float scale = MathF.Sqrt(MathF.Max(MathF.Max(
@@ -323,10 +328,10 @@ internal sealed unsafe class Renderer3D : IDisposable
             model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
             model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
         // A unit primitive is 1 across (capsule and cylinder 2 tall, so the largest scale bounds the
-        // round outline): its diameter on screen. A 12-sided outline 40 pixels across, or a 16-sided
+        // round outline): its diameter on screen; a merged mesh says how wide its largest round part is. A 12-sided outline 40 pixels across, or a 16-sided
         // one 70 across, strays from the circle by two thirds of a pixel at most (the full 24 sides
         // keep that up to 150 pixels).
-        float px = scale / (2f * c.Z * _tanY) * _targetHeight;
+        float px = scale * across / (2f * c.Z * _tanY) * _targetHeight;
         return px < CoarseBelowPx ? coarse : px < MediumBelowPx ? medium : mesh;
     }
 
@@ -408,6 +413,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         _material.Maps[0].Texture = tex;
         Raylib.DrawMesh(gm, _material, Matrix4x4.Transpose(model));
         _draws++;
+        _triangles += gm.TriangleCount;
     }
 
     /// <summary>
@@ -627,7 +633,15 @@ internal sealed unsafe class Renderer3D : IDisposable
                     var rx = _camRight * (c.Size.X * 0.5f);
                     var uy = _camUp * (c.Size.Y * 0.5f);
                     var p = c.Position;
-                    V(p - rx - uy, 0, 0); V(p - rx + uy, 0, 1); V(p + rx + uy, 1, 1); V(p + rx - uy, 1, 0);
+                    // An octagon round the disc rather than its square: the corners are clear, and a
+                    // software renderer blends them all the same (a sixth of a particle's pixels;
+                    // smoke and fire cover the screen almost twice over). Its edges stay clear of the
+                    // rim by a few texels, so no pixel changes.
+                    const float K = 0.45f;
+                    var kx = rx * K; var ky = uy * K;
+                    V(p - rx - ky, 0, Lo); V(p - rx + ky, 0, Hi); V(p + rx + ky, 1, Hi); V(p + rx - ky, 1, Lo);
+                    V(p - rx + ky, 0, Hi); V(p - kx + uy, Lo, 1); V(p + kx + uy, Hi, 1); V(p + rx + ky, 1, Hi);
+                    V(p - kx - uy, Lo, 0); V(p - rx - ky, 0, Lo); V(p + rx - ky, 1, Lo); V(p + kx - uy, Hi, 0);
                     Rlgl.End();
                     break;
                 }
@@ -654,6 +668,9 @@ internal sealed unsafe class Renderer3D : IDisposable
 
         static void V(Vector3 p, float u, float v) { Rlgl.TexCoord2f(u, v); Rlgl.Vertex3f(p.X, p.Y, p.Z); }
     }
+
+    // Where the particle octagon's cut corners meet its square's sides, in texture coordinates.
+    const float Lo = (1f - 0.45f) * 0.5f, Hi = (1f + 0.45f) * 0.5f;
 
     /// <summary>One compiled variant of the lit shader, its uniform places and the values it was last sent.</summary>
     sealed class LitProgram

@@ -146,7 +146,7 @@ internal sealed unsafe class WindowSession : IDisposable
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
         if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath);
         int frames = loop.Finish();
-        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept");
+        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws of {_r3?.Triangles} triangles ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept");
         return frames;
     }
 

@@ -115,13 +115,39 @@ public sealed class Mesh
     /// </summary>
     public static Mesh Merge(string name, ReadOnlySpan<MeshPart> parts)
     {
+        var m = Merged(name, parts, 0);
+        // Merged curved primitives keep their stand-ins for small sizes on screen, merged the same way.
+        float across = 0f;
+        foreach (var p in parts)
+            if (p.Mesh.Primitive is { } kind && GetCoarse(kind) != null)
+                across = MathF.Max(across, MathF.Max(MathF.Max(
+                    new Vector3(p.Transform.M11, p.Transform.M12, p.Transform.M13).Length(),
+                    new Vector3(p.Transform.M21, p.Transform.M22, p.Transform.M23).Length()),
+                    new Vector3(p.Transform.M31, p.Transform.M32, p.Transform.M33).Length()));
+        if (across > 0f)
+        {
+            m.MediumStandIn = Merged(name + " (medium)", parts, 1);
+            m.CoarseStandIn = Merged(name + " (coarse)", parts, 2);
+            m.StandInAcross = across;
+        }
+        return m;
+    }
+
+    /// <summary>Stand-ins a merged mesh drawn small uses (null: none), and how wide its largest round part is at scale 1.</summary>
+    internal Mesh? MediumStandIn { get; private set; }
+    internal Mesh? CoarseStandIn { get; private set; }
+    internal float StandInAcross { get; private set; }
+
+    // Detail 0 takes the parts as given, 1 their medium stand-ins, 2 their coarse ones.
+    static Mesh Merged(string name, ReadOnlySpan<MeshPart> parts, int detail)
+    {
         int nv = 0, nt = 0;
-        foreach (var p in parts) { nv += p.Mesh.Vertices.Length; nt += p.Mesh.Triangles.Length; }
+        foreach (var p in parts) { var pm = Detail(p.Mesh, detail); nv += pm.Vertices.Length; nt += pm.Triangles.Length; }
         var v = new Vector3[nv]; var n = new Vector3[nv]; var uv = new Vector2[nv]; var c = new Color[nv]; var t = new int[nt];
         int at = 0, ti = 0;
         foreach (var p in parts)
         {
-            var src = p.Mesh;
+            var src = Detail(p.Mesh, detail);
             // Normals go through the inverse transpose, so a squashed part keeps them square to its faces.
             if (!Matrix4x4.Invert(p.Transform, out var inv)) inv = Matrix4x4.Identity;
             var normals = Matrix4x4.Transpose(inv);
@@ -139,6 +165,9 @@ public sealed class Mesh
         m.RecalculateBounds();
         return m;
     }
+
+    static Mesh Detail(Mesh m, int detail) =>
+        detail == 0 || m.Primitive is not { } p ? m : (detail == 1 ? GetMedium(p) : GetCoarse(p)) ?? m;
 
     internal void SetData(Vector3[] v, Vector3[] n, Vector2[] uv, int[] tris) { Vertices = v; Normals = n; UVs = uv; Triangles = tris; }
 }

@@ -78,4 +78,29 @@ public class MeshMergeTests
         Assert.Equal([Gold, new Color(0.5f * Gold.R, 0.5f * Gold.G, 0.5f * Gold.B, 1f), new Color(0, 0, 0, 1f)], m.Colors);
         Assert.Empty(Mesh.Merge("Nothing", []).Vertices);
     }
+
+    [Fact]
+    public void Merged_round_parts_bring_their_small_stand_ins_and_flat_ones_none()
+    {
+        var disc = Matrix4x4.CreateScale(0.8f, 0.05f, 0.8f) * Matrix4x4.CreateFromQuaternion(Mathx.Euler(new Vector3(90, 0, 0)));
+        var m = Mesh.Merge("Coin", [
+            new MeshPart(Mesh.Get(PrimitiveType.Cylinder), disc, Gold),
+            new MeshPart(Mesh.Get(PrimitiveType.Box), Matrix4x4.CreateScale(0.3f), Brown),
+        ]);
+        Assert.Equal(0.8f, m.StandInAcross, 4);
+        var box = Mesh.Get(PrimitiveType.Box).Vertices.Length;
+        int previous = m.Vertices.Length;
+        foreach (var (standIn, cylinder) in new[] { (m.MediumStandIn!, Mesh.GetMedium(PrimitiveType.Cylinder)!), (m.CoarseStandIn!, Mesh.GetCoarse(PrimitiveType.Cylinder)!) })
+        {
+            Assert.Equal(cylinder.Vertices.Length + box, standIn.Vertices.Length);
+            Assert.True(standIn.Vertices.Length < previous);
+            previous = standIn.Vertices.Length;
+            // The same shape, the same colours: only fewer sides round the disc.
+            Assert.True(Vector3.Distance(m.BoundsMin, standIn.BoundsMin) < 1e-3f && Vector3.Distance(m.BoundsMax, standIn.BoundsMax) < 1e-3f);
+            Assert.Equal(m.Colors.Distinct().OrderBy(c => c.G), standIn.Colors.Distinct().OrderBy(c => c.G));
+        }
+        var boxes = Mesh.Merge("Boxes", [new MeshPart(Mesh.Get(PrimitiveType.Box), Squashed, Gold)]);
+        Assert.Null(boxes.CoarseStandIn);
+        Assert.Null(boxes.MediumStandIn);
+    }
 }
