@@ -633,15 +633,26 @@ internal sealed unsafe class Renderer3D : IDisposable
                     var rx = _camRight * (c.Size.X * 0.5f);
                     var uy = _camUp * (c.Size.Y * 0.5f);
                     var p = c.Position;
-                    // An octagon round the disc rather than its square: the corners are clear, and a
-                    // software renderer blends them all the same (a sixth of a particle's pixels;
-                    // smoke and fire cover the screen almost twice over). Its edges stay clear of the
-                    // rim by a few texels, so no pixel changes.
-                    const float K = 0.45f;
-                    var kx = rx * K; var ky = uy * K;
-                    V(p - rx - ky, 0, Lo); V(p - rx + ky, 0, Hi); V(p + rx + ky, 1, Hi); V(p + rx - ky, 1, Lo);
-                    V(p - rx + ky, 0, Hi); V(p - kx + uy, Lo, 1); V(p + kx + uy, Hi, 1); V(p + rx + ky, 1, Hi);
-                    V(p - kx - uy, Lo, 0); V(p - rx - ky, 0, Lo); V(p + rx - ky, 1, Lo); V(p + kx - uy, Hi, 0);
+                    // A large one is an octagon round the disc rather than its square: the corners are
+                    // clear, and a software renderer blends them all the same (a sixth of its pixels;
+                    // smoke and fire cover the screen almost twice over). A small one stays a square:
+                    // the renderer shades each 4×4 block once for every triangle touching it, and the
+                    // octagon's four more inner edges cost more blocks than its corners save below
+                    // about a hundred pixels across. The octagon's edges stay clear of the rim by a few
+                    // texels, so no pixel changes either way.
+                    float z = Vector3.Transform(p, _view).Z;
+                    if (z <= _near || MathF.Max(c.Size.X, c.Size.Y) * _targetHeight < OctagonFromPx * 2f * z * _tanY)
+                    {
+                        V(p - rx - uy, 0, 0); V(p - rx + uy, 0, 1); V(p + rx + uy, 1, 1); V(p + rx - uy, 1, 0);
+                    }
+                    else
+                    {
+                        const float K = 0.45f;
+                        var kx = rx * K; var ky = uy * K;
+                        V(p - rx - ky, 0, Lo); V(p - rx + ky, 0, Hi); V(p + rx + ky, 1, Hi); V(p + rx - ky, 1, Lo);
+                        V(p - rx + ky, 0, Hi); V(p - kx + uy, Lo, 1); V(p + kx + uy, Hi, 1); V(p + rx + ky, 1, Hi);
+                        V(p - kx - uy, Lo, 0); V(p - rx - ky, 0, Lo); V(p + rx - ky, 1, Lo); V(p + kx - uy, Hi, 0);
+                    }
                     Rlgl.End();
                     break;
                 }
@@ -671,6 +682,7 @@ internal sealed unsafe class Renderer3D : IDisposable
 
     // Where the particle octagon's cut corners meet its square's sides, in texture coordinates.
     const float Lo = (1f - 0.45f) * 0.5f, Hi = (1f + 0.45f) * 0.5f;
+    const float OctagonFromPx = 100f;
 
     /// <summary>One compiled variant of the lit shader, its uniform places and the values it was last sent.</summary>
     sealed class LitProgram
