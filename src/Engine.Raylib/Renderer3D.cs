@@ -41,6 +41,10 @@ internal sealed unsafe class Renderer3D : IDisposable
     readonly Vector3[] _fillDirs = new Vector3[3], _fillColors = new Vector3[3];
     int _mask = -1; // culling mask of the camera being drawn
     RlTexture _white, _disc, _shadow;
+    // The particles' disc worked out per pixel instead of read from its texture: a filtered read costs
+    // a software renderer more than the sum, and particles cover the screen almost twice over.
+    Shader _discShader;
+    bool _discOk;
 
     struct Item { public MeshRenderer Renderer; public Matrix4x4 Model; public float Depth; }
     Item[] _transparent = new Item[64];
@@ -102,6 +106,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         }
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _disc = MakeDisc(64, 0.55f, 1f);      // particles: a solid core with a soft rim
+        _discOk = Shaders.TryLoad(null, Shaders.DiscFragment, out _discShader);
         _shadow = MakeDisc(64, 0f, 1f);       // blob shadows: soft all the way
     }
 
@@ -605,6 +610,9 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (span.Length == 0) return;
         bool additive = false;
         Rlgl.DisableDepthMask();
+        // With the disc shader the lines are drawn by it too, from the disc's middle, where it is solid.
+        var disc = _discOk ? _white : _disc;
+        if (_discOk) Rlgl.SetShader((uint)_discShader.Id, _discShader.Locs);
         for (int i = 0; i < span.Length; i++)
         {
             ref readonly var c = ref span[i];
@@ -626,7 +634,7 @@ internal sealed unsafe class Renderer3D : IDisposable
                 case Shape3D.Billboard:
                 {
                     Rlgl.DisableBackfaceCulling();
-                    Rlgl.SetTexture(_disc.Id);
+                    Rlgl.SetTexture(disc.Id);
                     Rlgl.Begin(DrawMode.Quads);
                     var col = ToRl(c.Color);
                     Rlgl.Color4ub(col.R, col.G, col.B, col.A);
@@ -665,6 +673,7 @@ internal sealed unsafe class Renderer3D : IDisposable
                     var s0 = Side(along, c.Position) * (c.Size.X * 0.5f);
                     var s1 = Side(along, c.End) * (c.Size.X * 0.5f);
                     var col = ToRl(c.Color);
+                    Rlgl.TexCoord2f(0.5f, 0.5f);
                     Quad(c.Position - s0, c.Position + s0, c.End + s1, c.End - s1, col, col);
                     Rlgl.End();
                     break;
@@ -672,6 +681,7 @@ internal sealed unsafe class Renderer3D : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
+        if (_discOk) Rlgl.SetShader(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
         if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -748,6 +758,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         _batches.Clear();
         Raylib.UnloadTexture(_disc);
         Raylib.UnloadTexture(_shadow);
+        if (_discOk) Raylib.UnloadShader(_discShader);
         foreach (var p in _programs) p.Unload();
         _programs.Clear();
         // The default material's maps are raylib's; its shader is ours or the default, never freed twice.

@@ -260,6 +260,24 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The particles' soft disc (a solid core to 0.55 of the radius, then a smooth fall to clear at the
+    /// edge), worked out from the texture coordinates: the same curve the disc texture holds.
+    /// </summary>
+    public const string DiscFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 q = fragTexCoord * 2.0 - 1.0;
+            float a = clamp((1.0 - sqrt(dot(q, q))) * (1.0 / 0.45), 0.0, 1.0);
+            a = a * a * (3.0 - 2.0 * a);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+        }
+        """;
+
     public const string BlurFragment = """
         #version 330
         in vec2 fragTexCoord;
