@@ -333,9 +333,9 @@ internal sealed unsafe class Renderer3D : IDisposable
             model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
             model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
         // A unit primitive is 1 across (capsule and cylinder 2 tall, so the largest scale bounds the
-        // round outline): its diameter on screen; a merged mesh says how wide its largest round part is. A 12-sided outline 40 pixels across, or a 16-sided
-        // one 70 across, strays from the circle by two thirds of a pixel at most (the full 24 sides
-        // keep that up to 150 pixels).
+        // round outline): its diameter on screen; a merged mesh says how wide its largest round part
+        // is. A 12-sided outline 40 pixels across, or a 16-sided one 70 across, strays from the circle
+        // by two thirds of a pixel at most (the full 24 sides keep that up to 150 pixels).
         float px = scale * across / (2f * c.Z * _tanY) * _targetHeight;
         return px < CoarseBelowPx ? coarse : px < MediumBelowPx ? medium : mesh;
     }
