@@ -298,10 +298,7 @@ internal sealed unsafe class Renderer3D : IDisposable
     {
         var centreLocal = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
         var centre = Vector3.Transform(centreLocal, model);
-        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13,
-            model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
-            model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
+        float scale = Mathx.LargestScale(model);
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale + 0.01f;
         var c = Vector3.Transform(centre, _view);
         depth = c.Z;
@@ -328,10 +325,7 @@ internal sealed unsafe class Renderer3D : IDisposable
         if (coarse == null || medium == null) return mesh;
         var c = Vector3.Transform(new Vector3(model.M41, model.M42, model.M43), _view);
         if (c.Z <= _near) return mesh;
-        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13,
-            model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23),
-            model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33));
+        float scale = Mathx.LargestScale(model);
         // A unit primitive is 1 across (capsule and cylinder 2 tall, so the largest scale bounds the
         // round outline): its diameter on screen; a merged mesh says how wide its largest round part
         // is. A 12-sided outline 40 pixels across, or a 16-sided one 70 across, strays from the circle

@@ -193,10 +193,7 @@ internal sealed class StaticBatches
         if (mesh.Primitive is { } p && EngineMesh.GetCoarse(p) is { } coarse)
         {
             var M = m.Model;
-            float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                M.M11 * M.M11 + M.M12 * M.M12 + M.M13 * M.M13,
-                M.M21 * M.M21 + M.M22 * M.M22 + M.M23 * M.M23),
-                M.M31 * M.M31 + M.M32 * M.M32 + M.M33 * M.M33));
+            float scale = Mathx.LargestScale(M);
             if (scale < SmallPart) return coarse;
         }
         return mesh;

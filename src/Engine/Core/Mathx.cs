@@ -21,6 +21,12 @@ public static class Mathx
     public static readonly Vector3 Left = new(-1, 0, 0);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    /// <summary>The longest of a transform's three axes: how much it stretches a shape at most.</summary>
+    public static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

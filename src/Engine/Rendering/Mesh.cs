@@ -120,10 +120,7 @@ public sealed class Mesh
         float across = 0f;
         foreach (var p in parts)
             if (p.Mesh.Primitive is { } kind && GetCoarse(kind) != null)
-                across = MathF.Max(across, MathF.Max(MathF.Max(
-                    new Vector3(p.Transform.M11, p.Transform.M12, p.Transform.M13).Length(),
-                    new Vector3(p.Transform.M21, p.Transform.M22, p.Transform.M23).Length()),
-                    new Vector3(p.Transform.M31, p.Transform.M32, p.Transform.M33).Length()));
+                across = MathF.Max(across, Mathx.LargestScale(p.Transform));
         if (across > 0f)
         {
             m.MediumStandIn = Merged(name + " (medium)", parts, 1);
