@@ -95,7 +95,10 @@ public abstract class Joint : Component
         if (GameObject.GetComponent<Rigidbody>() == null) GameObject.AddComponent<Rigidbody>();
     }
 
-    protected internal override void OnEnable() => PhysicsSystem.Ensure(World.Current).AddJoint(this);
+    // The system is known from the moment the joint joins it, not only from its first build: a joint
+    // switched off or destroyed before the next step (a rag doll made on a level's last frame) must
+    // still leave the list, or the system keeps it, and everything it holds, stepping it for good.
+    protected internal override void OnEnable() => (System = PhysicsSystem.Ensure(World.Current)).AddJoint(this);
 
     protected internal override void OnDisable() => System?.RemoveJoint(this);
 

@@ -85,6 +85,8 @@ public sealed partial class PhysicsSystem : IWorldSystem, IDisposable
 
     /// <summary>Number of bodies in the physics world (static scenery included).</summary>
     public int BodyCount => _bodies.Count;
+    /// <summary>Joints the system steps (switched-off and destroyed ones leave it).</summary>
+    internal int JointCount => _joints.Count;
 
     public (int Solver, int Relaxation) SolverIterations
     {

@@ -74,6 +74,38 @@ public class JointTests
         Assert.True(follower.Transform.Position.Z > 3f);
     }
 
+    public enum JointEnd { DestroyedBeforeAStep, SwitchedOffBeforeAStep, ObjectDestroyedBeforeAStep, DestroyedAfterSteps, SceneTornDownBeforeAStep }
+
+    // A joint that ends before the system has built it (made and gone within one frame, or made on
+    // the last frame of a scene) used to stay in the system's list for good, holding its objects.
+    [Theory]
+    [InlineData(JointEnd.DestroyedBeforeAStep)]
+    [InlineData(JointEnd.SwitchedOffBeforeAStep)]
+    [InlineData(JointEnd.ObjectDestroyedBeforeAStep)]
+    [InlineData(JointEnd.DestroyedAfterSteps)]
+    [InlineData(JointEnd.SceneTornDownBeforeAStep)]
+    public void A_joint_that_ends_leaves_the_physics_system_however_early(JointEnd end)
+    {
+        using var t = new TestWorld();
+        var physics = PhysicsSystem.Ensure(t.World);
+        t.Frames(1);
+        var ball = Ball(new Vector3(0, 7, 0), radius: 0.2f);
+        var spring = ball.GameObject.AddComponent<SpringJoint>();
+        spring.AutoConfigureConnectedAnchor = false;
+        spring.ConnectedAnchor = Hook;
+        Assert.Equal(1, physics.JointCount);
+        switch (end)
+        {
+            case JointEnd.DestroyedBeforeAStep: SceneObject.Destroy(spring); break;
+            case JointEnd.SwitchedOffBeforeAStep: spring.Enabled = false; break;
+            case JointEnd.ObjectDestroyedBeforeAStep: SceneObject.Destroy(ball.GameObject); break;
+            case JointEnd.DestroyedAfterSteps: t.Frames(5); Assert.True(spring.IsActive); SceneObject.Destroy(spring); break;
+            case JointEnd.SceneTornDownBeforeAStep: t.World.Scenes.Register(7, "Empty", _ => { }); t.World.Scenes.LoadScene(7); break;
+        }
+        t.Frames(2);
+        Assert.Equal(0, physics.JointCount);
+    }
+
     static (Rigidbody Body, HingeJoint Hinge) Pendulum(TestWorld t, bool limits)
     {
         // A 0.2 × 2 bar hanging from a hinge about world Z at its top end, the top at the hook.
