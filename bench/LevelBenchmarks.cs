@@ -34,7 +34,9 @@ public class LevelFrameBenchmarks
 
 /// <summary>
 /// Each level's scene build: tearing down the scene before and building the level (objects, meshes,
-/// materials, scenery). Warm: the same process built it before.
+/// materials, scenery). Warm: the same process built it before. A frame runs between two builds, as
+/// in the game: without it the teardowns' sweeps (run once a frame) and the torn-down scenes' last
+/// pending steps pile up, and each build measured slower than the one before.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBuildBenchmarks
@@ -48,7 +50,10 @@ public class LevelBuildBenchmarks
 
     [GlobalSetup] public void Setup() => _game = new BenchGame();
 
-    [Benchmark(Description = "scene build, warm")]
+    [IterationSetup(Target = nameof(Build))]
+    public void Settle() => _game.Frames(1);
+
+    [Benchmark(Description = "scene build, warm"), InvocationCount(1, 1)]
     public void Build() => _game.Load(Level, bots: false);
 
     [GlobalCleanup] public void Cleanup() => _game.Dispose();
