@@ -10,6 +10,7 @@ public sealed class PropKit
 {
     readonly Dictionary<uint, Material> _lit = new();
     readonly Dictionary<uint, Material> _unlit = new();
+    readonly Dictionary<uint, Material> _coinGlow = new();
     readonly Dictionary<(uint, uint, int, int), Material> _facades = new();
     // The painted walls and roofs are the same pixels every time: shared by every build that asks
     // while one holds them (each kit keeps its own materials), and painted again on a later visit
@@ -46,9 +47,10 @@ public sealed class PropKit
     /// A pickup coin's disc: a face in <paramref name="face"/> inside a thinner, wider rim in
     /// <paramref name="rim"/>, both cylinders turned by <paramref name="euler"/>. One mesh in the
     /// vertex colours of both, so a spinning coin costs one draw rather than two (a level strews
-    /// dozens of them).
+    /// dozens of them). <paramref name="glow"/> (a colour, 0 for none) is light of its own added
+    /// on top, for a level whose sun leaves an upright, spinning face in shade most of the turn.
     /// </summary>
-    public MeshRenderer CoinDisc(Transform parent, uint face, uint rim, Vector3 faceScale, Vector3 rimScale, Vector3 euler)
+    public MeshRenderer CoinDisc(Transform parent, uint face, uint rim, Vector3 faceScale, Vector3 rimScale, Vector3 euler, uint glow = 0)
     {
         var mesh = Coins.GetOrAdd((face, rim, faceScale, rimScale, euler), static k =>
         {
@@ -59,9 +61,19 @@ public sealed class PropKit
                 new MeshPart(cylinder, Matrix4x4.CreateScale(k.Item4) * turn, Color.FromHex(k.Item2)),
             ]);
         });
-        var r = MeshRenderer.Create("Disc", PrimitiveType.Cylinder, Lit(0xFFFFFF), parent);
+        var r = MeshRenderer.Create("Disc", PrimitiveType.Cylinder, glow == 0 ? Lit(0xFFFFFF) : CoinGlow(glow), parent);
         r.Mesh = mesh;
         return r;
+    }
+
+    Material CoinGlow(uint glow)
+    {
+        if (!_coinGlow.TryGetValue(glow, out var m))
+        {
+            _coinGlow[glow] = m = Material.Lit(Color.White, "Coin glow " + glow.ToString("X6"));
+            m.SetColor("_Emission", Color.FromHex(glow));
+        }
+        return m;
     }
 
     public static SceneObject Group(string name, Transform? parent, Vector3 position, float yaw = 0f)

@@ -304,7 +304,7 @@ public static class Game13Scene
         var spin = coin.AddComponent<AutoRotate>();
         spin.Axis = RotateAxis.Y;
         spin.Speed = 160f;
-        kit.CoinDisc(coin.Transform, 0xFFC83D, 0xE09A12, new Vector3(0.62f, 0.05f, 0.62f), new Vector3(0.66f, 0.04f, 0.66f), new Vector3(0, 0, 90));
+        kit.CoinDisc(coin.Transform, 0xFFC83D, 0xE09A12, new Vector3(0.62f, 0.05f, 0.62f), new Vector3(0.66f, 0.04f, 0.66f), new Vector3(0, 0, 90), glow: 0x644400);
     }
 
     static void FinishArch(PropKit kit)
