@@ -127,7 +127,6 @@ public abstract class Joint : Component
 
     internal void Rebuild(PhysicsSystem s)
     {
-        System = s;
         if (_broken || IsDestroyed || !IsActiveAndEnabled) return;
         var own = GameObject.GetComponent<Rigidbody>()?.Body;
         var other = _connected?.Body;
