@@ -4,15 +4,6 @@ using Raylib_cs;
 
 namespace Silkhop.Engine.RaylibHost;
 
-/// <summary>How the sound device gets its samples.</summary>
-public enum AudioFeed
-{
-    /// <summary>The device's own thread asks the mixer for each block: low latency, and sound goes on through a slow frame.</summary>
-    Callback,
-    /// <summary>The game loop refills the stream in <see cref="RaylibAudioOutput.Pump"/>; nothing runs on another thread.</summary>
-    Poll,
-}
-
 /// <summary>
 /// Streams the world's <see cref="AudioMixer"/> to the sound device: one 44100 Hz stereo float
 /// stream, filled by the mixer. With no device it is not created at all (one log line) and the world

@@ -3,34 +3,6 @@ using System.Reflection;
 
 namespace Silkhop.Engine;
 
-public enum AnimatorUpdateMode
-{
-    /// <summary>Scaled game time: a time scale of 0 freezes the animator.</summary>
-    Normal,
-    /// <summary>Real time: keeps playing while the game is paused or slowed (interface characters).</summary>
-    UnscaledTime,
-}
-
-/// <summary>Where an animator is in one state.</summary>
-public readonly struct AnimatorStateInfo
-{
-    /// <summary><see cref="Animator.StringToHash"/> of the state's name (0 when nothing plays).</summary>
-    public readonly int NameHash;
-    /// <summary>Plays completed plus the fraction of the current one: 2.5 is half-way through the third loop.</summary>
-    public readonly float NormalizedTime;
-    /// <summary>Seconds of one play of the state's clip at speed 1.</summary>
-    public readonly float Length;
-    public readonly float Speed;
-    public readonly bool Loop;
-
-    internal AnimatorStateInfo(int hash, float time, float length, float speed, bool loop)
-    {
-        NameHash = hash; NormalizedTime = time; Length = length; Speed = speed; Loop = loop;
-    }
-
-    public bool IsName(string name) => NameHash != 0 && Animator.StringToHash(name) == NameHash;
-}
-
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the transforms under its object: parameters,
 /// transitions with blends, and animation events. The world's animation system evaluates every

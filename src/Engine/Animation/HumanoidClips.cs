@@ -3,17 +3,6 @@ using static Silkhop.Engine.PoseKit;
 
 namespace Silkhop.Engine;
 
-/// <summary>How a clip ends in the ready-made controllers.</summary>
-public enum ClipEnd
-{
-    /// <summary>Plays until something else is asked for.</summary>
-    Loop,
-    /// <summary>Plays once, then blends back to idle.</summary>
-    ReturnToIdle,
-    /// <summary>Plays once and holds its last pose (death, the hug, the jump's tuck).</summary>
-    Hold,
-}
-
 /// <summary>
 /// The procedural clip library of the humanoid rig, shared by every character, and ready-made
 /// controllers built from it. Clip names double as state and trigger names in those controllers.

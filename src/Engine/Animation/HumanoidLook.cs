@@ -1,8 +1,5 @@
 namespace Silkhop.Engine;
 
-/// <summary>What a character wears on its head (besides a hero mask).</summary>
-public enum HeadWear { None, ShortHair, LongHair, Cap, Hood }
-
 /// <summary>
 /// How a humanoid rig looks: colours per body part, optional parts and proportions. Colours left
 /// null follow another part (sleeves follow the shirt, gloves the skin, and so on), so a look states

@@ -3,34 +3,6 @@ using System.Numerics;
 namespace Silkhop.Engine;
 
 /// <summary>
-/// The bones of a humanoid rig. Each bone is a scene object named <see cref="HumanoidRig.BoneName"/>
-/// ("Hips", "Spine", "Chest", "Neck", "Head", "UpperArm.L", "LowerArm.L", "Hand.L", "UpperArm.R",
-/// "LowerArm.R", "Hand.R", "UpperLeg.L", "LowerLeg.L", "Foot.L", "UpperLeg.R", "LowerLeg.R",
-/// "Foot.R"); L and R are the character's own left (−X) and right (+X).
-/// </summary>
-public enum HumanBone
-{
-    Hips, Spine, Chest, Neck, Head,
-    UpperArmL, LowerArmL, HandL,
-    UpperArmR, LowerArmR, HandR,
-    UpperLegL, LowerLegL, FootL,
-    UpperLegR, LowerLegR, FootR,
-}
-
-/// <summary>The drawn pieces of a rig, one renderer and one material each.</summary>
-public enum RigPart
-{
-    Pelvis, Belly, Chest, Head, EyeL, EyeR,
-    UpperArmL, LowerArmL, HandL, UpperArmR, LowerArmR, HandR,
-    UpperLegL, LowerLegL, FootL, UpperLegR, LowerLegR, FootR,
-    /// <summary>Hair, hood or the dome of a cap.</summary>
-    HeadWear,
-    /// <summary>The brim of a cap.</summary>
-    HeadWearExtra,
-    Emblem,
-}
-
-/// <summary>
 /// A humanoid character built from rounded primitives: a skeleton of bone objects under the
 /// character object and one renderer per body part hanging under its bone.
 ///

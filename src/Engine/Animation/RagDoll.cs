@@ -3,17 +3,6 @@ using System.Numerics;
 namespace Silkhop.Engine;
 
 /// <summary>
-/// The rigid bodies of a humanoid rag doll. The spine and chest move as one torso; hands ride on
-/// the lower arms and feet on the lower legs; the neck bends with the torso.
-/// </summary>
-public enum RagDollPart
-{
-    Hips, Torso, Head,
-    UpperArmL, LowerArmL, UpperArmR, LowerArmR,
-    UpperLegL, LowerLegL, UpperLegR, LowerLegR,
-}
-
-/// <summary>
 /// Switches a humanoid (a <see cref="HumanoidRig"/>, usually with an <see cref="Animator"/>, on the
 /// same object) between its animation and physics. <see cref="Build"/> gives eleven bones a
 /// collider, a rigid body (kinematic while animated, so the colliders work as hit boxes and shove

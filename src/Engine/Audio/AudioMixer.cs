@@ -1,8 +1,5 @@
 namespace Silkhop.Engine;
 
-/// <summary>The mixer group a source plays through; each group has its own volume.</summary>
-public enum AudioGroup { Effects = 0, Music = 1 }
-
 /// <summary>
 /// Sums every playing voice into the output the host streams. Voices come from <see cref="AudioSource"/>s;
 /// the mixer reads their volume, pitch and group live, so a fade on a source is heard on the sounds

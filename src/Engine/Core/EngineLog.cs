@@ -1,7 +1,5 @@
 namespace Silkhop.Engine;
 
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>
 /// The engine log: lines go to stderr (unless muted) and the latest are kept, so tests can read what was said.
 /// Thread-safe: the analytics worker thread writes here too.
@@ -48,12 +46,4 @@ public sealed class EngineLog
     {
         lock (_lock) { var r = new List<string>(); foreach (var l in _recent) r.Add(l.Text); return r; }
     }
-}
-
-/// <summary>Static access to the current world's log.</summary>
-public static class Log
-{
-    public static void Info(string text) => World.Current.Log.Info(text);
-    public static void Warning(string text) => World.Current.Log.Warning(text);
-    public static void Error(string text) => World.Current.Log.Error(text);
 }

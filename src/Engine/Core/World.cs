@@ -1,19 +1,5 @@
 namespace Silkhop.Engine;
 
-/// <summary>Settings a host gives a new world.</summary>
-public sealed class WorldOptions
-{
-    public int Seed { get; init; } = 1;
-    /// <summary>Where stored files live; null keeps the key-value store in memory only.</summary>
-    public string? DataDirectory { get; init; }
-    /// <summary>True in tests: an exception in game code is thrown out of the frame instead of logged.</summary>
-    public bool ThrowOnError { get; init; }
-    public bool Headless { get; init; } = true;
-    public TextWriter? LogOutput { get; init; } = Console.Error;
-    public int ScreenWidth { get; init; } = 540;
-    public int ScreenHeight { get; init; } = 960;
-}
-
 /// <summary>
 /// One running game: every object, the clocks, input, scenes and the engine's services. Hosts create
 /// one, call <see cref="Frame"/> once per frame and draw what it holds. Game code reaches it through
@@ -205,24 +191,4 @@ public sealed class World : IDisposable
         _systems = Array.Empty<IWorldSystem>();
         if (_current == this) _current = null;
     }
-}
-
-/// <summary>
-/// A system that takes part in the frame. Each hook has an empty default; a system implements
-/// only the phases it needs.
-/// </summary>
-public interface IWorldSystem
-{
-    /// <summary>Lower runs first within each phase.</summary>
-    int Order { get; }
-    /// <summary>After the FixedUpdate of every component, once per fixed step (physics steps here).</summary>
-    void FixedStep(float dt) { }
-    /// <summary>After the fixed steps, before any Update (the interface's pointer handling).</summary>
-    void BeforeUpdate() { }
-    /// <summary>After updates, delayed calls, routines and tweens (animators).</summary>
-    void AfterUpdate() { }
-    /// <summary>After late updates (camera brain, effects).</summary>
-    void AfterLateUpdate() { }
-    /// <summary>At the very end of the frame, after destruction and scene swaps (audio).</summary>
-    void EndFrame() { }
 }

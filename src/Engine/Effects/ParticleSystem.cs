@@ -2,28 +2,6 @@ using System.Numerics;
 
 namespace Silkhop.Engine;
 
-public enum ParticleSpace
-{
-    /// <summary>Particles stay where they were born when the emitter moves.</summary>
-    World,
-    /// <summary>Particles move with the emitter's transform.</summary>
-    Local,
-}
-
-public enum ParticleRenderMode
-{
-    /// <summary>A camera-facing sprite (see <see cref="ParticleSystem.Sprite"/>).</summary>
-    Billboard,
-    /// <summary>A streak along the velocity: sparks, water drops.</summary>
-    Stretched,
-    Sphere,
-    /// <summary>A box turned by the particle's spin: confetti flakes when flattened with <see cref="ParticleSystem.MeshScale"/>.</summary>
-    Cube,
-}
-
-/// <summary>What a system does to its object once it has stopped and its last particle is gone.</summary>
-public enum ParticleStopAction { None, Disable, Destroy }
-
 /// <summary>
 /// A particle emitter with a fixed-capacity buffer: a cycle of <see cref="Duration"/> seconds that
 /// emits at <see cref="RateOverTime"/> and in <see cref="Bursts"/>, looping or once; start values
@@ -459,55 +437,5 @@ public sealed class ParticleSystem : Component
                     break;
             }
         }
-    }
-}
-
-/// <summary>
-/// Steps every enabled particle system once a frame after the camera rig, and hands their particles
-/// to the host as a draw source. Added to a world with its first particle system.
-/// </summary>
-public sealed class ParticleRunner : IWorldSystem, IDrawSource
-{
-    public const int SystemOrder = 200;
-
-    readonly List<ParticleSystem> _systems = new();
-    readonly List<ParticleSystem> _finished = new();
-
-    public int Order => SystemOrder;
-    /// <summary>After the world's own meshes and lines, before the interface.</summary>
-    public int DrawOrder => 100;
-    public int SystemCount => _systems.Count;
-
-    public static ParticleRunner For(World world)
-    {
-        var r = world.GetSystem<ParticleRunner>();
-        if (r != null) return r;
-        r = world.AddSystem(new ParticleRunner());
-        world.Draw.Add(r);
-        return r;
-    }
-
-    internal void Add(ParticleSystem ps) { if (!_systems.Contains(ps)) _systems.Add(ps); }
-    internal void Remove(ParticleSystem ps) => _systems.Remove(ps);
-
-    /// <summary>Live particles over every system.</summary>
-    public int TotalParticles
-    {
-        get { int n = 0; for (int i = 0; i < _systems.Count; i++) n += _systems[i].ParticleCount; return n; }
-    }
-
-    public void AfterLateUpdate()
-    {
-        var w = World.Current;
-        for (int i = 0; i < _systems.Count; i++)
-            if (_systems[i].Simulate(w.Time, w.Random)) _finished.Add(_systems[i]);
-        // Stop actions may disable or destroy objects; run them after the walk over the list.
-        for (int i = 0; i < _finished.Count; i++) _finished[i].Finish();
-        _finished.Clear();
-    }
-
-    public void Collect(DrawList3D world3D, DrawList2D overlay2D)
-    {
-        for (int i = 0; i < _systems.Count; i++) _systems[i].Collect(world3D);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using System.Reflection;
 
 namespace Silkhop.Engine;
@@ -144,42 +143,4 @@ public abstract class Component
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
     public override string ToString() => $"{GetType().Name}({GameObject?.Name})";
-}
-
-[Flags]
-internal enum CallbackMask
-{
-    None = 0,
-    Update = 1,
-    FixedUpdate = 2,
-    LateUpdate = 4,
-    Pause = 8,
-    Focus = 16,
-    Quit = 32,
-}
-
-internal static class CallbackInspector
-{
-    // Read on every AddComponent, from the threads of several worlds at once (tests): a lock-free
-    // read, where a lock on each read cost more than the whole look-up.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, CallbackMask> Cache = new();
-    static readonly Func<Type, CallbackMask> Inspect = static t =>
-    {
-        var m = CallbackMask.None;
-        if (Overrides(t, nameof(Component.Update))) m |= CallbackMask.Update;
-        if (Overrides(t, nameof(Component.FixedUpdate))) m |= CallbackMask.FixedUpdate;
-        if (Overrides(t, nameof(Component.LateUpdate))) m |= CallbackMask.LateUpdate;
-        if (Overrides(t, nameof(Component.OnApplicationPause))) m |= CallbackMask.Pause;
-        if (Overrides(t, nameof(Component.OnApplicationFocus))) m |= CallbackMask.Focus;
-        if (Overrides(t, nameof(Component.OnApplicationQuit))) m |= CallbackMask.Quit;
-        return m;
-    };
-
-    public static CallbackMask For(Type t) => Cache.GetOrAdd(t, Inspect);
-
-    static bool Overrides(Type t, string name)
-    {
-        var mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return mi != null && mi.GetBaseDefinition() != mi || (mi != null && mi.DeclaringType != typeof(Component));
-    }
 }

@@ -6,16 +6,6 @@ using Jitter2.LinearMath;
 
 namespace Silkhop.Engine;
 
-/// <summary>Which sides of a character mover touched something during its last move.</summary>
-[Flags]
-public enum CollisionFlags
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
 /// <summary>
 /// An upright capsule moved by code rather than by forces. <see cref="Move"/> slides it along
 /// static and kinematic colliders (dynamic bodies do not stop it; its own capsule pushes them

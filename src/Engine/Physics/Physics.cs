@@ -2,69 +2,6 @@ using System.Numerics;
 
 namespace Silkhop.Engine;
 
-/// <summary>Whether a query sees trigger colliders.</summary>
-public enum QueryTriggerInteraction
-{
-    /// <summary>As <see cref="Physics.QueriesHitTriggers"/> says (true unless changed).</summary>
-    UseGlobal,
-    Ignore,
-    Collide,
-}
-
-/// <summary>A set of the 32 layers as bits: layer n is bit n.</summary>
-public readonly struct LayerMask : IEquatable<LayerMask>
-{
-    public readonly int Value;
-
-    public LayerMask(int value) { Value = value; }
-
-    public const int Everything = ~0;
-    public const int Nothing = 0;
-
-    public static implicit operator int(LayerMask m) => m.Value;
-    public static implicit operator LayerMask(int v) => new(v);
-
-    /// <summary>The mask of the given layers (0..31).</summary>
-    public static int GetMask(params int[] layers)
-    {
-        int m = 0;
-        foreach (int l in layers)
-        {
-            if ((uint)l > 31) throw new ArgumentOutOfRangeException(nameof(layers), $"Layer {l} is not in 0..31.");
-            m |= 1 << l;
-        }
-        return m;
-    }
-
-    public static int Of(int layer) => GetMask(layer);
-
-    public bool Contains(int layer) => (uint)layer <= 31 && (Value & (1 << layer)) != 0;
-
-    public bool Equals(LayerMask other) => Value == other.Value;
-    public override bool Equals(object? obj) => obj is LayerMask m && Equals(m);
-    public override int GetHashCode() => Value;
-    public override string ToString() => $"LayerMask(0x{Value:X8})";
-}
-
-/// <summary>What a ray or sweep met.</summary>
-public struct RaycastHit
-{
-    public Vector3 Point;
-    /// <summary>Surface normal at the point, facing the ray.</summary>
-    public Vector3 Normal;
-    public float Distance;
-    public Collider Collider;
-    /// <summary>Texture coordinate of the point on a mesh collider with texture coordinates; zero otherwise.</summary>
-    public Vector2 TextureCoord;
-
-    public readonly Rigidbody? Rigidbody => Collider?.AttachedRigidbody;
-    /// <summary>The rigid body's transform when the collider has one, else the collider's own.</summary>
-    public readonly Transform Transform => Rigidbody?.Transform ?? Collider.Transform;
-    public readonly SceneObject GameObject => Collider.GameObject;
-
-    public override readonly string ToString() => $"RaycastHit({Collider?.Name} at {Point}, d={Distance})";
-}
-
 /// <summary>
 /// Physics queries and settings of the current world. Queries see the bodies as the last physics
 /// step left them, plus colliders added or removed since (objects moved since the last step are

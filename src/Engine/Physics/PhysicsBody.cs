@@ -1,66 +1,7 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Silkhop.Engine;
-
-/// <summary>
-/// How a body takes part in the simulation. Static scenery never moves by itself; a sensor is a static
-/// trigger volume (kept as a motionless dynamic body so kinematic movers such as the character
-/// mover still meet it); kinematic bodies follow their transforms; dynamic bodies are simulated.
-/// </summary>
-internal enum BodyKind : byte { Static, Sensor, Kinematic, Dynamic }
-
-/// <summary>A shape in the physics world that knows the collider it was made for.</summary>
-internal interface IColliderShape
-{
-    Collider Owner { get; }
-}
-
-/// <summary>A box, sphere or capsule placed inside its body.</summary>
-internal sealed class PrimitiveShape : TransformedShape, IColliderShape
-{
-    public Collider Owner { get; }
-
-    public PrimitiveShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix transform)
-        : base(inner, translation, transform)
-    {
-        Owner = owner;
-    }
-}
-
-/// <summary>One triangle of a mesh collider; <see cref="TriangleShape.Index"/> names the triangle.</summary>
-internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
-{
-    public Collider Owner { get; }
-    /// <summary>Index of the triangle in the collider's own triangle list (three indices per triangle).</summary>
-    public readonly int SourceTriangle;
-
-    public MeshTriangleShape(Collider owner, TriangleMesh mesh, int index, int sourceTriangle) : base(mesh, index)
-    {
-        Owner = owner;
-        SourceTriangle = sourceTriangle;
-    }
-}
-
-/// <summary>The pose a body's shapes are laid out in: the body's transform origin in the world.</summary>
-internal readonly struct ShapeFrame
-{
-    public readonly Vector3 Position;
-    public readonly Quaternion Rotation;
-    public readonly Quaternion Inverse;
-
-    public ShapeFrame(Vector3 position, Quaternion rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-        Inverse = Quaternion.Inverse(rotation);
-    }
-
-    public Vector3 ToLocalPoint(Vector3 world) => Vector3.Transform(world - Position, Inverse);
-    public Quaternion ToLocalRotation(Quaternion world) => Quaternion.Normalize(Inverse * world);
-}
 
 /// <summary>
 /// One body of the physics world and the colliders whose shapes it carries. A rigid body owns one;

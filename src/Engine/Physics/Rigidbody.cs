@@ -4,42 +4,6 @@ using Jitter2.LinearMath;
 
 namespace Silkhop.Engine;
 
-/// <summary>How a force call changes a body's motion.</summary>
-public enum ForceMode
-{
-    /// <summary>Continuous force (newtons) over the next physics step; depends on mass.</summary>
-    Force,
-    /// <summary>Continuous acceleration over the next physics step; ignores mass.</summary>
-    Acceleration,
-    /// <summary>Instant impulse (newton-seconds); depends on mass.</summary>
-    Impulse,
-    /// <summary>Instant change of velocity; ignores mass.</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes along (position) or about (rotation) which a dynamic body may not move, in world space.</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
-public enum CollisionDetectionMode
-{
-    Discrete,
-    /// <summary>Swept detection against fast motion (costs more).</summary>
-    Continuous,
-}
-
 /// <summary>
 /// Puts an object under physics: its colliders (and those of child objects without a rigid body of
 /// their own) move as one body. A dynamic body is simulated and writes its pose to the transform

@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Silkhop.Engine;
 
-public enum ShaderKind
-{
-    /// <summary>Directional light plus ambient fill.</summary>
-    Lit,
-    /// <summary>Flat colour, no light (sky props, glows, interface in the world).</summary>
-    Unlit,
-}
-
 /// <summary>
 /// How a surface looks: a shader kind, a colour, an optional texture and named properties.
 /// Named properties the host understands: "_Dissolve" (float, 1 fully dissolved, 0 solid),

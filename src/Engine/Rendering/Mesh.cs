@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Silkhop.Engine;
 
-public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Plane, Quad }
-
 /// <summary>
 /// Geometry for a mesh renderer: one of the shared primitives (unit sized: box 1×1×1, sphere
 /// diameter 1, capsule 1 wide and 2 tall, cylinder 1 wide and 2 tall, plane 10×10 on XZ, quad 1×1
@@ -168,6 +166,3 @@ public sealed class Mesh
 
     internal void SetData(Vector3[] v, Vector3[] n, Vector2[] uv, int[] tris) { Vertices = v; Normals = n; UVs = uv; Triangles = tris; }
 }
-
-/// <summary>A mesh placed in a merged one: where it sits (scale, rotation, position) and its colour.</summary>
-public readonly record struct MeshPart(Mesh Mesh, Matrix4x4 Transform, Color Color);

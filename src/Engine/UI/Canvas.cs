@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Silkhop.Engine;
 
 /// <summary>
@@ -67,28 +65,4 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable() => UISystem.For(World.Current).Register(this);
     protected internal override void OnDisable() { if (World.HasCurrent) UISystem.For(World.Current).Unregister(this); }
-}
-
-/// <summary>
-/// Fades, disables and lets the pointer through a whole subtree: alpha multiplies down the tree,
-/// and any group with <see cref="Interactable"/> or <see cref="BlocksRaycasts"/> off turns that off
-/// below it, unless a group below ignores its parents.
-/// </summary>
-public sealed class CanvasGroup : Component
-{
-    float _alpha = 1f;
-
-    public float Alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
-    public bool Interactable { get; set; } = true;
-    /// <summary>Off: the graphics below are not hit by the pointer (they still draw).</summary>
-    public bool BlocksRaycasts { get; set; } = true;
-    /// <summary>Start afresh here: the groups above do not fade, disable or unblock this subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
-}
-
-/// <summary>Clips the drawing and the pointer hits of everything below to this object's rect (its axis-aligned bounds).</summary>
-public sealed class RectMask : Component
-{
-    /// <summary>Extra margin around the rect, in canvas units (negative shrinks).</summary>
-    public Vector4 Padding { get; set; }
 }

@@ -2,10 +2,6 @@ using System.Numerics;
 
 namespace Silkhop.Engine;
 
-public enum RectAxis { Horizontal, Vertical }
-
-public enum RectEdge { Left, Right, Bottom, Top }
-
 /// <summary>
 /// The transform of an interface object: a rectangle placed inside its parent's rectangle by anchors
 /// (fractions of the parent), a pivot (fraction of itself), an anchored position and a size delta, in

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Silkhop.Engine;
 
-public enum UIBurstStyle
-{
-    /// <summary>Bright paper flakes thrown up and out, spinning and drifting down.</summary>
-    Confetti,
-    /// <summary>Coins that pop up from the point and fall away.</summary>
-    Coins,
-    /// <summary>Stars that spread out and fade.</summary>
-    Stars,
-}
-
 /// <summary>
 /// Particles drawn with the interface, in canvas units, so a celebration shows in front of the
 /// panels rather than behind them. Fixed buffers: a burst allocates nothing. Runs on real time by

@@ -1,0 +1,670 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Silkhop.Engine.RaylibHost;
+
+/// <summary>Bytes the window host itself (not the world) allocates per frame, for the log.</summary>
+internal sealed class HostStats
+{
+    const int Warmup = 120;
+    long _alloc;
+    int _frames, _measured;
+
+    public void Add(long allocated)
+    {
+        if (++_frames <= Warmup) return;
+        _measured++;
+        _alloc += allocated;
+    }
+
+    public string Line() => _measured == 0
+        ? "host: too few frames to measure"
+        : $"host: frames={_measured} host_alloc_bytes_per_frame={_alloc / _measured}";
+}
+
+internal sealed unsafe class WindowSession : IDisposable
+{
+    static EngineLog? _rayLog;
+
+    readonly World _world;
+    readonly RunSettings _settings;
+    readonly string? _screenshotPath;
+    readonly DrawList3D _d3 = new();
+    readonly DrawList2D _d2 = new();
+    readonly bool[] _pressedInside = new bool[3];
+    readonly HostStats? _hostStats;
+
+    GpuCache? _gpu;
+    TextRenderer? _text;
+    Renderer3D? _r3;
+    Canvas2D? _canvas;
+    Shader _blur;
+    bool _blurOk;
+    int _locBlurStep;
+    // The smoothing pass for a picture shown texel for texel, and for a scaled one.
+    Shader _smooth, _smoothExact;
+    bool _smoothOk;
+    int _locSmoothTexel, _locSmoothExactTexel;
+    string _edges = "off";
+    RenderTexture2D _worldTarget, _blurTarget;
+    (uint Fbo, uint Color, uint Depth) _msaa;
+    int _samples;
+    bool _msaaFailedLogged;
+
+    // The letter-boxed view in window pixels (top-left origin).
+    int _vx, _vy, _vw = WindowHost.StartWidth, _vh = WindowHost.StartHeight;
+    ViewFit _fit;
+    Vector2 _lastPointer = new(float.NaN);
+    bool _everFocused, _lastFocus = true, _lastMinimized, _fullScreenApplied, _screenshotKey;
+    int _fps;
+    bool _windowOpen, _audioOpen, _captured;
+    X11ButtonEvents? _xButtons;
+    string? _raylibShots;
+
+    public WindowSession(World world, RunSettings settings, string? screenshotPath)
+    {
+        _world = world;
+        _settings = settings;
+        _screenshotPath = screenshotPath;
+        if (settings.Stats != null) _hostStats = new HostStats();
+    }
+
+    public int Run()
+    {
+        Open();
+        var loop = new FrameLoop(_world, _settings);
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        float dt = 1f / _fps;
+        var stats = _settings.Stats;
+        while (!Raylib.WindowShouldClose())
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            if (loop.Frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
+            if (_settings.FrameDelta != null) dt = _settings.FrameDelta(loop.Frames); // a replay keeps the recorded clock
+            last = frameStart;
+
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            Layout();
+            DrainKeyTaps();
+            WindowEvents();
+            PumpInput();
+            long hostAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+
+            bool final = loop.Step(dt);
+
+            long alloc1 = GC.GetAllocatedBytesForCurrentThread();
+            string? capture = final ? _screenshotPath : null;
+            if (_screenshotKey) { capture ??= KeyScreenshotPath(); _screenshotKey = false; }
+            DrawFrame(capture);
+            AudioDevice.Update(_world);
+            hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
+            _hostStats?.Add(hostAlloc);
+            // Everything but the pacing wait: input, update, drawing, the resolve and the swap.
+            stats?.Presented((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+
+            if (final) { _captured = true; break; }
+            Pace(clock, frameStart);
+        }
+        // Closed from the window: the last frame is drawn once more for the screenshot asked for.
+        if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath);
+        int frames = loop.Finish();
+        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws of {_r3?.Triangles} triangles ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept");
+        return frames;
+    }
+
+    // --- opening and closing -------------------------------------------------------------------
+
+    void Open()
+    {
+        _rayLog = _world.Log;
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib writes a capture of its own on F12 (screenshotNNN.png) into the folder it was
+        // started in. The game's capture goes to the data directory; raylib is started in a private
+        // scratch folder instead, emptied as it goes and removed with the window.
+        string cwd = Environment.CurrentDirectory;
+        try
+        {
+            _raylibShots = Directory.CreateTempSubdirectory("silkhop-raylib-").FullName;
+            Environment.CurrentDirectory = _raylibShots;
+        }
+        catch (IOException) { _raylibShots = null; }
+        catch (UnauthorizedAccessException) { _raylibShots = null; }
+        var placement = WindowPlacement.Load(_world.Options.DataDirectory, _world.Log);
+        int startW = placement?.Width ?? WindowHost.StartWidth, startH = placement?.Height ?? WindowHost.StartHeight;
+        try { Raylib.InitWindow(startW, startH, WindowHost.Title); }
+        finally { Environment.CurrentDirectory = cwd; }
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window (is there a display?). Run with --headless to play without one.");
+        _windowOpen = true;
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        SetIcon();
+        Restore(placement);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetTargetFPS(0);               // the session paces frames itself
+        _fps = TargetFps();
+
+        ChooseEdgeSmoothing();
+        _gpu = new GpuCache(_world.Log);
+        _text = new TextRenderer(_world.Log);
+        _r3 = new Renderer3D(_gpu, _world.Log);
+        _canvas = new Canvas2D(_gpu, _text);
+        _blurOk = LoadPost(Shaders.BlurFragment, "stepUV", out _blur, out _locBlurStep);
+        if (!_blurOk) _world.Log.Warning("The blur shader did not compile; full-screen blur is shown as a plain tint.");
+        RegisterTextMeasurer();
+
+        AudioDevice.Open(_world);
+        _audioOpen = true;
+
+        _xButtons = X11ButtonEvents.Open(out string noRawButtons);
+        if (_xButtons == null) _world.Log.Info($"Mouse buttons are read once a frame ({noRawButtons}): a click shorter than a frame may be missed.");
+
+        Layout();
+        _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, " +
+                        $"3D edge smoothing {_edges}, font {(_text.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
+                        $"audio {(AudioDevice.Ready ? "on" : "off")}.");
+    }
+
+    /// <summary>
+    /// Smooth 3D edges: 4× multisampling on a graphics card; on a software renderer, where every
+    /// sample costs as much as a pixel (it doubled the frame), a smoothing pass over the finished
+    /// view instead. SILKHOP_AA=msaa|smooth|off overrides the choice (for comparisons).
+    /// </summary>
+    void ChooseEdgeSmoothing()
+    {
+        string renderer = GlExtra.Load() ? GlExtra.RendererName() : "";
+        string? asked = Environment.GetEnvironmentVariable("SILKHOP_AA")?.Trim().ToLowerInvariant();
+        string mode = asked is "msaa" or "smooth" or "off" ? asked : GlExtra.IsSoftware(renderer) ? "smooth" : "msaa";
+        if (mode == "msaa" && GlExtra.Available) _samples = Math.Min(4, GlExtra.MaxSamples());
+        if (mode == "smooth")
+        {
+            _smoothOk = LoadPost(Shaders.SmoothEdgesFragment(exact: false), "texel", out _smooth, out _locSmoothTexel);
+            if (!_smoothOk) _world.Log.Warning("The edge smoothing shader did not compile; 3D edges are drawn without smoothing.");
+            else if (!LoadPost(Shaders.SmoothEdgesFragment(exact: true), "texel", out _smoothExact, out _locSmoothExactTexel))
+                (_smoothExact, _locSmoothExactTexel) = (_smooth, _locSmoothTexel);
+        }
+        _edges = _samples > 1 ? $"{_samples}x multisampling" : _smoothOk ? "a smoothing pass" : "off";
+        if (renderer.Length > 0) _edges += $" ({renderer})";
+    }
+
+    /// <summary>A full-screen pass's fragment shader and the place of its one uniform; false if it did not compile.</summary>
+    static bool LoadPost(string fragment, string uniform, out Shader shader, out int location)
+    {
+        bool ok = Shaders.TryLoad(null, fragment, out shader);
+        location = ok ? Raylib.GetShaderLocation(shader, uniform) : -1;
+        return ok;
+    }
+
+    /// <summary>Puts the window back where the last run left it, if that place is on a monitor now.</summary>
+    void Restore(WindowPlacement? p)
+    {
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)Raylib.GetWindowPosition().X, (int)Raylib.GetWindowPosition().Y);
+        if (p == null) return;
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0 || (p.X >= -p.Width / 2 && p.Y >= 0 && p.X + p.Width / 2 <= mw && p.Y + 40 <= mh))
+        {
+            Raylib.SetWindowPosition(p.X, p.Y);
+            _windowed = (p.Width, p.Height, p.X, p.Y);
+        }
+        if (p.FullScreen) _world.Screen.FullScreenRequested = true;
+    }
+
+    /// <summary>The window's last size and place while it was not full screen: what the next run restores.</summary>
+    (int W, int H, int X, int Y) _windowed;
+
+    void KeepPlacement()
+    {
+        if (_fullScreenApplied) return;
+        var pos = Raylib.GetWindowPosition();
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)pos.X, (int)pos.Y);
+    }
+
+    void SetIcon()
+    {
+        if (WindowHost.Icon is not { } icon || icon.Rgba.Length != icon.Size * icon.Size * 4) return;
+        var image = Raylib.GenImageColor(icon.Size, icon.Size, new RlColor(0, 0, 0, 0));
+        var px = icon.Rgba;
+        for (int y = 0; y < icon.Size; y++)
+            for (int x = 0; x < icon.Size; x++)
+            {
+                int i = (y * icon.Size + x) * 4;
+                Raylib.ImageDrawPixel(ref image, x, y, new RlColor(px[i], px[i + 1], px[i + 2], px[i + 3]));
+            }
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>The interface lays text out with the metrics of the font the window draws with.</summary>
+    void RegisterTextMeasurer() => Text.Measurer = new TextMeasurer(_text!);
+
+    public void Dispose()
+    {
+        if (_audioOpen) { AudioDevice.Close(_world); _audioOpen = false; }
+        if (!_windowOpen) { Raylib.SetTraceLogCallback(null); return; }
+        KeepPlacement();
+        new WindowPlacement(Math.Max(_windowed.W, WindowPlacement.MinWidth), Math.Max(_windowed.H, WindowPlacement.MinHeight),
+            _windowed.X, _windowed.Y, _fullScreenApplied).Save(_world.Options.DataDirectory, _world.Log);
+        FreeTargets();
+        if (_gpu != null)
+        {
+            foreach (var v in _gpu.CameraViews.Values) if (v.Id != 0) Raylib.UnloadRenderTexture(v);
+            _gpu.CameraViews.Clear();
+        }
+        if (_blurOk) Raylib.UnloadShader(_blur);
+        if (_smoothOk)
+        {
+            Raylib.UnloadShader(_smooth);
+            if (_smoothExact.Id != _smooth.Id) Raylib.UnloadShader(_smoothExact);
+        }
+        _r3?.Dispose();
+        _canvas?.Dispose();
+        _text?.Dispose();
+        _gpu?.Dispose();
+        Raylib.CloseWindow();
+        _windowOpen = false;
+        _xButtons?.Dispose();
+        _xButtons = null;
+        ClearRaylibShots(removeFolder: true);
+        Raylib.SetTraceLogCallback(null);
+        _rayLog = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        var log = _rayLog;
+        if (log == null || level < (int)TraceLogLevel.Warning) return;
+        try
+        {
+            string msg = Logging.GetLogMessage(new IntPtr(text), new IntPtr(args));
+            // A missing sound device is reported once, by the audio device itself.
+            if (msg.StartsWith("AUDIO: Failed to initialize", StringComparison.Ordinal)) return;
+            if (level >= (int)TraceLogLevel.Error) log.Error("raylib: " + msg);
+            else log.Warning("raylib: " + msg);
+        }
+        catch (Exception)
+        {
+            // A log line that cannot be formatted is not worth a crash.
+        }
+    }
+
+    // --- window state --------------------------------------------------------------------------
+
+    /// <summary>Fits the 9:16 view into the window and tells the world its size.</summary>
+    void Layout()
+    {
+        var fit = ViewFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _fit = fit;
+        _vx = fit.X; _vy = fit.Y; _vw = fit.Width; _vh = fit.Height;
+        _world.Screen.SetSize(fit.Width, fit.Height);
+    }
+
+    void WindowEvents()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        // Without a window manager the window may never get focus; that is not a focus loss.
+        if (focused) _everFocused = true;
+        if (_everFocused && focused != _lastFocus) { _lastFocus = focused; _world.SetFocus(focused); }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _lastMinimized) { _lastMinimized = minimized; _world.SetPaused(minimized); }
+
+        if (KeyPressed(KeyboardKey.F11)) _world.Screen.FullScreenRequested = !_world.Screen.FullScreenRequested;
+        if (KeyPressed(KeyboardKey.F12))
+        {
+            _screenshotKey = true;
+            ClearRaylibShots(removeFolder: false); // raylib wrote its copy as this key press arrived
+        }
+        if (_world.Screen.FullScreenRequested != _fullScreenApplied)
+        {
+            KeepPlacement(); // the windowed size to come back to
+            _fullScreenApplied = _world.Screen.FullScreenRequested;
+            Raylib.ToggleBorderlessWindowed();
+            Layout();
+        }
+        int fps = TargetFps();
+        if (fps != _fps) _fps = fps;
+    }
+
+    void ClearRaylibShots(bool removeFolder)
+    {
+        if (_raylibShots == null) return;
+        try
+        {
+            if (removeFolder) { Directory.Delete(_raylibShots, recursive: true); _raylibShots = null; }
+            else foreach (var f in Directory.EnumerateFiles(_raylibShots)) File.Delete(f);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    int TargetFps() => _world.Screen.TargetFrameRate > 0 ? Math.Clamp(_world.Screen.TargetFrameRate, 10, 240) : 60;
+
+    void Pace(Stopwatch clock, double frameStart)
+    {
+        double target = 1.0 / _fps;
+        double left = target - (clock.Elapsed.TotalSeconds - frameStart);
+        if (left > 0) Raylib.WaitTime(left);
+    }
+
+    // --- input ---------------------------------------------------------------------------------
+
+    void PumpInput()
+    {
+        var input = _world.Input;
+        var m = Raylib.GetMousePosition();
+        bool inside = _fit.Contains(m);
+        var p = _fit.ToView(m);
+        bool held = _pressedInside[0] || _pressedInside[1] || _pressedInside[2];
+        if ((inside || held) && p != _lastPointer)
+        {
+            _lastPointer = p;
+            input.Enqueue(new InputEvent(InputEventKind.PointerMove, p, 0, Key.None));
+        }
+        if (_xButtons != null)
+        {
+            // Every edge the X server sent, in order, however short the click.
+            bool over = inside && Raylib.IsCursorOnScreen();
+            foreach (var e in _xButtons.Poll())
+            {
+                int b = e.Button;
+                if (e.Down && over && !_pressedInside[b])
+                {
+                    _pressedInside[b] = true;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+                }
+                else if (!e.Down && _pressedInside[b])
+                {
+                    _pressedInside[b] = false;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+                }
+            }
+        }
+        else for (int b = 0; b < 3; b++)
+        {
+            var rb = (MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(rb) && inside)
+            {
+                _pressedInside[b] = true;
+                input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+            }
+            if (Raylib.IsMouseButtonReleased(rb) && _pressedInside[b])
+            {
+                _pressedInside[b] = false;
+                input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+            }
+        }
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var (k, rk) = keys[i];
+            if (Raylib.IsKeyPressed(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
+            if (Raylib.IsKeyReleased(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+            else if (_keyTaps.Contains(rk))
+            {
+                // Pressed and let go between two frames: the frame still sees the press, then the release.
+                input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
+                input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+            }
+        }
+    }
+
+    /// <summary>Keys pressed and released again within the last frame, which raylib's key state misses.</summary>
+    readonly List<KeyboardKey> _keyTaps = new(8);
+
+    /// <summary>
+    /// raylib keeps every key press of the frame in a queue even when the key was let go before the
+    /// frame looked: a quick tap (xdotool key, a fast finger) shows up there and nowhere else.
+    /// </summary>
+    void DrainKeyTaps()
+    {
+        _keyTaps.Clear();
+        for (int key; (key = Raylib.GetKeyPressed()) != 0;)
+        {
+            var rk = (KeyboardKey)key;
+            if (!Raylib.IsKeyPressed(rk) && !Raylib.IsKeyDown(rk) && !_keyTaps.Contains(rk)) _keyTaps.Add(rk);
+        }
+    }
+
+    bool KeyPressed(KeyboardKey rk) => Raylib.IsKeyPressed(rk) || _keyTaps.Contains(rk);
+
+    // --- drawing -------------------------------------------------------------------------------
+
+    int _drawnBuilds;
+
+    void DrawFrame(string? capturePath)
+    {
+        if (_world.Scenes.BuildCount != _drawnBuilds)
+        {
+            _drawnBuilds = _world.Scenes.BuildCount;
+            _gpu!.SceneChanged();
+            _r3!.SceneChanged();
+        }
+        var world = _world;
+        world.Draw.CollectAll(_d3, _d2);
+        if (_lastMinimized)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RlColor.Black);
+            Raylib.EndDrawing();
+            return;
+        }
+
+        // Pictures of the interface's new still shapes, before any target holds queued work.
+        _canvas!.Prepare(_d2, _vx, _vy, _vw, _vh);
+
+        float scale = world.Screen.ResolutionScale is > 0.05f and <= 1f ? world.Screen.ResolutionScale : 1f;
+        int rw = Math.Max(16, (int)MathF.Round(_vw * scale)), rh = Math.Max(16, (int)MathF.Round(_vh * scale));
+        EnsureTargets(rw, rh);
+
+        // Cameras that draw into textures go first, so the interface can show their pictures. (Drawn
+        // after the 3D view, to overlap the software renderer's threads filling it, they measured slower.)
+        DrawCameraViews(world);
+        // Onto the screen: every enabled camera, lowest depth first; the main camera leads a tie.
+        ScreenCameras(world);
+        var cam = _screenCams.Count > 0 ? _screenCams[0] : null;
+        var overlay = world.Render.Overlay;
+
+        // The 3D view, at the render resolution, multisampled when the driver allows.
+        Raylib.BeginTextureMode(_worldTarget);
+        if (_msaa.Fbo != 0) GlExtra.Bind(_msaa.Fbo);
+        var top = cam != null ? Renderer3D.ToRl(cam.SkyTop) : new RlColor(40, 60, 110, 255);
+        var bottom = cam != null ? Renderer3D.ToRl(cam.SkyBottom) : new RlColor(90, 120, 170, 255);
+        Raylib.ClearBackground(bottom);
+        if (cam == null)
+        {
+            // Full-screen passes cover everything below them: blending them would only make a
+            // software renderer read every pixel back first.
+            Rlgl.DisableColorBlend();
+            Raylib.DrawRectangleGradientV(0, 0, rw, rh, top, bottom);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        for (int i = 0; i < _screenCams.Count; i++)
+        {
+            // A later camera draws over the picture so far: its own depth, the same colours. The
+            // first paints the sky behind its solid surfaces, where nothing covers it.
+            if (i > 0) { Rlgl.DrawRenderBatchActive(); GlExtra.ClearDepth(); }
+            _r3!.Draw(world, _screenCams[i], rw, rh, overlay.Shake, _vh, _d3, i == 0 ? (top, bottom) : null);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_msaa.Fbo != 0) GlExtra.Resolve(_msaa.Fbo, _worldTarget.Id, rw, rh);
+        Raylib.EndTextureMode();
+
+        float blur = overlay.Blur;
+        if (blur > 0.001f && _blurOk)
+        {
+            // Two passes of a separable Gaussian: across into the spare target, then down onto the window.
+            float reach = blur * 3.2f * (rh / 960f) + 0.5f;
+            Raylib.BeginTextureMode(_blurTarget);
+            Rlgl.DisableColorBlend();
+            Raylib.BeginShaderMode(_blur);
+            Raylib.SetShaderValue(_blur, _locBlurStep, new Vector2(reach / rw, 0), ShaderUniformDataType.Vec2);
+            Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, rw, rh), Vector2.Zero, 0, RlColor.White);
+            Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
+            Raylib.EndTextureMode();
+        }
+
+        Raylib.BeginDrawing();
+        // The view covers the window unless its shape leaves bars beside it.
+        if (_vx > 0 || _vy > 0 || _vw < Raylib.GetScreenWidth() || _vh < Raylib.GetScreenHeight()) Raylib.ClearBackground(RlColor.Black);
+        var dest = new Rectangle(_vx, _vy, _vw, _vh);
+        Rlgl.DisableColorBlend();
+        if (blur > 0.001f && _blurOk)
+        {
+            float reach = blur * 3.2f * (rh / 960f) + 0.5f;
+            Raylib.BeginShaderMode(_blur);
+            Raylib.SetShaderValue(_blur, _locBlurStep, new Vector2(0, reach / rh), ShaderUniformDataType.Vec2);
+            Raylib.DrawTexturePro(_blurTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
+            Raylib.EndShaderMode();
+        }
+        else if (_smoothOk)
+        {
+            // On a software renderer a full-screen pass costs about the same whatever its shader (a
+            // plain copy four fifths of this one): the smoothing is the smaller part of its cost.
+            bool exact = rw == _vw && rh == _vh;
+            var pass = exact ? _smoothExact : _smooth;
+            Raylib.BeginShaderMode(pass);
+            Raylib.SetShaderValue(pass, exact ? _locSmoothExactTexel : _locSmoothTexel, new Vector2(1f / rw, 1f / rh), ShaderUniformDataType.Vec2);
+            Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(_worldTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        var tint = overlay.Tint;
+        if (!_blurOk && blur > 0.001f) tint = new Silkhop.Engine.Color(0.9f, 0.92f, 1f, MathF.Max(tint.A, blur * 0.6f));
+        if (tint.A > 0.001f) Raylib.DrawRectangle(_vx, _vy, _vw, _vh, Renderer3D.ToRl(tint));
+
+        _canvas!.Draw(_d2, _vx, _vy, _vw, _vh);
+        Rlgl.DrawRenderBatchActive();
+        if (capturePath != null) Capture(capturePath);
+        Raylib.EndDrawing();
+        // Not after the first scene changes of start-up: nothing is left behind yet, and the player waits for the first level.
+        if (_gpu!.EndFrame() && _world.Scenes.BuildCount > 2) NativeMemory.ReleaseAfterSceneChange();
+    }
+
+    readonly List<Camera> _screenCams = new();
+
+    void ScreenCameras(World world)
+    {
+        _screenCams.Clear();
+        var cams = world.Render.Cameras;
+        var main = Camera.Main;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (c.TargetTexture != null || !c.IsActiveAndEnabled) continue;
+            // Insertion by depth keeps the order of enabling among equals, with the main camera first.
+            int at = _screenCams.Count;
+            while (at > 0 && (_screenCams[at - 1].Depth > c.Depth || (_screenCams[at - 1].Depth == c.Depth && c == main))) at--;
+            _screenCams.Insert(at, c);
+        }
+    }
+
+    int _viewFrame;
+
+    void DrawCameraViews(World world)
+    {
+        _viewFrame++;
+        var cams = world.Render.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            var rt = c.TargetTexture;
+            if (rt == null || !c.IsActiveAndEnabled) continue;
+            var views = _gpu!.CameraViews;
+            _gpu.NoteViewUsed(rt.Id);
+            views.TryGetValue(rt.Id, out var target);
+            if (!_gpu.ViewSize(rt.Id, rt.Width, rt.Height, target.Id != 0 ? target.Texture.Width : 0, out int w, out int h)) continue;
+            // A small picture (a button's) is drawn every other frame: nobody tells 30 from 60 pictures a second that size.
+            if (target.Id != 0 && target.Texture.Width == w && h <= _vh / 6 && (_viewFrame & 1) == 1) continue;
+            if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+            {
+                if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+                target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+                views[rt.Id] = target;
+            }
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Renderer3D.ToRl(rt.Background));
+            _r3!.Draw(world, c, w, h, Vector2.Zero, h, _d3);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    void EnsureTargets(int w, int h)
+    {
+        if (_worldTarget.Id != 0 && _worldTarget.Texture.Width == w && _worldTarget.Texture.Height == h) return;
+        FreeTargets();
+        _worldTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_worldTarget.Texture, TextureWrap.Clamp);
+        _blurTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_blurTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_blurTarget.Texture, TextureWrap.Clamp);
+        if (_samples > 1)
+        {
+            _msaa = GlExtra.CreateMultisampleTarget(w, h, _samples);
+            if (_msaa.Fbo == 0 && !_msaaFailedLogged)
+            {
+                _msaaFailedLogged = true;
+                _world.Log.Warning("The driver refused a multisampled frame buffer; 3D edges are drawn without smoothing.");
+            }
+        }
+    }
+
+    void FreeTargets()
+    {
+        if (_worldTarget.Id != 0) Raylib.UnloadRenderTexture(_worldTarget);
+        if (_blurTarget.Id != 0) Raylib.UnloadRenderTexture(_blurTarget);
+        GlExtra.DeleteMultisampleTarget(_msaa);
+        _worldTarget = default; _blurTarget = default; _msaa = default;
+    }
+
+    // --- screenshots ---------------------------------------------------------------------------
+
+    string KeyScreenshotPath()
+    {
+        string dir = _world.Options.DataDirectory ?? Directory.GetCurrentDirectory();
+        return Path.Combine(dir, $"silkhop-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+    }
+
+    /// <summary>Writes the game view as the player sees it (the window's pixels inside the bars).</summary>
+    void Capture(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            float sx = img.Width / (float)Math.Max(1, Raylib.GetScreenWidth()), sy = img.Height / (float)Math.Max(1, Raylib.GetScreenHeight());
+            Raylib.ImageCrop(ref img, new Rectangle(_vx * sx, _vy * sy, _vw * sx, _vh * sy));
+            // raylib picks the format by extension; write a .png and move it when the name has none.
+            bool png = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            string target = png ? full : full + ".png";
+            bool ok = Raylib.ExportImage(img, target);
+            Raylib.UnloadImage(img);
+            if (ok && !png) File.Move(target, full, overwrite: true);
+            if (ok) _world.Log.Info($"Screenshot written to {full}");
+            else _world.Log.Error($"Could not write the screenshot to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _world.Log.Error($"Could not write the screenshot to {path}: {e.Message}");
+        }
+    }
+}

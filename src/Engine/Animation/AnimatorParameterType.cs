@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

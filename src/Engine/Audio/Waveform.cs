@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum Waveform { Sine, Square, Saw, Triangle, WhiteNoise, PinkNoise }

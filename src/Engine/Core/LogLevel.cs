@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,8 @@
+namespace Silkhop.Engine;
+
+public enum CollisionDetectionMode
+{
+    Discrete,
+    /// <summary>Swept detection against fast motion (costs more).</summary>
+    Continuous,
+}

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum AdUnitFormat { Interstitial, Rewarded, RewardedInterstitial, Banner, MRec, AppOpen }

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum FillMethod2D { None, Horizontal, Vertical, Radial360 }

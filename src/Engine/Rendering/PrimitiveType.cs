@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Plane, Quad }

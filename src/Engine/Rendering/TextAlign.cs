@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum TextAlign { Left, Center, Right }

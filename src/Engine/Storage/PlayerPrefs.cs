@@ -1,0 +1,18 @@
+namespace Silkhop.Engine;
+
+/// <summary>The key-value store of the running world, in the classic engine's static form.</summary>
+public static class PlayerPrefs
+{
+    static KeyValueStore S => World.Current.Prefs;
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteAll() => S.DeleteAll();
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    /// <summary>Writes the store to disk now (only when something changed).</summary>
+    public static void Save() => S.Save();
+}

@@ -1,0 +1,4 @@
+namespace Silkhop.Engine;
+
+/// <summary>Limits a look-at turn to one axis (None: turn freely).</summary>
+public enum AxisConstraint { None, X, Y, Z }

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData e); }

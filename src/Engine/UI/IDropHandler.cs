@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public interface IDropHandler : IEventSystemHandler { void OnDrop(PointerEventData e); }

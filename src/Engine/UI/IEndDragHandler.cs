@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }

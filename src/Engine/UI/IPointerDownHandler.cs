@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum ImageType { Simple, Filled }

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum RectEdge { Left, Right, Bottom, Top }

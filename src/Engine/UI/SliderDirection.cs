@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
