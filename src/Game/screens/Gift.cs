@@ -100,7 +100,7 @@ public sealed class PopupGift : UIPanel<PopupGift>
         var p = ShowPanel<PopupGift>(UI_PANEL.PopupGift);
         if (p == null) return;
         Instance = p;
-        Time.TimeScale = 0f;
+        TimeHold.Hold(p);
         p._claimed = false;
         p.OnAppear(0f);
     }
@@ -125,8 +125,8 @@ public sealed class PopupGift : UIPanel<PopupGift>
     public override void OnDisappear()
     {
         base.OnDisappear();
-        Time.TimeScale = 1f;
+        TimeHold.Release(this);
     }
 
-    protected override void OnDisable() => Time.TimeScale = 1f;
+    protected override void OnDisable() => TimeHold.Release(this);
 }

@@ -15,7 +15,7 @@ public sealed class PopupSetting : UIPanel<PopupSetting>
         var p = ShowPanel<PopupSetting>(UI_PANEL.PopupSetting);
         if (p == null) return;
         Instance = p;
-        Time.TimeScale = 0f;
+        TimeHold.Hold(p);
         p.OnAppear(0f);
         p.Init();
     }
@@ -81,10 +81,10 @@ public sealed class PopupSetting : UIPanel<PopupSetting>
     public override void OnDisappear()
     {
         base.OnDisappear();
-        Time.TimeScale = 1f;
+        TimeHold.Release(this);
     }
 
-    protected override void OnDisable() => Time.TimeScale = 1f;
+    protected override void OnDisable() => TimeHold.Release(this);
 }
 
 /// <summary>The rating popup, offered once at level 6; five stars open the store page.</summary>
@@ -109,7 +109,7 @@ public sealed class PopupRate : UIPanel<PopupRate>
         if (p == null) return;
         Instance = p;
         p.OnAppear(0f);
-        Time.TimeScale = 0f;
+        TimeHold.Hold(p);
         p.ResetLook();
         p.SetStar(5);
     }
@@ -160,10 +160,10 @@ public sealed class PopupRate : UIPanel<PopupRate>
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         base.OnDisappear();
-        Time.TimeScale = 1f;
+        TimeHold.Release(this);
     }
 
-    protected override void OnDisable() => Time.TimeScale = 1f;
+    protected override void OnDisable() => TimeHold.Release(this);
 }
 
 /// <summary>A message that closes itself; a second one while it is open replaces the text and restarts the timer.</summary>
@@ -213,9 +213,4 @@ public sealed class PopupTutorial : UIPanel<PopupTutorial>
         p.OnAppear(0f);
     }
 
-    public override void OnDisappear()
-    {
-        base.OnDisappear();
-        Time.TimeScale = 1f;
-    }
 }

@@ -224,7 +224,7 @@ public sealed class PopupShop : UIPanel<PopupShop>
         if (p == null) return;
         Instance = p;
         p.OnAppear(0f);
-        Time.TimeScale = 0f;
+        TimeHold.Hold(p);
         if (p.closeButton != null)
         {
             p.closeButton.OnClick.RemoveAllListeners();
@@ -258,8 +258,8 @@ public sealed class PopupShop : UIPanel<PopupShop>
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         base.OnDisappear();
-        Time.TimeScale = 1f;
+        TimeHold.Release(this);
     }
 
-    protected override void OnDisable() => Time.TimeScale = 1f;
+    protected override void OnDisable() => TimeHold.Release(this);
 }

@@ -7,8 +7,6 @@ using Silkhop.Engine;
 /// </summary>
 public sealed class PauseOverlay : Component
 {
-    float _timeScaleBefore = 1f;
-
     public bool IsPaused => GameObject.ActiveSelf;
 
     public void Toggle()
@@ -20,8 +18,7 @@ public sealed class PauseOverlay : Component
     public void Pause()
     {
         if (IsPaused) return;
-        _timeScaleBefore = Time.TimeScale;
-        Time.TimeScale = 0f;
+        TimeHold.Hold(this);
         GameObject.SetActive(true);
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
     }
@@ -30,8 +27,7 @@ public sealed class PauseOverlay : Component
     {
         if (!IsPaused) return;
         GameObject.SetActive(false);
-        // A popup may have set its own time scale meanwhile; only the pause's own stop is undone.
-        if (Time.TimeScale == 0f) Time.TimeScale = _timeScaleBefore;
+        TimeHold.Release(this);
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
     }
 
