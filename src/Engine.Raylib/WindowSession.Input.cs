@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Silkhop.Engine.RaylibHost;
+
+internal sealed unsafe partial class WindowSession
+{
+    // --- input ---------------------------------------------------------------------------------
+
+    void PumpInput()
+    {
+        var input = _world.Input;
+        var m = Raylib.GetMousePosition();
+        bool inside = _fit.Contains(m);
+        var p = _fit.ToView(m);
+        bool held = _pressedInside[0] || _pressedInside[1] || _pressedInside[2];
+        if ((inside || held) && p != _lastPointer)
+        {
+            _lastPointer = p;
+            input.Enqueue(new InputEvent(InputEventKind.PointerMove, p, 0, Key.None));
+        }
+        if (_xButtons != null)
+        {
+            // Every edge the X server sent, in order, however short the click.
+            bool over = inside && Raylib.IsCursorOnScreen();
+            foreach (var e in _xButtons.Poll())
+            {
+                int b = e.Button;
+                if (e.Down && over && !_pressedInside[b])
+                {
+                    _pressedInside[b] = true;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+                }
+                else if (!e.Down && _pressedInside[b])
+                {
+                    _pressedInside[b] = false;
+                    input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+                }
+            }
+        }
+        else for (int b = 0; b < 3; b++)
+        {
+            var rb = (MouseButton)b;
+            if (Raylib.IsMouseButtonPressed(rb) && inside)
+            {
+                _pressedInside[b] = true;
+                input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+            }
+            if (Raylib.IsMouseButtonReleased(rb) && _pressedInside[b])
+            {
+                _pressedInside[b] = false;
+                input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+            }
+        }
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var (k, rk) = keys[i];
+            if (Raylib.IsKeyPressed(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
+            if (Raylib.IsKeyReleased(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+            else if (_keyTaps.Contains(rk))
+            {
+                // Pressed and let go between two frames: the frame still sees the press, then the release.
+                input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
+                input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+            }
+        }
+    }
+
+    /// <summary>Keys pressed and released again within the last frame, which raylib's key state misses.</summary>
+    readonly List<KeyboardKey> _keyTaps = new(8);
+
+    /// <summary>
+    /// raylib keeps every key press of the frame in a queue even when the key was let go before the
+    /// frame looked: a quick tap (xdotool key, a fast finger) shows up there and nowhere else.
+    /// </summary>
+    void DrainKeyTaps()
+    {
+        _keyTaps.Clear();
+        for (int key; (key = Raylib.GetKeyPressed()) != 0;)
+        {
+            var rk = (KeyboardKey)key;
+            if (!Raylib.IsKeyPressed(rk) && !Raylib.IsKeyDown(rk) && !_keyTaps.Contains(rk)) _keyTaps.Add(rk);
+        }
+    }
+
+    bool KeyPressed(KeyboardKey rk) => Raylib.IsKeyPressed(rk) || _keyTaps.Contains(rk);
+}
