@@ -33,9 +33,9 @@ public sealed class BenchGame : IDisposable
                 .Completion.Wait();
     }
 
-    /// <summary>Every level scene, for a benchmark parameter.</summary>
+    /// <summary>Every level scene of the cycle, for a benchmark parameter.</summary>
     public static IEnumerable<SCENE_INDEX> Levels() =>
-        LevelCatalogue.All.Select(e => e.Scene);
+        LevelCatalogue.Cycle.Select(e => e.Scene);
 
     /// <summary>Loads <paramref name="scene"/> at the first level that plays it; with bots they play it from now on.</summary>
     public void Load(SCENE_INDEX scene, bool bots)

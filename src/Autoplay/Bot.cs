@@ -17,8 +17,9 @@ public interface IBot
 }
 
 /// <summary>
-/// The bot of one level scene. Any class of this assembly that implements it (with a constructor
-/// that takes nothing) is found and asked for its scene; that scene's name is what it plays.
+/// The bot of one level scene. Any class of this assembly, or of a loaded one built on it, that
+/// implements it (with a constructor that takes nothing) is found and asked for its scene; that
+/// scene's name is what it plays.
 /// </summary>
 public interface ILevelBot : IBot
 {

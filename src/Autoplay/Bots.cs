@@ -1,4 +1,4 @@
-using System.Reflection;
+using Silkhop.Engine;
 
 namespace Silkhop.Autoplay;
 
@@ -29,13 +29,8 @@ public static class Bots
     static Type[] FindLevelBotTypes()
     {
         var found = new List<(SCENE_INDEX scene, Type type)>();
-        foreach (var t in typeof(Bots).Assembly.GetTypes())
-        {
-            if (t.IsAbstract || !typeof(ILevelBot).IsAssignableFrom(t)) continue;
-            if (t.GetConstructor(Type.EmptyTypes) == null) continue;
-            var bot = (ILevelBot)Activator.CreateInstance(t)!;
-            found.Add((bot.Scene, t));
-        }
+        // Here and in any loaded assembly built on this one: the tests' own level brings its bot that way.
+        foreach (var bot in Discovery.InstancesOf<ILevelBot>(typeof(Bots).Assembly)) found.Add((bot.Scene, bot.GetType()));
         found.Sort((a, b) => a.scene != b.scene ? a.scene.CompareTo(b.scene) : string.CompareOrdinal(a.type.FullName, b.type.FullName));
         for (int i = 1; i < found.Count; i++)
             if (found[i].scene == found[i - 1].scene)

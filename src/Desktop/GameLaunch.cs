@@ -85,11 +85,10 @@ internal static class GameLaunch
     /// <summary>The level builders in the order of the cycle from <paramref name="first"/>: the warm-up compiles the levels soonest played first.</summary>
     internal static List<System.Reflection.MethodBase> LevelBuilders(SCENE_INDEX first)
     {
-        var cycle = GameManager.sceneList;
-        int start = Math.Max(0, Array.IndexOf(cycle, first));
-        var list = new List<System.Reflection.MethodBase>();
-        for (int i = 0; i < cycle.Length; i++)
-            if (LevelCatalogue.Get(cycle[(start + i) % cycle.Length]).Builder is { } b) list.Add(b);
+        var cycle = LevelCatalogue.Cycle;
+        int start = Math.Max(0, Array.IndexOf(GameManager.sceneList, first));
+        var list = new List<System.Reflection.MethodBase>(cycle.Count);
+        for (int i = 0; i < cycle.Count; i++) list.Add(cycle[(start + i) % cycle.Count].Builder);
         return list;
     }
 

@@ -32,7 +32,9 @@ public static class Practice
     /// <summary>The saved level at which the scene can be practised.</summary>
     public static int UnlockLevel(SCENE_INDEX scene) => FirstLevel(scene) + 1;
 
-    public static bool IsUnlocked(SCENE_INDEX scene, int savedLevel) => savedLevel > FirstLevel(scene);
+    /// <summary>A level of the cycle opens once passed; one outside the cycle has no level to reach and is open from the start.</summary>
+    public static bool IsUnlocked(SCENE_INDEX scene, int savedLevel) =>
+        LevelCatalogue.InCycle(scene) ? savedLevel > FirstLevel(scene) : LevelCatalogue.IsLevel(scene);
 
     /// <summary>Loads the scene as a practice round; a scene not reached yet does nothing.</summary>
     public static void Start(SCENE_INDEX scene)

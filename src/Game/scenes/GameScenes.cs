@@ -7,12 +7,12 @@ public static partial class GameScenes
     {
         SoundTable.Prepare(); // the longest part of start-up, begun before anything waits for it
         world.Scenes.Register((int)SCENE_INDEX.Splash, nameof(SCENE_INDEX.Splash), BuildSplash);
-        foreach (var scene in GameManager.sceneList)
+        foreach (var level in LevelCatalogue.All)
         {
-            var s = scene;
-            world.Scenes.Register((int)s, s.ToString(), built =>
+            var l = level;
+            world.Scenes.Register((int)l.Scene, l.Scene.ToString(), built =>
             {
-                LevelCatalogue.Build(s);
+                l.Build();
                 BannerSafeArea.GuardLevelCanvases(built);
             });
         }

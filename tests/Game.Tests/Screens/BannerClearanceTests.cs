@@ -109,7 +109,7 @@ public class BannerClearanceTests
     }
 
     public static IEnumerable<object[]> BuiltLevels() =>
-        LevelCatalogue.All.SelectMany(e => new[] { 1, 2 }.Select(pass => new object[] { e.Scene, pass }));
+        LevelCatalogue.Cycle.SelectMany(e => new[] { 1, 2 }.Select(pass => new object[] { e.Scene, pass }));
 
     [Theory]
     [MemberData(nameof(BuiltLevels))]
