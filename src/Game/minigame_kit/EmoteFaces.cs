@@ -3,14 +3,8 @@ using Silkhop.Engine;
 /// <summary>Face expressions of the scripted civilians; also the kinds of their emote bubbles.</summary>
 public enum EmoteType { Normal = 0, Happy = 1, Scare = 2, Angry = 3, Die = 4 }
 
-/// <summary>Faces of the falling-props civilians, numbered as their face list (not as <see cref="EmoteType"/>).</summary>
-public enum CivilianEmote { Die = 0, Happy = 1, Normal = 2, Scare = 3 }
-
 /// <summary>Faces of the villains, numbered as their face list.</summary>
 public enum VillainEmote { Devil = 0, Die = 1 }
-
-/// <summary>Bubble kinds of the rescue level's characters.</summary>
-public enum BubbleEmoteType { Happy = 0, Scare = 1, Angry = 2, Cry = 3 }
 
 /// <summary>One face object and the expression it stands for.</summary>
 public struct EmoteEntry
@@ -35,14 +29,6 @@ public sealed class CivilianEmoteControllerV2 : Component
         for (int i = 0; i < entries.Length; i++)
             entries[i].EmoteObject?.SetActive(entries[i].Type == emoteType);
     }
-}
-
-/// <summary>List form for the falling-props civilians: the object at the expression's number is shown.</summary>
-public sealed class CivilianEmoteController : Component
-{
-    public List<SceneObject?> emotes = new();
-
-    public void ChangeFace(CivilianEmote emote) => EmoteFaceList.Show(emotes, (int)emote);
 }
 
 /// <summary>List form for the villains.</summary>

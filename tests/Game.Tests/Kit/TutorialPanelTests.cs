@@ -1,5 +1,5 @@
 using System.Numerics;
-using Silkhop.Common;
+using Silkhop.Game8;
 using Silkhop.Engine;
 
 namespace Silkhop.Game.Tests.Kit;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkhop.Common;
 using Silkhop.Engine;
 using Silkhop.Game8;
 

@@ -1,6 +1,6 @@
 using Silkhop.Engine;
 
-namespace Silkhop.Common;
+namespace Silkhop.Game8;
 
 /// <summary>
 /// A tap-to-dismiss hint: the first press while it shows hides it. It does not swallow the press
