@@ -2,42 +2,109 @@ using Silkhop.Engine;
 
 /// <summary>
 /// Where a level reports how it ended: the victory screen with its coins, or the defeat screen.
-/// Each level guards its own end once; the counts here (per world) let the bots and tests see what
-/// the player was shown.
+/// The end is decided at the moment the level reports it: the log line and the counts come then,
+/// and the level takes no more input (<see cref="Decided"/>). The result screen follows after the
+/// end beat, a second or so in which the player sees what decided it (the knock-off, the cheer,
+/// the payoff); each level picks its beat. Only the first report of a level scene counts. The
+/// counts here (per world) let the bots and tests see what the player was shown.
 /// </summary>
 public static class LevelEnd
 {
+    /// <summary>The usual end beat, seconds from the decisive moment to the result screen.</summary>
+    public const float Beat = 1.2f;
+    /// <summary>The shortest and longest beat a level may pick.</summary>
+    public const float MinBeat = 0.8f, MaxBeat = 1.6f;
+
     static WorldStamp _world;
     static int _wins, _losses;
+    static Scene? _decidedIn;
 
     /// <summary>Victories reported in the current world.</summary>
     public static int Wins { get { Sync(); return _wins; } }
     /// <summary>Defeats reported in the current world.</summary>
     public static int Losses { get { Sync(); return _losses; } }
 
-    public static void Win(int money = 100)
+    /// <summary>True once the loaded level scene has reported its end: its input is closed from then on.</summary>
+    public static bool Decided
     {
-        Sync();
-        if (Practice.Active) { Practice.End(won: true); return; }
-        _wins++;
-        Log.Info("Level Pass");
-        ShowVictory(money);
+        get
+        {
+            Sync();
+            return _decidedIn != null && World.HasCurrent && ReferenceEquals(_decidedIn, World.Current.Scenes.ActiveScene);
+        }
     }
 
-    public static void Lose()
+    /// <summary>A victory, decided now; the victory screen (or the practice end) shows <paramref name="beat"/> seconds later.</summary>
+    public static void Win(int money = 100, float beat = Beat)
     {
-        Sync();
-        if (Practice.Active) { Practice.End(won: false); return; }
+        if (!Decide()) return;
+        if (Practice.Active) { Later(beat, () => Practice.End(won: true)); return; }
+        _wins++;
+        Log.Info("Level Pass");
+        Later(beat, () => VictoryScreen.Show(money));
+    }
+
+    /// <summary>A defeat, decided now; the defeat screen (or the practice end) shows <paramref name="beat"/> seconds later.</summary>
+    public static void Lose(float beat = Beat)
+    {
+        if (!Decide()) return;
+        if (Practice.Active) { Later(beat, static () => Practice.End(won: false)); return; }
         _losses++;
         Log.Info("Level Fail");
-        ShowDefeat();
+        Later(beat, static () => DefeatScreen.Show());
     }
+
+    static bool Decide()
+    {
+        Sync();
+        if (Decided)
+        {
+            Log.Warning("A level reported its end twice; the second report is ignored");
+            return false;
+        }
+        _decidedIn = World.HasCurrent ? World.Current.Scenes.ActiveScene : null;
+        return true;
+    }
+
+    // The beat lives in the level scene, so a scene left during it takes the pending screen with it.
+    static void Later(float beat, Action show) =>
+        new SceneObject("LevelEndBeat").AddComponent<LevelEndBeat>().Begin(Math.Clamp(beat, MinBeat, MaxBeat), show);
 
     static void Sync()
     {
-        if (_world.IsNewWorld()) _wins = _losses = 0;
+        if (!_world.IsNewWorld()) return;
+        _wins = _losses = 0;
+        _decidedIn = null;
+    }
+}
+
+/// <summary>
+/// Counts the end beat and then shows the result screen. It counts real seconds: a slow-motion
+/// ending does not stretch the wait and a level that left time standing still cannot hold it;
+/// only the player's own pause holds it.
+/// </summary>
+public sealed class LevelEndBeat : Component
+{
+    float _left = -1f;
+    Action? _show;
+
+    /// <summary>Seconds until the result screen; negative once it has shown.</summary>
+    public float Left => _left;
+
+    public void Begin(float seconds, Action show)
+    {
+        _left = seconds;
+        _show = show;
     }
 
-    static void ShowVictory(int money) => VictoryScreen.Show(money);
-    static void ShowDefeat() => DefeatScreen.Show();
+    protected override void Update()
+    {
+        if (_show == null || PauseOverlay.Showing) return;
+        _left -= Time.UnscaledDeltaTime;
+        if (_left > 0f) return;
+        var show = _show;
+        _show = null;
+        show();
+        SceneObject.Destroy(GameObject);
+    }
 }

@@ -14,6 +14,7 @@ public static partial class GameScenes
             {
                 l.Build();
                 BannerSafeArea.GuardLevelCanvases(built);
+                TapAnswer.AddTo(built);
             });
         }
     }

@@ -9,6 +9,11 @@ public sealed class PauseOverlay : Component
 {
     public bool IsPaused => GameObject.ActiveSelf;
 
+    static PauseOverlay? _paused;
+
+    /// <summary>True while the player's pause is up (what waits on real time should wait with it).</summary>
+    public static bool Showing => _paused.Alive() && _paused!.IsPaused;
+
     public void Toggle()
     {
         if (IsPaused) Resume();
@@ -20,6 +25,7 @@ public sealed class PauseOverlay : Component
         if (IsPaused) return;
         TimeHold.Hold(this);
         GameObject.SetActive(true);
+        _paused = this;
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
     }
 

@@ -37,22 +37,22 @@ public class AdvertPlacementTests
         switch (button)
         {
             case "victory claim":
-                g.Tap(ScreenKit.Stage.winButton!.GameObject);
+                g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
                 g.Seconds(VictoryScreen.ClaimDelay + 0.2f);
                 g.Tap(VictoryScreen.Instance!.claimBtn!.GameObject);
                 break;
             case "victory x5":
-                g.Tap(ScreenKit.Stage.winButton!.GameObject);
+                g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
                 g.Frames(30);
                 g.Tap(VictoryScreen.Instance!.claimAdsBtn!.GameObject);
                 break;
             case "defeat retry":
-                g.Tap(ScreenKit.Stage.loseButton!.GameObject);
+                g.TapThroughEndBeat(ScreenKit.Stage.loseButton!.GameObject);
                 g.Frames(30);
                 g.Tap(DefeatScreen.Instance!.retryButton!.GameObject);
                 break;
             case "defeat skip":
-                g.Tap(ScreenKit.Stage.loseButton!.GameObject);
+                g.TapThroughEndBeat(ScreenKit.Stage.loseButton!.GameObject);
                 g.Frames(30);
                 g.Tap(DefeatScreen.Instance!.skipLevelButton!.GameObject);
                 break;

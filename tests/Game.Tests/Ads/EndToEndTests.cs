@@ -20,7 +20,7 @@ public class EndToEndTests
     public void Every_test_advert_the_game_shows_says_it_is_one()
     {
         using var g = Game(autoFinish: false);
-        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
         g.Tap(VictoryScreen.Instance!.claimAdsBtn!.GameObject);
         Assert.Equal(AdUnitFormat.Rewarded, g.AdNetwork.Showing?.Format);
         var captions = SceneObject.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value == "TEST ADVERT");
@@ -31,7 +31,7 @@ public class EndToEndTests
     public void A_won_level_claimed_five_fold_pays_500_coins_after_the_video_and_moves_on()
     {
         using var g = Game(autoFinish: false);
-        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
         var victory = VictoryScreen.Instance!;
         g.Tap(victory.claimAdsBtn!.GameObject);
         Assert.Equal(AdUnitFormat.Rewarded, g.AdNetwork.Showing?.Format);
@@ -58,7 +58,7 @@ public class EndToEndTests
     public void A_five_fold_video_closed_early_pays_nothing_and_the_plain_claim_still_works()
     {
         using var g = Game(autoFinish: false);
-        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
         var victory = VictoryScreen.Instance!;
         g.Tap(victory.claimAdsBtn!.GameObject);
         g.Seconds(4);
@@ -83,7 +83,7 @@ public class EndToEndTests
     public void The_defeat_screen_skips_the_level_after_a_watched_video()
     {
         using var g = Game(autoFinish: true);
-        g.Tap(ScreenKit.Stage.loseButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.loseButton!.GameObject);
         g.Seconds(0.5f);
         g.Tap(DefeatScreen.Instance!.skipLevelButton!.GameObject);
         Assert.Equal("SkipLevel", g.AdNetwork.Showing?.Placement);
@@ -99,7 +99,7 @@ public class EndToEndTests
     public void Retry_shows_an_interstitial_over_the_reloaded_level()
     {
         using var g = Game(autoFinish: true);
-        g.Tap(ScreenKit.Stage.loseButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.loseButton!.GameObject);
         g.Seconds(0.5f);
         g.Tap(DefeatScreen.Instance!.retryButton!.GameObject);
         g.Frames(2);

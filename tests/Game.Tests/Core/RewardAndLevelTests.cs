@@ -23,7 +23,7 @@ public class RewardAndLevelTests
         using var g = new GameTestWorld();
         for (int level = 1; level <= 3; level++)
         {
-            g.Tap(ScreenKit.Stage.winButton!.GameObject);
+            g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
             g.Seconds(VictoryScreen.ClaimDelay + 0.1f);
             Assert.Equal(100 * (level - 1), OnDisk(g).User.Money);
             g.World.Inject.Tap(ScreenKit.ScreenOf(VictoryScreen.Instance!.claimBtn!.GameObject));

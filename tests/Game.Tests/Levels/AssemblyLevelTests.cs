@@ -151,6 +151,7 @@ public class AssemblyLevelTests
         Assert.False(ctl.isFixing);
         Assert.Equal(1, w.Sounds(TYPE_SOUND.WEBSHOOTER_RELEASE));
         Assert.True(w.RunUntil(() => LevelEnd.Wins > 0, 6f), "the win staging never reached the victory screen");
+        w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
         Assert.False(ctl.pcbBoard!.ActiveSelf);
         Assert.True(Vector3.Distance(ctl.player!.Transform.Position, ctl.sceneEndPlayerPosition!.Position) < 0.05f);
@@ -178,6 +179,7 @@ public class AssemblyLevelTests
         Assert.Equal(0, LevelEnd.Losses);
         w.Seconds(0.3f);
         Assert.Equal((0, 1), (LevelEnd.Wins, LevelEnd.Losses));
+        w.ThroughEndBeat();
         Assert.NotNull(DefeatScreen.Instance);
         // The board is dead: nothing more is taken or placed, and the defeat is not shown twice.
         Drag(w, SocketOf(ctl, 0), SocketOf(ctl, 1));

@@ -245,6 +245,7 @@ public class HangJumpLevelTests
         }
         Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
         Assert.True(ctl.coinCollected >= 3, $"only {ctl.coinCollected} coins on the way");
+        w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
     }
 

@@ -76,6 +76,7 @@ public class LaneRunnerLevelTests
         Assert.True(w.RunUntil(() => w.Sounds(TYPE_SOUND.WEB_SHOOT_2) == 1, 0.3f), "the web was not heard");
         PlayAsTheHintTeaches(w, ctl);
         Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+        w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
     }
 
@@ -169,6 +170,7 @@ public class LaneRunnerLevelTests
         Assert.Equal(1f, w.World.Time.TimeScale);
         Assert.True(Vector3.Distance(ctl.player!.civilianHookStopPoint!.Position, civilian.Transform.Position) < 0.05f);
         Assert.True(Vector3.Distance(ctl.playerGameEndJumpPosition!.Position, ctl.player.Transform.Position) < 0.05f);
+        w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
         Assert.Equal(0, LevelEnd.Losses);
     }

@@ -254,6 +254,7 @@ public class LaundryLevelTests
         Assert.True(w.RunUntil(() => LevelEnd.Losses > 0, 25f));
         Assert.InRange(w.World.Time.Time - start, 17.3f, 17.8f);
         Assert.Equal(0, LevelEnd.Wins);
+        w.ThroughEndBeat();
         Assert.NotNull(DefeatScreen.Instance);
         Assert.False(ctl.isCleaning);
         w.Seconds(3f);
@@ -276,6 +277,7 @@ public class LaundryLevelTests
         Assert.Equal(startY + 3 * ctl.cleanLaundryBin.stackHeightIncrement, top.Position.Y, 3);
         Assert.Equal(3, w.Sounds(TYPE_SOUND.STEAM_HISSES));
         Assert.Equal(0, ctl.laundryBin!.currentLayerCount);
+        w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
         Assert.True(ctl.Countdown.Remaining >= 0f || !ctl.Countdown.IsRunning);
     }
@@ -334,9 +336,9 @@ public class LaundryLevelTests
             var ctl = Ctl(w);
             w.Frames(2);
             Assert.True(ctl.objTut!.ActiveSelf);
-            // Too early, while the garment jumps in: a click and a hop of the iron, nothing ironed.
+            // Too early, while the garment jumps in: the kit's "no" and a hop of the iron, nothing ironed.
             w.Tap(CanvasSpace.CanvasToScreen(new Vector2(540, 1000)));
-            Assert.Equal(1, w.Sounds(TYPE_SOUND.BUTTON));
+            Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
             Assert.True(ctl.objTut.ActiveSelf);
             Assert.True(w.RunUntil(() => ctl.isCleaning, 4f));
             Assert.True(ctl.objTut.ActiveSelf);

@@ -76,6 +76,20 @@ sealed class LevelWorld : IDisposable
         World.Inject.Release(screen); Frames(1);
     }
 
+    /// <summary>True while a result screen is up.</summary>
+    public static bool ResultShown => VictoryScreen.Instance != null || DefeatScreen.Instance != null;
+
+    /// <summary>
+    /// From the decisive moment through the end beat: the result screen is not up yet, and it is
+    /// within the longest beat a level may pick.
+    /// </summary>
+    public void ThroughEndBeat()
+    {
+        Assert.True(LevelEnd.Decided, "the level has not decided its end");
+        Assert.False(ResultShown, "the result screen came with the decisive moment, not after the end beat");
+        Assert.True(RunUntil(() => ResultShown, LevelEnd.MaxBeat + 0.1f), "no result screen after the end beat");
+    }
+
     public static Vector2 ScreenOf(RectTransform rt) => CanvasSpace.CanvasToScreen(rt.WorldRect.Center);
 
     public void Dispose() => Game.Dispose();

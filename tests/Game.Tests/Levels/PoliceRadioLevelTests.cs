@@ -114,6 +114,7 @@ public class PoliceRadioLevelTests
         Assert.True(w.RunUntil(() => LevelEnd.Wins == 1, 3f));
         Assert.False(hero.WebLinesShown);
         Assert.True(Vector3.Distance(hero.Transform.Position, ctl.sceneEndPlayerPosition!.Position) < 0.01f);
+        w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
         // Late ticks and dial changes decide nothing again.
         w.Seconds(35f);
@@ -156,6 +157,7 @@ public class PoliceRadioLevelTests
         Assert.Equal("0", ctl.txtTime.Value);
         Assert.InRange(w.World.Time.Time - start, 32.3f, 32.8f);
         Assert.Equal(CrimeRadio_Controller.Phase.Lost, ctl.CurrentPhase);
+        w.ThroughEndBeat();
         Assert.NotNull(DefeatScreen.Instance);
         Assert.False(ctl.groupSlider!.ActiveSelf);
         Assert.False(ctl.audioReal!.IsPlaying || ctl.audioFake!.IsPlaying);
@@ -198,17 +200,17 @@ public class PoliceRadioLevelTests
         Assert.True(ctl.objTut!.ActiveSelf);
         w.Seconds(1f);
         var somewhere = CanvasSpace.CanvasToScreen(new Vector2(540, 1300));
-        w.Tap(somewhere); // before the countdown: the hint stays, and the press is answered
+        w.Tap(somewhere); // before the countdown: the hint stays, and the press gets the kit's "no"
         Assert.True(ctl.objTut.ActiveSelf);
-        Assert.Equal(1, w.Sounds(TYPE_SOUND.BUTTON));
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
         Tuning(w);
         Assert.True(ctl.objTut.ActiveSelf);
-        int clicks = w.Sounds(TYPE_SOUND.BUTTON);
+        int noes = w.Sounds(TYPE_SOUND.UNAVAILABLE);
         w.Tap(somewhere);
         Assert.False(ctl.objTut.ActiveSelf);
         Assert.False(ctl.isEnableTut);
-        // A press that misses the dials still gets a click.
-        Assert.True(w.Sounds(TYPE_SOUND.BUTTON) > clicks);
+        // A press that misses the dials gets the kit's "no" (and the dials nudge).
+        Assert.Equal(noes + 1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
 
         using var later = Load(SecondPass);
         later.Frames(2);

@@ -236,6 +236,7 @@ public class TapFightLevelTests
         Assert.Equal((0, 3), (ctl.hp_enemy, ctl.hp_player));
         Assert.True(ctl.IsFightOver);
         Assert.True(w.RunUntil(() => LevelEnd.Wins > 0, 5f));
+        w.ThroughEndBeat();
         Assert.NotNull(VictoryScreen.Instance);
         // Nothing after the knock-out: no prompt, no blow on the fallen, no second result.
         w.Seconds(4f);

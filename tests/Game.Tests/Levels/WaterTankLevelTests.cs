@@ -145,6 +145,7 @@ public class WaterTankLevelTests
         }
         Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
         Assert.True(ctl.IsLevelPass);
+        w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
         Assert.True(w.Sounds(TYPE_SOUND.WEB_IMPACT) >= 2 * ctl.WaterContainers.Count);
 
@@ -185,6 +186,7 @@ public class WaterTankLevelTests
         Assert.True(w.World.Time.Time - start <= 1.05f);
         Assert.InRange(w.World.Time.Time - loaded, 30.5f, 31.6f);
         Assert.True(ctl.TimeLeft < 0f);
+        w.ThroughEndBeat();
         Assert.NotNull(DefeatScreen.Instance);
         w.Seconds(2f);
         Assert.Equal((0, 1), (LevelEnd.Wins, LevelEnd.Losses));

@@ -214,6 +214,7 @@ public class WebShootingLevelTests
         foreach (var e in ctl.lsEnemy[2]) e.EnableRagdoll("Head");
         w.Seconds(1f);
         Assert.Equal(1, LevelEnd.Wins);
+        w.ThroughEndBeat();
         Assert.NotNull(VictoryScreen.Instance);
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
         ctl.OnEnemyDie();
@@ -238,6 +239,7 @@ public class WebShootingLevelTests
         w.Seconds(1f);
         Assert.Equal(1, LevelEnd.Losses);
         Assert.True(ctl.isLose);
+        w.ThroughEndBeat();
         Assert.NotNull(DefeatScreen.Instance);
         Assert.Equal(0, LevelEnd.Wins);
     }

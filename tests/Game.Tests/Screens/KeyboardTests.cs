@@ -23,7 +23,7 @@ public class KeyboardTests
         // Keys other than P wait while paused, and taps land on the pause screen, not the stage.
         Press(g, Key.M);
         Assert.Equal(1, g.GM.Data.Setting.Sound);
-        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
         Assert.False(ScreenKit.Stage.Ended);
         Press(g, Key.P);
         Assert.False(Pause.IsPaused);
@@ -42,7 +42,7 @@ public class KeyboardTests
         Assert.False(ScreenKit.Shown(PopupSetting.Instance));
         Assert.Equal(1f, Time.TimeScale);
 
-        g.Tap(ScreenKit.Stage.loseButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.loseButton!.GameObject);
         Assert.True(ScreenKit.Shown(DefeatScreen.Instance));
         Press(g, Key.Escape);
         g.Frames(30);
@@ -73,7 +73,7 @@ public class KeyboardTests
         g.Frames(30);
         Assert.True(ScreenKit.Shown(PlayScreen.Instance), "Play was not pressed");
 
-        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
         Press(g, key);                                      // too early: the claim is not offered yet
         Assert.Equal(0, g.GM.Data.User.Money);
         g.Seconds(VictoryScreen.ClaimDelay + 0.1f);

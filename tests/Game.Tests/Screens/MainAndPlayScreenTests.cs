@@ -91,7 +91,7 @@ public class MainAndPlayScreenTests
         Check(() => g.Tap(MainScreen.Instance!, "SkinButton"), "skins");
         MainScreen.Show(); g.Frames(30);
         Check(() => g.Tap(MainScreen.Instance!, "SettingButton"), "main settings");
-        Check(() => g.Tap(ScreenKit.Stage.loseButton!.GameObject), "lose");
+        Check(() => g.TapThroughEndBeat(ScreenKit.Stage.loseButton!.GameObject), "lose");
     }
 
     [Fact]

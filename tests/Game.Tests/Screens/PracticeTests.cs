@@ -36,7 +36,7 @@ public class PracticeTests
         Assert.Equal("Game1", SceneManager.GetActiveScene().Name);
         Assert.True(Practice.Active);
 
-        g.Tap(win ? ScreenKit.Stage.winButton!.GameObject : ScreenKit.Stage.loseButton!.GameObject);
+        g.TapThroughEndBeat(win ? ScreenKit.Stage.winButton!.GameObject : ScreenKit.Stage.loseButton!.GameObject);
         g.Frames(30);
         Assert.True(ScreenKit.Shown(PopupPracticeEnd.Instance));
         Assert.Equal(title, PopupPracticeEnd.Instance!.titleText!.Value);

@@ -10,7 +10,7 @@ public class ResultScreenTests
     {
         using var g = new GameTestWorld();
         var haptics = g.Haptics();
-        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
         var victory = VictoryScreen.Instance!;
         Assert.True(ScreenKit.Shown(victory));
         Assert.False(ScreenKit.Shown(PlayScreen.Instance));
@@ -108,7 +108,7 @@ public class ResultScreenTests
         using var g = new GameTestWorld();
         g.GM.Data.User.Money = 250;
         var stage = ScreenKit.Stage;
-        g.Tap(stage.loseButton!.GameObject);
+        g.TapThroughEndBeat(stage.loseButton!.GameObject);
         var defeat = DefeatScreen.Instance!;
         Assert.True(ScreenKit.Shown(defeat));
         Assert.Equal("250", defeat.myGoldLb!.Value);

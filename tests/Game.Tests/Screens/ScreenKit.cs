@@ -31,10 +31,17 @@ static class ScreenKit
     /// <summary>The test stage of the level being played.</summary>
     public static TestStage Stage => SceneObject.FindObjectOfType<TestStage>()!;
 
+    /// <summary>Taps one of the stage's end buttons and waits out the end beat, until the result screen is up.</summary>
+    public static void TapThroughEndBeat(this GameTestWorld g, SceneObject button)
+    {
+        g.Tap(button);
+        g.Frames((int)MathF.Ceiling(LevelEnd.Beat * 60f) + 1);
+    }
+
     /// <summary>Wins the level on screen and claims the plain reward once it shows.</summary>
     public static void WinAndClaim(this GameTestWorld g)
     {
-        g.Tap(Stage.winButton!.GameObject);
+        g.TapThroughEndBeat(Stage.winButton!.GameObject);
         g.Seconds(VictoryScreen.ClaimDelay + 0.1f);
         g.Tap(VictoryScreen.Instance!.claimBtn!.GameObject);
     }

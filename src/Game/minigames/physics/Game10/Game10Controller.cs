@@ -220,8 +220,8 @@ public sealed class Game10Controller : VZMonobehavior
         bool down = Input.GetMouseButtonDown(0);
         if (!isFixing)
         {
-            // A touch before the bench is ready, or after the result, still gets a small answer.
-            if (down && !_ended && !PointerHandler.IsPointerOverUI()) Nudge();
+            // A touch before the bench is ready, or after the result, still gets the kit's "no".
+            if (down && !PointerHandler.IsPointerOverUI()) Nudge();
             return;
         }
 
@@ -231,6 +231,7 @@ public sealed class Game10Controller : VZMonobehavior
             if (CheckPlacementSnapPoint(pointer, out _, out var slot) && slot != null && !SlotFree(slot))
             {
                 var config = placedInComponentConfigs[slot.slotID]!;
+                TapAnswer.Answered();
                 SelectComponent(config);
                 placedInComponentConfigs[slot.slotID] = null;
                 componentSelectPanel?.SetItemVisibility(config, true);

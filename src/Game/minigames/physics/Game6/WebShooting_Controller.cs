@@ -130,6 +130,7 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
             isPlay = true;
             ActiveEnemy();
         }
+        TapAnswer.Answered();
         objTut?.SetActive(false);
         anim?.Play("Shoot");
         var cam = Camera.Main;

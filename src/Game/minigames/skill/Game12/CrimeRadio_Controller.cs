@@ -169,18 +169,22 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
             objTut?.SetActive(false);
             objTutHand?.SetActive(false);
         }
-        // Every press gets an answer: a click of the dials, or a nudge of them when it misses;
-        // before the dials show, the radio's knobs wiggle to say they are coming.
+        // Every press gets an answer: a click on the dials; the kit's "no" and a nudge of them when
+        // it misses; before the dials show, the "no" and the radio's knobs wiggle to say they are coming.
         if (_phase == Phase.Opening)
         {
-            AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
+            TapAnswer.No();
             WiggleKnob(transButtonLeft);
             WiggleKnob(transButtonRight);
             return;
         }
         if (_phase != Phase.Tuning) return;
-        AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
-        if (!PointerHandler.IsPointerOverUI()) NudgeDials();
+        if (PointerHandler.IsPointerOverUI()) AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
+        else
+        {
+            TapAnswer.No();
+            NudgeDials();
+        }
     }
 
     void NudgeDials()

@@ -107,10 +107,10 @@ public sealed class Game15Controller : VZMonobehavior
         if (_ended) return;
         if (!isCleaning)
         {
-            // Too early: the garment is still on its way; the iron gives a little hop.
+            // Too early: the garment is still on its way; the kit's "no" and a little hop of the iron.
             if (Input.GetMouseButtonDown(0) && !PointerHandler.IsPointerOverUI() && ironTransform != null)
             {
-                AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
+                TapAnswer.No();
                 Tween.Kill(ironTransform, complete: true);
                 ironTransform.DOPunchPosition(new Vector3(0, 0.04f, 0), 0.3f, 4);
             }
@@ -126,6 +126,7 @@ public sealed class Game15Controller : VZMonobehavior
             lastMousePositionNormalized = normalized;
             VZVibrate.Haptic(HapticKind.LightImpact);
             AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
+            TapAnswer.Answered();
             objTut?.SetActive(false);
             MoveIron(mouse);
             ironSteam?.Play();

@@ -132,7 +132,7 @@ public sealed class HighfiveButton : VZMonobehavior
         Tween.Kill(face, complete: true);
         face.LocalRotation = Quaternion.Identity;
         face.DOPunchRotation(new Vector3(0, 0, 14f), 0.35f, 6, 0.5f);
-        AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE, false);
+        TapAnswer.No();
         VZVibrate.Haptic(HapticKind.Warning);
         OnEarlyTap?.Invoke();
     }

@@ -90,9 +90,9 @@ namespace Silkhop.Game11
 
         protected override void Update()
         {
-            // A press before the gang has closed in gets a small answer.
-            if (Input.GetMouseButtonDown(0) && !_rescueOver && villainSelectionDetector == null && !PointerHandler.IsPointerOverUI())
-                AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE);
+            // A press before the gang has closed in, or after the rescue, gets the kit's "no".
+            if (Input.GetMouseButtonDown(0) && (_rescueOver || villainSelectionDetector == null) && !PointerHandler.IsPointerOverUI())
+                TapAnswer.No();
         }
 
         public IEnumerator<Tween?> SceneBeginAnimationSequence()
@@ -146,7 +146,7 @@ namespace Silkhop.Game11
             }
         }
 
-        void OnMissedTap() => AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE);
+        void OnMissedTap() => TapAnswer.No();
 
         public bool ShouldShowTutorial()
         {

@@ -260,7 +260,10 @@ namespace Silkhop.Game11
             var cam = mainCamera.Alive() ? mainCamera : mainCamera = Camera.Main;
             if (cam == null) return;
             if (Physics.Raycast(cam.ScreenPointToRay(Input.MousePosition), out var hit, 200f) && hit.Collider != null && hit.Collider.GameObject.Tag == selectableObjectTag)
+            {
+                TapAnswer.Answered();
                 objectSelectedAction?.Invoke(hit.Collider);
+            }
             else missedAction?.Invoke();
         }
     }

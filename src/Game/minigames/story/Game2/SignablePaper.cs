@@ -133,11 +133,12 @@ namespace Silkhop.Game2
                         if (penTransform != null && penHoverPositionTransform != null) penTransform.Rotation = penHoverPositionTransform.Rotation;
                         SpawnBrush(hit.Point);
                         AudioAssistant.Shot(TYPE_SOUND.WRITE);
+                        TapAnswer.Answered();
                     }
                     else
                     {
-                        // A press beside the sheet: a soft answer, no stroke.
-                        AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE);
+                        // A press beside the sheet: the kit's "no", no stroke.
+                        TapAnswer.No();
                     }
                 }
                 if (Input.GetMouseButton(0) && line != null)

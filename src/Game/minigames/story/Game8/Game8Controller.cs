@@ -76,8 +76,8 @@ namespace Silkhop.Game8
             if (!Input.GetMouseButtonDown(0) || PointerHandler.IsPointerOverUI()) return;
             if (!isGamePlaying)
             {
-                // Too early (or after the pick): a small answer, nothing chosen.
-                if (!_ended && _picked == null) AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE);
+                // Too early (or after the pick): the kit's "no", nothing chosen.
+                TapAnswer.No();
                 return;
             }
             var cam = mainCamera.Alive() ? mainCamera : mainCamera = Camera.Main;
@@ -85,7 +85,7 @@ namespace Silkhop.Game8
             var ray = cam.ScreenPointToRay(Input.MousePosition);
             if (!Physics.Raycast(ray, out var hit, 100f) || hit.Collider == null || hit.Collider.GameObject.Tag != SkinManager.HeroTag)
             {
-                AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE);
+                TapAnswer.No();
                 return;
             }
             var daveru = FindDaveru(hit.Collider.Transform);
@@ -93,6 +93,7 @@ namespace Silkhop.Game8
             bool right = daveru == imposterDaveru;
             if (right) Log.Info("Found the imposter");
             _picked = daveru;
+            TapAnswer.Answered();
             int i = Array.IndexOf(spiders, daveru);
             if (i >= 0 && i < pickMarkers.Length) pickMarkers[i]?.SetActive(true);
             AudioAssistant.Shot(TYPE_SOUND.BUTTON);
