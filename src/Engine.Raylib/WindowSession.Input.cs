@@ -11,6 +11,16 @@ internal sealed unsafe partial class WindowSession
         var input = _world.Input;
         var m = Raylib.GetMousePosition();
         bool inside = _fit.Contains(m);
+        bool over = inside && Raylib.IsCursorOnScreen();
+        var edges = _xButtons != null ? _xButtons.Poll() : default;
+        if (edges.Length > 0 && PointerNow(out var now, out bool overNow))
+        {
+            // The press and the release land where the pointer is as they arrive, not where raylib
+            // last saw it: a quick move-and-click reaches the server after raylib's poll of the frame.
+            m = now;
+            inside = _fit.Contains(m);
+            over = inside && overNow;
+        }
         var p = _fit.ToView(m);
         bool held = _pressedInside[0] || _pressedInside[1] || _pressedInside[2];
         if ((inside || held) && p != _lastPointer)
@@ -21,8 +31,7 @@ internal sealed unsafe partial class WindowSession
         if (_xButtons != null)
         {
             // Every edge the X server sent, in order, however short the click.
-            bool over = inside && Raylib.IsCursorOnScreen();
-            foreach (var e in _xButtons.Poll())
+            foreach (var e in edges)
             {
                 int b = e.Button;
                 if (e.Down && over && !_pressedInside[b])
@@ -64,6 +73,17 @@ internal sealed unsafe partial class WindowSession
                 input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
             }
         }
+    }
+
+    /// <summary>The pointer in window pixels as the X server has it now, and whether it is over our window.</summary>
+    bool PointerNow(out System.Numerics.Vector2 window, out bool overWindow)
+    {
+        window = default;
+        overWindow = false;
+        var origin = Raylib.GetWindowPosition();
+        if (_xButtons == null || !_xButtons.QueryPointer((int)origin.X, (int)origin.Y, out float x, out float y, out overWindow)) return false;
+        window = new System.Numerics.Vector2(x, y);
+        return true;
     }
 
     /// <summary>Keys pressed and released again within the last frame, which raylib's key state misses.</summary>

@@ -97,6 +97,34 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         return new ReadOnlySpan<Edge>(_edges, 0, _count);
     }
 
+    /// <summary>
+    /// Asks the server where the pointer is now, as a press or release arrives: raylib's pointer
+    /// position was read before this frame's raw events and may still be the one before the move
+    /// that led to the click. Walks down from the root to the deepest window under the pointer;
+    /// <paramref name="over"/> is true when that window's origin is <paramref name="windowOrigin"/>
+    /// (ours: the client area's corner on the screen), and <paramref name="local"/> is the pointer in
+    /// that window's pixels (or, when it is another window, measured from our origin). False when the
+    /// pointer is on another screen or the server did not answer.
+    /// </summary>
+    public bool QueryPointer(int originX, int originY, out float localX, out float localY, out bool over)
+    {
+        localX = localY = 0;
+        over = false;
+        if (_display == IntPtr.Zero) return false;
+        nuint w = XDefaultRootWindow(_display);
+        int rootX = 0, rootY = 0, winX = 0, winY = 0;
+        for (int depth = 0; depth < 16; depth++)
+        {
+            if (XQueryPointer(_display, w, out _, out nuint child, out rootX, out rootY, out winX, out winY, out _) == 0) return false;
+            if (child == 0) break;
+            w = child;
+        }
+        over = rootX - winX == originX && rootY - winY == originY;
+        localX = rootX - originX;
+        localY = rootY - originY;
+        return true;
+    }
+
     public void Dispose()
     {
         if (_display != IntPtr.Zero) { XCloseDisplay(_display); _display = IntPtr.Zero; }
@@ -149,6 +177,7 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     [DllImport(LibX11)] static extern int XGetEventData(IntPtr display, IntPtr cookie);
     [DllImport(LibX11)] static extern void XFreeEventData(IntPtr display, IntPtr cookie);
     [DllImport(LibX11)] static extern int XFlush(IntPtr display);
+    [DllImport(LibX11)] static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int winX, out int winY, out uint mask);
     [DllImport(LibXi)] static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
     [DllImport(LibXi)] static extern int XISelectEvents(IntPtr display, nuint window, ref XIEventMask masks, int count);
 }
