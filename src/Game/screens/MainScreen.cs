@@ -35,12 +35,11 @@ public sealed class MainScreen : UIPanel<MainScreen>
         if (myGoldLb != null && data != null) myGoldLb.Value = GUIManager.FormatNumber(data.User.Money);
     }
 
-    /// <summary>Start button: back to the level, when the network is there.</summary>
+    /// <summary>Start button: back to the level. Offline too: on a desktop that is normal, and the level needs no network.</summary>
     public void StartGame()
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
-        if (GameManager.NetworkAvailable) PlayScreen.Show();
-        else PopupNoInternet.Show();
+        PlayScreen.Show();
     }
 
     /// <summary>The levels screen, where reached mini-games are played as practice.</summary>

@@ -65,16 +65,18 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
         if (timer < 0f && !gotReward && claimBtn != null && !claimBtn.GameObject.ActiveSelf) claimBtn.GameObject.SetActive(true);
     }
 
-    /// <summary>Plain claim: the reward, an interstitial, the next level.</summary>
+    /// <summary>
+    /// Plain claim: the reward, an interstitial, the next level. Offline (normal on a desktop) it
+    /// pays and goes on without the interstitial: a win must never be stuck behind the network.
+    /// </summary>
     public void Claim()
     {
         if (gotReward) return;
-        if (!GameManager.NetworkAvailable) { PopupNoInternet.Show(); return; }
         var data = GM?.Data;
         if (data == null) return;
         gotReward = true;
         PayReward(rewardGold);
-        AdManager.Instance?.ShowInterstitial("ClaimNormal", 1);
+        if (GameManager.NetworkAvailable) AdManager.Instance?.ShowInterstitial("ClaimNormal", 1);
         DelayNextLevel();
         VZVibrate.Haptic(HapticKind.SoftImpact);
     }

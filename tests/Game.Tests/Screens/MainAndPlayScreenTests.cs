@@ -28,18 +28,14 @@ public class MainAndPlayScreenTests
     }
 
     [Fact]
-    public void Start_without_network_shows_the_notice_and_stays_on_the_main_screen()
+    public void Start_goes_back_to_the_level_also_without_network()
     {
         using var g = new GameTestWorld();
         MainScreen.Show();
         g.Frames(30);
         g.SetOnline(false);
         g.Tap(MainScreen.Instance!, "StartButton");
-        Assert.True(ScreenKit.Shown(ScreenKit.Gui.GetPanel(UI_PANEL.PopupNoInternet)));
-        Assert.Equal(UI_PANEL.MainScreen, ScreenKit.Gui.GetCurrentScreen()!.GetID());
-        g.SetOnline(true);
-        g.Seconds(3.5f);
-        g.Tap(MainScreen.Instance!, "StartButton");
+        Assert.False(ScreenKit.Shown(ScreenKit.Gui.GetPanel(UI_PANEL.PopupNoInternet)));
         Assert.Equal(UI_PANEL.PlayScreen, ScreenKit.Gui.GetCurrentScreen()!.GetID());
         Assert.True(ScreenKit.Shown(PlayScreen.Instance));
     }

@@ -84,22 +84,27 @@ public class ResultScreenTests
     }
 
     [Fact]
-    public void Without_network_the_claims_show_the_notice_and_change_nothing()
+    public void Without_network_the_five_fold_claim_says_so_and_the_plain_claim_pays_and_goes_on()
     {
         using var g = new GameTestWorld();
-        VictoryScreen.Show(100);
-        g.Seconds(3.1f);
         g.SetOnline(false);
-        g.Tap(VictoryScreen.Instance!.claimBtn!.GameObject);
+        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        var victory = VictoryScreen.Instance!;
+        g.Tap(victory.claimAdsBtn!.GameObject);
         Assert.Equal(0, g.GM.Data.User.Money);
         Assert.True(ScreenKit.Shown(ScreenKit.Gui.GetPanel(UI_PANEL.PopupNoInternet)));
-        Assert.False(VictoryScreen.Instance!.gotReward);
+        Assert.False(victory.gotReward);
         g.Seconds(3.5f);
         Assert.False(ScreenKit.Shown(ScreenKit.Gui.GetPanel(UI_PANEL.PopupNoInternet)));
-        g.Tap(VictoryScreen.Instance!.claimAdsBtn!.GameObject);
-        Assert.Equal(0, g.GM.Data.User.Money);
-        Assert.True(ScreenKit.Shown(ScreenKit.Gui.GetPanel(UI_PANEL.PopupNoInternet)));
-        Assert.Equal(1, g.GM.Data.User.Level);
+        g.Tap(victory.claimBtn!.GameObject);
+        Assert.Equal(100, g.GM.Data.User.Money);
+        Assert.Equal(100, g.Saved().User.Money);
+        Assert.False(ScreenKit.Shown(ScreenKit.Gui.GetPanel(UI_PANEL.PopupNoInternet)));
+        g.Seconds(1.5f);
+        Assert.Equal(2, g.GM.Data.User.Level);
+        Assert.Equal("Game10", SceneManager.GetActiveScene().Name);
+        Assert.True(ScreenKit.Shown(PlayScreen.Instance));
+        Assert.Null(g.AdNetwork.Showing);
     }
 
     [Fact]
