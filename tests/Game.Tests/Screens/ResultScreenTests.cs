@@ -88,7 +88,7 @@ public class ResultScreenTests
     {
         using var g = new GameTestWorld();
         g.SetOnline(false);
-        g.Tap(ScreenKit.Stage.winButton!.GameObject);
+        g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
         var victory = VictoryScreen.Instance!;
         g.Tap(victory.claimAdsBtn!.GameObject);
         Assert.Equal(0, g.GM.Data.User.Money);
