@@ -188,61 +188,28 @@ public static class Game1Scene
             positions[i] = p.RectTransform;
         }
 
-        var root = SceneObject.CreateUI("HighfiveButton", canvas);
-        root.SetActive(false);
-        root.RectTransform.SizeDelta = new Vector2(300, 300);
-
-        var ring = SceneObject.CreateUI("OuterRing", root.Transform);
-        ring.RectTransform.SizeDelta = new Vector2(330, 330);
-        var ringImage = ring.AddComponent<Image>();
-        ringImage.Sprite = Sprite.Ring(16f);
-        ringImage.RaycastTarget = false;
-
-        var face = SceneObject.CreateUI("Button", root.Transform);
-        face.RectTransform.SizeDelta = new Vector2(280, 280);
-        var faceImage = face.AddComponent<Image>();
-        faceImage.Sprite = Sprite.Circle();
-        faceImage.Color = Color.FromHex(0x1C2E5C);
-        var tap = face.AddComponent<Button>();
-        tap.TargetGraphic = faceImage;
-        tap.Transition = SelectableTransition.ColorTintAndScale;
-        tap.DisabledColor = Color.White;
-
-        var rim = SceneObject.CreateUI("Rim", face.Transform);
-        rim.RectTransform.SizeDelta = new Vector2(280, 280);
-        var rimImage = rim.AddComponent<Image>();
-        rimImage.Sprite = Sprite.Ring(10f);
-        rimImage.RaycastTarget = false;
-
-        var icon = SceneObject.CreateUI("Icon", face.Transform);
-        icon.RectTransform.SizeDelta = new Vector2(120, 120);
-        icon.RectTransform.AnchoredPosition = new Vector2(0, 38);
-        var iconImage = icon.AddComponent<Image>();
-        iconImage.Sprite = Sprite.FromIcon(UIIcon.Hand);
-        iconImage.RaycastTarget = false;
-
-        var label = SceneObject.CreateUI("Label", face.Transform);
-        label.RectTransform.SizeDelta = new Vector2(240, 80);
-        label.RectTransform.AnchoredPosition = new Vector2(0, -62);
-        var text = label.AddComponent<Text>();
-        text.Value = "TAP!";
-        text.FontSize = 64;
-        text.Bold = true;
-        text.OutlineColor = Color.FromHex(0x0B1530);
-        text.OutlineWidth = 3f;
-        text.RaycastTarget = false;
+        var button = RingTapButton.Build<HighfiveButton>(canvas, "HighfiveButton", new RingTapButtonLook
+        {
+            Size = 300,
+            FaceColor = Color.FromHex(0x1C2E5C),
+            Rim = true,
+            IconName = "Icon",
+            Icon = Sprite.FromIcon(UIIcon.Hand),
+            IconSize = new Vector2(120, 120),
+            IconY = 38,
+            Caption = "TAP!",
+            CaptionSize = 64,
+            CaptionY = -62,
+            CaptionOutline = Color.FromHex(0x0B1530),
+        });
 
         // The first-pass hint: a caption over the characters' knees, until the first fan's turn ends
         // (a tap that comes too early leaves it up: that is when it is needed most).
         var hint = HintCaption.Build(canvas, "TapHint", "Tap when the ring turns green!", new Vector2(900, 110), HintPosition);
 
-        var button = root.AddComponent<HighfiveButton>();
-        button.outerRing = ring;
-        button.tapLabel = text;
-        button.tapButton = tap;
-        tap.GameObject.AddComponent<PrimaryButton>();
+        button.tapButton!.GameObject.AddComponent<PrimaryButton>();
         button.buttonPositionTransforms = positions;
-        root.SetActive(true);
+        button.GameObject.SetActive(true);
         return (button, hint);
     }
 

@@ -322,45 +322,22 @@ public static class Game11Scene
 
     static KissButton BuildKissButton(Transform canvas)
     {
-        var root = SceneObject.CreateUI("KissButton", canvas);
-        root.SetActive(false); // wakes when first shown, with its parts in place
-        root.RectTransform.SizeDelta = new Vector2(280, 280);
-        root.RectTransform.AnchoredPosition = KissButtonPosition;
-        var ring = SceneObject.CreateUI("OuterRing", root.Transform);
-        ring.RectTransform.SizeDelta = new Vector2(310, 310);
-        var ringImage = ring.AddComponent<Image>();
-        ringImage.Sprite = Sprite.Ring(16f);
-        ringImage.RaycastTarget = false;
-        var face = SceneObject.CreateUI("Button", root.Transform);
-        face.RectTransform.SizeDelta = new Vector2(260, 260);
-        var faceImage = face.AddComponent<Image>();
-        faceImage.Sprite = Sprite.Circle();
-        faceImage.Color = Color.FromHex(0xE83E74);
-        var tap = face.AddComponent<Button>();
-        tap.TargetGraphic = faceImage;
-        tap.Transition = SelectableTransition.ColorTintAndScale;
-        tap.DisabledColor = Color.White;
-        var heart = SceneObject.CreateUI("Heart", face.Transform);
-        heart.RectTransform.SizeDelta = new Vector2(110, 100);
-        heart.RectTransform.AnchoredPosition = new Vector2(0, 34);
-        var heartImage = heart.AddComponent<Image>();
-        heartImage.Sprite = HeartSprite();
-        heartImage.RaycastTarget = false;
-        var label = SceneObject.CreateUI("Label", face.Transform);
-        label.RectTransform.SizeDelta = new Vector2(240, 80);
-        label.RectTransform.AnchoredPosition = new Vector2(0, -58);
-        var text = label.AddComponent<Text>();
-        text.Value = "KISS!";
-        text.FontSize = 58;
-        text.Bold = true;
-        text.OutlineColor = Color.FromHex(0x5A0F2A);
-        text.OutlineWidth = 3f;
-        text.RaycastTarget = false;
-        var k = root.AddComponent<KissButton>();
-        k.outerRing = ring;
-        k.tapLabel = text;
-        k.kissButton = tap;
-        return k;
+        // Wakes when first shown, with its parts in place.
+        var kiss = RingTapButton.Build<KissButton>(canvas, "KissButton", new RingTapButtonLook
+        {
+            Size = 280,
+            FaceColor = Color.FromHex(0xE83E74),
+            IconName = "Heart",
+            Icon = HeartSprite(),
+            IconSize = new Vector2(110, 100),
+            IconY = 34,
+            Caption = "KISS!",
+            CaptionSize = 58,
+            CaptionY = -58,
+            CaptionOutline = Color.FromHex(0x5A0F2A),
+        });
+        kiss.GameObject.RectTransform.AnchoredPosition = KissButtonPosition;
+        return kiss;
     }
 
     static LewdChoiceButtonContainer BuildChoices(Transform canvas)

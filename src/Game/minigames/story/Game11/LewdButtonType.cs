@@ -1,0 +1,3 @@
+namespace Silkhop.Game11;
+
+public enum LewdButtonType { Lewd = 0, Leave = 1 }
