@@ -327,6 +327,111 @@ public class TapFightLevelTests
     }
 
     [Theory]
+    [InlineData(FirstPass, 0)]
+    [InlineData(SecondPass, 12)]
+    [InlineData(ThirdPass, 20)]
+    public void A_tap_strikes_exactly_when_the_prompt_is_on_screen(int level, int coins)
+    {
+        using var w = Load(level);
+        var ctl = Ctl(w);
+        ToTheFight(w, coins);
+        var c = Centre(w);
+        int strikes = 0, refused = 0, frames = 0;
+        // A press on every other frame of the whole fight, as a frantic player makes them.
+        while (!ctl.IsFightOver && frames++ < 60 * 40)
+        {
+            bool shown = ctl.prompt!.ActiveSelf;
+            Assert.Equal(ctl.PromptLive, shown);
+            int hp = ctl.hp_enemy, misses = ctl.ripple!.Misses;
+            w.World.Inject.Press(c); w.Frames(1);
+            bool struck = ctl.hp_enemy < hp;
+            Assert.True(struck == shown, $"frame {frames}: the prompt was {(shown ? "on screen" : "hidden")} and the tap {(struck ? "struck" : "did not")}");
+            if (struck) strikes++;
+            else { Assert.Equal(misses + 1, ctl.ripple.Misses); refused++; } // every refused tap gets the kit's answer
+            w.World.Inject.Release(c); w.Frames(1);
+        }
+        Assert.True(ctl.IsFightOver);
+        Assert.Equal(4, strikes);
+        Assert.True(refused > 10);
+        Assert.True(w.RunUntil(() => LevelEnd.Wins > 0, 5f));
+    }
+
+    [Theory]
+    [InlineData(FirstPass, TapTapController.TimeWaitTap)]
+    [InlineData(SecondPass, TapTapController.LaterPassWaitTap)]
+    [InlineData(ThirdPass, TapTapController.LatePassWaitTap)]
+    [InlineData(57, TapTapController.LatePassWaitTap)]
+    public void Later_passes_give_each_prompt_less_time(int level, float window)
+    {
+        using var w = Load(level);
+        var ctl = Ctl(w);
+        ToTheFight(w, 0);
+        Assert.Equal(window, ctl.tapWindow);
+        int open = 0;
+        while (ctl.prompt!.ActiveSelf) { w.Frames(1); open++; }
+        Assert.InRange(open / 60f, window - 0.05f, window + 0.05f);
+        Assert.True(w.RunUntil(() => ctl.hp_player == 3, 2f), "a missed prompt hands the villain his blow");
+    }
+
+    [Theory]
+    [InlineData(FirstPass, 0.3f, 0, true)]
+    [InlineData(SecondPass, 0.3f, 0, true)]
+    [InlineData(ThirdPass, 0.4f, 0, true)]
+    [InlineData(SecondPass, 1.6f, 0, false)]   // slow: every prompt runs out
+    [InlineData(ThirdPass, 1.2f, 20, false)]
+    [InlineData(ThirdPass, 1.2f, 0, false)]
+    public void A_slow_or_late_tapper_loses_the_fight_and_a_quick_one_wins(int level, float reaction, int coins, bool wins)
+    {
+        using var w = Load(level);
+        var ctl = Ctl(w);
+        ToTheFight(w, coins);
+        while (!ctl.IsFightOver)
+        {
+            if (!w.RunUntil(() => ctl.PromptLive || ctl.IsFightOver, 8f)) break;
+            if (ctl.IsFightOver) break;
+            w.Seconds(reaction);
+            w.Tap(Centre(w));
+        }
+        Assert.True(w.RunUntil(() => LevelEnd.Wins + LevelEnd.Losses > 0, 5f));
+        Assert.Equal(wins, LevelEnd.Wins == 1);
+    }
+
+    [Theory]
+    [InlineData(FirstPass, 0)]
+    [InlineData(FirstPass, 20)]
+    [InlineData(SecondPass, 12)]
+    [InlineData(ThirdPass, 0)]
+    public void Every_punch_and_kick_reaches_the_other_fighters_body(int level, int coins)
+    {
+        using var w = Load(level);
+        var ctl = Ctl(w);
+        w.Frames(2);
+        var heroRig = ctl.player!.GetComponentInChildren<HumanoidRig>()!;
+        var enemyRig = ctl.Enemy!.GetComponent<HumanoidRig>()!;
+        var heroSpy = heroRig.GameObject.AddComponent<BlowReachSpy>();
+        (heroSpy.striker, heroSpy.target, heroSpy.facing) = (heroRig, enemyRig, 1f);
+        var enemySpy = enemyRig.GameObject.AddComponent<BlowReachSpy>();
+        (enemySpy.striker, enemySpy.target, enemySpy.facing) = (enemyRig, heroRig, -1f);
+        ctl.player.Grow(Math.Min(coins, 20)); // the grown hero reaches further: he steps in less
+        ToTheFight(w, coins);
+        // Strike some prompts and let others go, so both fighters throw punches and kicks.
+        int prompt = 0;
+        while (!ctl.IsFightOver && prompt < 40)
+        {
+            if (!w.RunUntil(() => ctl.PromptLive || ctl.IsFightOver, 6f)) break;
+            if (ctl.IsFightOver) break;
+            if (prompt++ % 3 != 2) { w.Seconds(0.2f); w.Tap(Centre(w)); }
+            else w.RunUntil(() => !ctl.PromptLive, 3f);
+        }
+        w.Seconds(3f);
+        Assert.NotEmpty(heroSpy.Blows);
+        Assert.NotEmpty(enemySpy.Blows);
+        foreach (var (who, spy) in new[] { ("hero", heroSpy), ("villain", enemySpy) })
+            foreach (var (blow, gap) in spy.Blows)
+                Assert.True(gap is < 0.1f and > -0.2f, $"the {who}'s blow {blow} stopped {gap:0.00} m short of the body (negative: sunk into it)");
+    }
+
+    [Theory]
     [InlineData(FirstPass, 1)]
     [InlineData(SecondPass, 2)]
     [InlineData(ThirdPass, 3)]
@@ -365,5 +470,23 @@ public class TapFightLevelTests
         for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"{bytes} bytes in 120 frames");
+    }
+}
+
+/// <summary>Sits beside a fighter's animator and, at each blow's impact event, notes how far the striking fist or foot is from the other fighter's body.</summary>
+sealed class BlowReachSpy : Component
+{
+    public HumanoidRig? striker, target;
+    public float facing = 1f;
+    public readonly List<(int Blow, float Gap)> Blows = new();
+
+    // Same name as the clips' impact event, so the animator calls it beside the fighter's own.
+    public void Attack(int n)
+    {
+        if (striker == null || target == null) return;
+        var limb = striker[n == 1 ? HumanBone.HandR : HumanBone.FootR].Position;
+        var body = target[n == 1 ? HumanBone.Chest : HumanBone.Spine];
+        float surface = body.Position.X - facing * target.BoneRadius(n == 1 ? HumanBone.Chest : HumanBone.Spine) * target.Transform.LossyScale.X;
+        Blows.Add((n, facing * (surface - limb.X)));
     }
 }

@@ -13,7 +13,7 @@ public static class Game13Scene
     /// <summary>The walls stand this far either side of the track's middle.</summary>
     public const float WallZ = 2.75f;
     public const float FinishX = 72f;
-    public const float FightX = 79.2f, EnemyGap = 2.6f;
+    public const float FightX = 79.2f, EnemyGap = 1.8f;
     public const float LaneGap = 1.5f;
 
     /// <summary>A line of coins from (x0, lane0) to (x1, lane1), lanes -1, 0 and 1.</summary>
@@ -93,6 +93,9 @@ public static class Game13Scene
         player.trans = heroRoot.Transform;
         player.transRotate = model.Transform;
         player.anim = heroAnim;
+        player.rig = heroRig;
+        holder.grower = model.Transform;
+        holder.growOffset = new Vector3(-1.4f, 1.6f, 0f);
         player.character = mover;
         player.effectEat = Effect("CoinPickFX", static p => ParticlePresets.Sparks(p), 0.8f);
         relay.player = player;
@@ -243,6 +246,7 @@ public static class Game13Scene
         FootDust.Add(root, 0.8f);
         var e = root.AddComponent<TapTapEnemy>();
         e.anim = anim;
+        e.rig = rig;
         e.faces = new[] { angry, dizzy };
         root.SetActive(true);
         return (e, Color.FromHex(shirt));
@@ -323,7 +327,17 @@ public static class Game13Scene
         var post = kit.Lit(0xE63946);
         for (int side = -1; side <= 1; side += 2)
             PropKit.Part("Post", PrimitiveType.Cylinder, post, g.Transform, new Vector3(0, 1.9f, side * (WallZ + 0.3f)), new Vector3(0.22f, 1.9f, 0.22f));
-        PropKit.Part("Banner", PrimitiveType.Box, kit.Lit(0xFFC83D), g.Transform, new Vector3(0, 3.6f, 0), new Vector3(0.2f, 0.7f, WallZ * 2f + 0.8f));
+        // A chequered flag across the top, framed in the posts' red: it reads as a finish from afar.
+        float span = WallZ * 2f + 0.6f;
+        PropKit.Part("Banner", PrimitiveType.Box, post, g.Transform, new Vector3(0, 3.6f, 0), new Vector3(0.2f, 1.0f, span + 0.2f));
+        const int Columns = 10;
+        float cell = span / Columns;
+        for (int row = 0; row < 2; row++)
+            for (int col = 0; col < Columns; col++)
+                PropKit.Part("Banner.Check", PrimitiveType.Box, ((row + col) & 1) == 0 ? white : black, g.Transform,
+                    new Vector3(-0.11f, 3.39f + row * 0.42f, -span * 0.5f + cell * (col + 0.5f)), new Vector3(0.04f, 0.4f, cell));
+        for (int side = -1; side <= 1; side += 2)
+            PropKit.Part("Post.Cap", PrimitiveType.Sphere, kit.Lit(0xFFC83D), g.Transform, new Vector3(0, 4.25f, side * (WallZ + 0.3f)), new Vector3(0.4f));
     }
 
     static void Ring(PropKit kit)

@@ -11,6 +11,14 @@ using Silkhop.Engine;
 public sealed class TapTapController : VZMonobehavior
 {
     public const float TimeWaitTap = 2f;
+    /// <summary>The strike window on the second pass and from the third on: a slow or late tap loses the turn.</summary>
+    public const float LaterPassWaitTap = 1.4f, LatePassWaitTap = 1.1f;
+    /// <summary>
+    /// How far a blow reaches from the striker's root at its impact, as a share of his height: the
+    /// fist of a punch, the foot of a kick. The striker steps in by the rest of the gap, so the blow
+    /// lands on the other fighter's body instead of the air between them.
+    /// </summary>
+    public const float PunchReach = 0.36f, KickReach = 0.46f;
     /// <summary>Below the track by this much, the hero has fallen off: the run is lost.</summary>
     public const float FallDepth = 4f;
 
@@ -54,12 +62,14 @@ public sealed class TapTapController : VZMonobehavior
     public float delayAttack;
     public bool isWaitingAttack;
     public int enemyUsed, mapStart;
+    /// <summary>Seconds each prompt gives this pass: the full two on the first pass, less on later ones.</summary>
+    public float tapWindow = TimeWaitTap;
 
-    bool _setUp, _fightOver, _heroDown, _enemyDown, _isEnd, _showTut2;
+    bool _setUp, _fightOver, _heroDown, _enemyDown, _isEnd, _showTut2, _promptDue;
     float _trackY;
     SceneObject? _avatarPlayer;
     Action? _updateSkin, _onApproached, _onCameraTurned, _showVictory, _showDefeat;
-    Tween? _barPlayer, _barEnemy;
+    Tween? _barPlayer, _barEnemy, _heroStep, _enemyStep;
 
     static readonly int RunHash = Animator.StringToHash("isRun");
     static readonly int IdleFightHash = Animator.StringToHash("isIdleFight");
@@ -73,6 +83,15 @@ public sealed class TapTapController : VZMonobehavior
     public bool IsEnded => _isEnd;
     public bool IsFightOver => _fightOver;
     public float TrackY => _trackY;
+    /// <summary>True exactly while a tap strikes: the prompt shows then and only then.</summary>
+    public bool PromptLive => isWaitingAttack && delayAttack <= 0f && !_fightOver && !_isEnd;
+
+    /// <summary>The strike window of a level: the Part's two seconds on the first pass, then shorter.</summary>
+    public static float WindowFor(int level, int cycleLength)
+    {
+        int pass = cycleLength > 0 ? Math.Max(0, (level - 1) / cycleLength) : 0;
+        return pass == 0 ? TimeWaitTap : pass == 1 ? LaterPassWaitTap : LatePassWaitTap;
+    }
 
     /// <summary>Blows a turn for the coins picked up: 1 below 10, 2 below 20, else 3.</summary>
     public static int BlowsFor(int coins) => coins >= 20 ? 3 : coins < 10 ? 1 : 2;
@@ -104,6 +123,7 @@ public sealed class TapTapController : VZMonobehavior
         int cycle = GameManager.sceneList.Length;
         mapStart = VariantFor(level, cycle, lsMap.Count);
         enemyUsed = VariantFor(level, cycle, lsEnemy.Count);
+        tapWindow = WindowFor(level, cycle);
         UpdateSkin();
         if (imgAvatarEnemy != null && (uint)enemyUsed < (uint)sprAvatarEnemy.Length) imgAvatarEnemy.Color = sprAvatarEnemy[enemyUsed];
 
@@ -212,6 +232,8 @@ public sealed class TapTapController : VZMonobehavior
         {
             delayAttack -= Time.DeltaTime;
             if (pressed) ripple?.Play(Input.MousePosition, false);
+            // The prompt waits out the pause: a prompt on screen always takes the tap it asks for.
+            if (delayAttack <= 0f && _promptDue) ShowPrompt();
             return;
         }
         if (isWaitingAttack && pressed)
@@ -223,7 +245,7 @@ public sealed class TapTapController : VZMonobehavior
         }
         if (pressed) ripple?.Play(Input.MousePosition, false);
         timeWaitTap -= Time.DeltaTime;
-        if (promptRing != null && isWaitingAttack) promptRing.FillAmount = Mathx.Clamp01(timeWaitTap / TimeWaitTap);
+        if (promptRing != null && isWaitingAttack) promptRing.FillAmount = Mathx.Clamp01(timeWaitTap / tapWindow);
         if (timeWaitTap <= 0f && isWaitingAttack)
         {
             ClosePrompt();
@@ -267,6 +289,8 @@ public sealed class TapTapController : VZMonobehavior
         isStartFight = false;
         isMouseDown = false;
         if (player.character != null) player.character.Enabled = false;
+        var holder = cam?.GameObject.GetComponent<TapTapCam>();
+        if (holder != null) holder.following = false;
         var root = player.trans!;
         root.DOMove(posFight.Position, 2f).OnComplete(_onApproached);
         if (player.transRotate != null)
@@ -295,14 +319,25 @@ public sealed class TapTapController : VZMonobehavior
         countAttack = BlowsFor(score);
         countAttackCache = countAttack;
         delayAttack = 0f;
-        timeWaitTap = TimeWaitTap;
+        timeWaitTap = tapWindow;
         isStartFight = true;
         OpenPrompt();
     }
 
+    /// <summary>Opens the next prompt: at once, or when the pause after a blow has run out.</summary>
     void OpenPrompt()
     {
         if (_fightOver) return;
+        timeWaitTap = tapWindow;
+        if (delayAttack > 0f) { _promptDue = true; return; }
+        ShowPrompt();
+    }
+
+    void ShowPrompt()
+    {
+        _promptDue = false;
+        if (_fightOver || _isEnd) return;
+        timeWaitTap = tapWindow;
         isWaitingAttack = true;
         prompt?.SetActive(true);
         if (promptRing != null) promptRing.FillAmount = 1f;
@@ -310,6 +345,7 @@ public sealed class TapTapController : VZMonobehavior
 
     void ClosePrompt()
     {
+        _promptDue = false;
         isWaitingAttack = false;
         prompt?.SetActive(false);
     }
@@ -331,7 +367,51 @@ public sealed class TapTapController : VZMonobehavior
             _fightOver = true;
             player?.anim?.SetTrigger(Attack3Hash);
         }
-        else player?.anim?.SetTrigger(AttackHashes[Rng.Range(1, 3)]);
+        else
+        {
+            int k = Rng.Range(1, 3);
+            player?.anim?.SetTrigger(AttackHashes[k]);
+            HeroStepsIn(k);
+            return;
+        }
+        HeroStepsIn(3);
+    }
+
+    void HeroStepsIn(int blow)
+    {
+        var model = player?.transRotate;
+        var enemy = Enemy;
+        if (model == null || enemy == null) return;
+        StepIn(ref _heroStep, model, Vector3.Zero, player!.rig, model.LocalScale.X, enemy.rig, 1f, blow);
+    }
+
+    void EnemyStepsIn(int blow)
+    {
+        var enemy = Enemy;
+        if (enemy == null || player?.transRotate == null) return;
+        StepIn(ref _enemyStep, enemy.Transform, enemy.Home, enemy.rig, enemy.Transform.LocalScale.X, player.rig, -1f, blow);
+    }
+
+    /// <summary>
+    /// The striker moves <paramref name="mover"/> (whose local x runs towards the other fighter
+    /// along <paramref name="dirX"/>) in before the impact, holds through it and steps back.
+    /// </summary>
+    void StepIn(ref Tween? running, Transform mover, Vector3 home, HumanoidRig? striker, float scale, HumanoidRig? target, float dirX, int blow)
+    {
+        if (striker == null || target == null) return;
+        var bone = blow == 1 ? HumanBone.Chest : HumanBone.Spine;
+        float surface = target[bone].Position.X - dirX * target.BoneRadius(bone) * target.Transform.LossyScale.X;
+        float root = mover.Parent != null ? mover.Parent.TransformPoint(home).X : home.X;
+        float reach = striker.Height * scale * (blow == 1 ? PunchReach : KickReach);
+        float step = Math.Clamp(dirX * (surface - root) - reach, 0f, 2f);
+        running?.Kill();
+        running = null;
+        mover.LocalPosition = home;
+        if (step <= 0f) return;
+        running = Tween.Sequence()
+            .Append(mover.DOLocalMove(home + new Vector3(dirX * step, 0f, 0f), 0.3f))
+            .AppendInterval(0.3f)
+            .Append(mover.DOLocalMove(home, 0.3f));
     }
 
     /// <summary>The villain strikes back: the hero loses a point.</summary>
@@ -349,7 +429,14 @@ public sealed class TapTapController : VZMonobehavior
             _fightOver = true;
             enemy?.anim?.SetTrigger(Attack3Hash);
         }
-        else enemy?.anim?.SetTrigger(AttackHashes[Rng.Range(1, 3)]);
+        else
+        {
+            int k = Rng.Range(1, 3);
+            enemy?.anim?.SetTrigger(AttackHashes[k]);
+            EnemyStepsIn(k);
+            return;
+        }
+        EnemyStepsIn(3);
     }
 
     /// <summary>A hero's blow lands (his clip's impact): 1 and 2 are plain blows, 3 the knock-out.</summary>
@@ -401,21 +488,16 @@ public sealed class TapTapController : VZMonobehavior
         delayAttack = DelayBetweenAttack;
         countAttackCache--;
         if (countAttackCache <= 0) EnemyAttack();
-        else
-        {
-            timeWaitTap = TimeWaitTap;
-            OpenPrompt();
-        }
+        else OpenPrompt();
     }
 
     /// <summary>The end of the villain's blow: the hero's turn again.</summary>
     public void EnemyCompleteAttack()
     {
         if (_fightOver || _isEnd) return;
-        timeWaitTap = TimeWaitTap;
-        OpenPrompt();
         delayAttack = DelayBetweenAttack;
         countAttackCache = countAttack;
+        OpenPrompt();
     }
 
     void RefreshBar(Image? bar, int points, int max, ref Tween? running)

@@ -8,11 +8,12 @@ using Silkhop.Engine;
 public sealed class TapTapPlayer : VZMonobehavior
 {
     public const string TAG = "Coin";
-    public const float BaseScale = 0.75f;
+    public const float BaseScale = 0.75f, FullScale = 1.5f;
 
     public Transform? trans;
     public Transform? transRotate;
     public Animator? anim;
+    public HumanoidRig? rig;
     public CharacterController? character;
     public TapTapController? controller;
     public Template? effectEat;
@@ -69,9 +70,15 @@ public sealed class TapTapEnemy : VZMonobehavior
     public const string CompleteEvent = nameof(CompleteAttack);
 
     public Animator? anim;
+    public HumanoidRig? rig;
     public TapTapController? controller;
     /// <summary>[0] the angry face, [1] the dizzy one.</summary>
     public SceneObject?[] faces = new SceneObject?[2];
+
+    /// <summary>Where he stands between blows; he steps in from here to strike.</summary>
+    public Vector3 Home { get; private set; }
+
+    protected override void Awake() => Home = Transform.LocalPosition;
 
     protected override void OnEnable()
     {
@@ -100,18 +107,35 @@ public sealed class TapTapMapController : Component
     }
 }
 
-/// <summary>The camera's offset holder: it sits at <see cref="originOffset"/> under the rig that follows the hero.</summary>
+/// <summary>
+/// The camera's offset holder: it sits at <see cref="originOffset"/> under the rig that follows the
+/// hero. While he runs it rises and draws back as he grows (by <see cref="growOffset"/> at full
+/// size), so the grown hero stays in the lower half and the track ahead stays in view.
+/// </summary>
 public sealed class TapTapCam : Component
 {
     public Transform? trans;
     public Vector3 originOffset;
     public Vector3 offset;
+    /// <summary>The hero's model, whose scale is his growth; none: no rise.</summary>
+    public Transform? grower;
+    public Vector3 growOffset;
+    /// <summary>Set once the fight's camera move takes over.</summary>
+    public bool following = true;
 
     protected override void Awake()
     {
         trans = Transform;
         offset = originOffset;
         trans.LocalPosition = originOffset;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!following || grower == null || trans == null) return;
+        float grown = Mathx.Clamp01((grower.LocalScale.X - TapTapPlayer.BaseScale) / (TapTapPlayer.FullScale - TapTapPlayer.BaseScale));
+        offset = originOffset + growOffset * grown;
+        trans.LocalPosition = offset;
     }
 
     public void ChangeOffset(int index) { }
