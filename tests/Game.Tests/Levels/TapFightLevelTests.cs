@@ -258,6 +258,7 @@ public class TapFightLevelTests
         Assert.True(w.RunUntil(() => ctl.hp_player == 0, 15f));
         Assert.Equal(4, ctl.hp_enemy);
         Assert.True(w.RunUntil(() => LevelEnd.Losses > 0, 5f));
+        w.ThroughEndBeat();
         w.Seconds(3f);
         Assert.Equal((0, 1), (LevelEnd.Wins, LevelEnd.Losses));
         Assert.NotNull(DefeatScreen.Instance);

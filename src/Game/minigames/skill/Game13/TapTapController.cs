@@ -68,7 +68,7 @@ public sealed class TapTapController : VZMonobehavior
     bool _setUp, _fightOver, _heroDown, _enemyDown, _isEnd, _showTut2, _promptDue;
     float _trackY;
     SceneObject? _avatarPlayer;
-    Action? _updateSkin, _onApproached, _onCameraTurned, _showVictory, _showDefeat;
+    Action? _updateSkin, _onApproached, _onCameraTurned, _cheer, _dizzy;
     Tween? _barPlayer, _barEnemy, _heroStep, _enemyStep;
 
     static readonly int RunHash = Animator.StringToHash("isRun");
@@ -109,8 +109,8 @@ public sealed class TapTapController : VZMonobehavior
         _updateSkin ??= UpdateSkin;
         _onApproached ??= OnApproached;
         _onCameraTurned ??= OnCameraTurned;
-        _showVictory ??= ShowVictory;
-        _showDefeat ??= ShowDefeat;
+        _cheer ??= Cheer;
+        _dizzy ??= Dizzy;
         // Only our own listener: other components (the hero's outfits) listen to the same relay.
         var relay = EventGlobalManager.Instance?.OnChangeSkin;
         relay?.RemoveListener(_updateSkin);
@@ -458,7 +458,8 @@ public sealed class TapTapController : VZMonobehavior
         AudioAssistant.Shot(TYPE_SOUND.IMPACT_GROUND);
         enemy?.anim?.SetTrigger(DieHash);
         enemy?.KnockedOut();
-        Invoke(nameof(ShowVictory), _showVictory!, timeDelayShowPopup);
+        Decide(won: true);
+        Invoke(nameof(Cheer), _cheer!, 0.7f);
     }
 
     /// <summary>A villain's blow lands on the hero.</summary>
@@ -478,7 +479,8 @@ public sealed class TapTapController : VZMonobehavior
         AudioAssistant.Shot(TYPE_SOUND.IMPACT_GROUND);
         player?.anim?.SetTrigger(DieHash);
         Enemy?.anim?.SetTrigger(WinHash);
-        Invoke(nameof(ShowDefeat), _showDefeat!, timeDelayShowPopup);
+        Decide(won: false);
+        Invoke(nameof(Dizzy), _dizzy!, 0.8f);
     }
 
     /// <summary>The end of one of the hero's blows.</summary>
@@ -519,23 +521,22 @@ public sealed class TapTapController : VZMonobehavior
 
     // --- the end -------------------------------------------------------------------------------------
 
-    void ShowVictory()
+    /// <summary>
+    /// The knock-out decides the fight: input closes now and the result screen follows the end beat,
+    /// in which the player sees the fall (the kit caps the beat below the two seconds of old).
+    /// </summary>
+    void Decide(bool won)
     {
         if (_isEnd) return;
         _isEnd = true;
         ClosePrompt();
-        player?.anim?.SetTrigger(WinHash);
-        LevelEnd.Win(100);
+        if (won) LevelEnd.Win(100, timeDelayShowPopup);
+        else LevelEnd.Lose(timeDelayShowPopup);
     }
 
-    void ShowDefeat()
-    {
-        if (_isEnd) return;
-        _isEnd = true;
-        ClosePrompt();
-        Effect(objEffectPlayerFail2, posEffectPlayer, 1f);
-        LevelEnd.Lose();
-    }
+    void Cheer() => player?.anim?.SetTrigger(WinHash);
+
+    void Dizzy() => Effect(objEffectPlayerFail2, posEffectPlayer, 1f);
 
     /// <summary>The hero left the track: the run is over.</summary>
     void FallOff()
