@@ -206,9 +206,4 @@ public sealed class AdManager : Component
     public bool HideInterstitial(int id) => false;
 
     public void RegisterBannerListener(Action? onOpened, Action? onClosed, Action? onLeavingApplication) { }
-
-    public float GetBannerHeight() => throw new NotImplementedException("Banner height is not offered.");
-    public float GetBannerWidth() => throw new NotImplementedException("Banner width is not offered.");
-    public void LoadInterstitial(int adsId, bool isRefresh) => throw new NotImplementedException("Interstitials load through the mediation adapter.");
-    public void OnBack() => throw new NotImplementedException("There is no back action for adverts.");
 }

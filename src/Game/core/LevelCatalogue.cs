@@ -18,7 +18,7 @@ public static class LevelCatalogue
     public static IReadOnlyList<LevelDescriptor> Cycle => Levels.Cycle;
 
     /// <summary>Levels in one pass of the cycle.</summary>
-    public static int Passes => GameManager.sceneList.Length;
+    public static int LevelsPerPass => GameManager.sceneList.Length;
 
     /// <summary>The descriptor of a level scene; throws for a scene that is not a level (the splash).</summary>
     public static LevelDescriptor Get(SCENE_INDEX scene) =>
@@ -42,7 +42,7 @@ public static class LevelCatalogue
         if (pass < 1) throw new ArgumentOutOfRangeException(nameof(pass), pass, "passes count from 1");
         int i = Array.IndexOf(GameManager.sceneList, scene);
         if (i < 0) throw new ArgumentOutOfRangeException(nameof(scene), scene, "not in the level cycle");
-        return i + 1 + (pass - 1) * Passes;
+        return i + 1 + (pass - 1) * LevelsPerPass;
     }
 
     /// <summary>Fills the scene being loaded with the level's content.</summary>

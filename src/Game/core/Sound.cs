@@ -96,7 +96,6 @@ public sealed class AudioAssistant : Component
     static World? mixWorld;
     const float mixBufferClearDelay = 0.05f;
     const float timeUnScaleDentaTime = 0.02f;
-    static readonly WaitForSeconds NoWait = new(0f);
 
     /// <summary>Kinds started in the current window (tests read it).</summary>
     public static IReadOnlyList<TYPE_SOUND> MixBuffer { get { SyncWorld(); return mixBuffer; } }

@@ -12,7 +12,6 @@ public sealed class WebTrail : Component
     public SceneObject? ball;
     LineRenderer? _line;
     Vector3 _start;
-    float _age;
 
     public static WebTrail Add(SceneObject root, SceneObject ball)
     {
@@ -32,7 +31,6 @@ public sealed class WebTrail : Component
     protected override void OnEnable()
     {
         _start = Transform.Position;
-        _age = 0f;
         if (_line != null) { _line.SetPosition(0, _start); _line.SetPosition(1, _start); }
     }
 
@@ -42,7 +40,6 @@ public sealed class WebTrail : Component
         bool flying = ball != null && ball.ActiveSelf;
         if (_line.Enabled != flying) _line.Enabled = flying;
         if (!flying) return;
-        _age += Time.DeltaTime;
         var head = Transform.Position;
         var tail = head - _start;
         float len = tail.Length();

@@ -5,7 +5,7 @@ using Silkhop.TweenUtility;
 namespace Silkhop.Game12;
 
 /// <summary>
-/// The police-radio level: the hero tunes a radio to overhear a crime. The left dial sets the
+/// The crime-radio level: the hero tunes a radio to overhear a crime. The left dial sets the
 /// frequency of the player's wave, the right dial its amplitude; the static gives way to the
 /// broadcast as both near their target (value 1). Both within <see cref="MatchTolerance"/> of it
 /// wins: the hero swings off on two web lines. The 30-second countdown running out loses.

@@ -3,7 +3,7 @@ using Silkhop.Engine;
 using Silkhop.Game12;
 
 /// <summary>
-/// The police-radio level's scene: a rooftop at the end of the afternoon, a desk with a big police
+/// The crime-radio level's scene: a rooftop at the end of the afternoon, a desk with a big police
 /// radio whose green screen draws the target wave (red) and the player's wave (cyan) under a snow
 /// of static, the hero beside it, and two dials at the bottom of the screen. Cameras: the opening
 /// view of hero and radio, the close-up of the radio for tuning, and the wide view he swings off in.

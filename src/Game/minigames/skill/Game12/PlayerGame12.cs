@@ -4,7 +4,7 @@ using Silkhop.Engine;
 namespace Silkhop.Game12;
 
 /// <summary>
-/// The hero of the police-radio level: he stands by the radio while it is tuned and, once the crime
+/// The hero of the crime-radio level: he stands by the radio while it is tuned and, once the crime
 /// comes through, shoots two web lines up at the rooftops and swings off.
 /// </summary>
 public sealed class PlayerGame12 : ScriptedCharacter<PlayerGame12.AnimationType>

@@ -26,12 +26,12 @@ public static class Game15Scene
     /// <summary>Each pass plays the next set of garments: levels 1 to 15 the first, 16 to 30 the second, and round.</summary>
     public static int VariantFor(int level)
     {
-        int pass = Math.Max(0, level - 1) / LevelCatalogue.Passes;
+        int pass = Math.Max(0, level - 1) / LevelCatalogue.LevelsPerPass;
         return pass % Variants.Length;
     }
 
     /// <summary>Stains per garment: two the first time round, three later.</summary>
-    public static int StainsFor(int level) => level <= LevelCatalogue.Passes ? 2 : 3;
+    public static int StainsFor(int level) => level <= LevelCatalogue.LevelsPerPass ? 2 : 3;
 
     public static Game15Controller Build()
     {

@@ -5,11 +5,11 @@ using Silkhop.Game12;
 namespace Silkhop.Autoplay;
 
 /// <summary>
-/// Plays the police radio: once the dials show, it takes a moment to look, then drags each dial
+/// Plays the crime radio: once the dials show, it takes a moment to look, then drags each dial
 /// that is off target from its knob to the point of the track where the dial reads the target, one
 /// dial after the other, as a player who has found where the waves match would.
 /// </summary>
-public sealed class PoliceRadioBot : ILevelBot
+public sealed class CrimeRadioBot : ILevelBot
 {
     /// <summary>Seconds of game time between the dials showing and the first drag.</summary>
     public float LookSeconds { get; set; } = 0.8f;

@@ -6,7 +6,7 @@ using Silkhop.Game12;
 
 namespace Silkhop.Game.Tests.Levels;
 
-public class PoliceRadioLevelTests
+public class CrimeRadioLevelTests
 {
     static readonly int FirstPass = LevelCatalogue.LevelFor(SCENE_INDEX.Game12, 1), SecondPass = LevelCatalogue.LevelFor(SCENE_INDEX.Game12, 2);
 
@@ -29,7 +29,7 @@ public class PoliceRadioLevelTests
     static void DragDial(LevelWorld w, Slider dial, float value)
     {
         var from = LevelWorld.ScreenOf(dial.HandleRect!);
-        Assert.True(PoliceRadioBot.TargetPoint(dial, value, out var to));
+        Assert.True(CrimeRadioBot.TargetPoint(dial, value, out var to));
         w.World.Inject.Move(from); w.Frames(1);
         w.World.Inject.Press(from); w.Frames(1);
         for (int i = 1; i <= 20; i++) { w.World.Inject.Move(Vector2.Lerp(from, to, i / 20f)); w.Frames(1); }
@@ -261,7 +261,7 @@ public class PoliceRadioLevelTests
 }
 
 /// <summary>The command line: the bots tune the radio headless on both passes; without input it is lost.</summary>
-public class PoliceRadioRunTests : LevelRuns
+public class CrimeRadioRunTests : LevelRuns
 {
     [Theory]
     [InlineData(6, 1)]
