@@ -65,9 +65,10 @@ public class PracticeTests
         using var g = AtLevel(5); // levels 1 to 4 passed: Game14, Game10, Game3 and Game1
         LevelsScreen.Show();
         g.Frames(30);
-        var open = LevelsScreen.Instance!.cards.Where(c => c.IsOpen).Select(c => c.scene).ToHashSet();
+        var cards = LevelsScreen.Instance!.cards;
+        Assert.Equal(LevelCatalogue.All.Select(d => d.Scene), cards.Select(c => c.scene)); // one card a level, the cycle's in cycle order
+        var open = cards.Where(c => c.IsOpen && LevelCatalogue.InCycle(c.scene)).Select(c => c.scene).ToHashSet();
         Assert.Equal(new HashSet<SCENE_INDEX> { SCENE_INDEX.Game14, SCENE_INDEX.Game10, SCENE_INDEX.Game3, SCENE_INDEX.Game1 }, open);
-        Assert.Equal(15, LevelsScreen.Instance.cards.Count);
         var locked = Card(SCENE_INDEX.Game4);
         Assert.True(locked.lockCover!.ActiveSelf);
         Assert.Contains(locked.lockCover.GetComponentsInChildren<Text>(), t => t.Value == "Reach level 6");
