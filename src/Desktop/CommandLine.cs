@@ -66,8 +66,8 @@ public static class CommandLine
           --record FILE      write the run's seed, command line, starting record and every input
                              event to FILE (a bug report in one file)
           --replay FILE      play a recording back (headless or in the window) in a data directory
-                             of its own unless --data-dir names one, and say whether the final
-                             record and the analytics events match the recording
+                             of its own (made where --data-dir says, which must hold no record),
+                             and say whether the final record and the analytics events match
           --monkey           random taps, drags, holds and key presses at human pace (seeded)
                              instead of the bots, until --frames ends the run
           --help             print this text and exit
@@ -78,8 +78,10 @@ public static class CommandLine
         are kept for the next run.
 
         Every option with a value also takes the form --option=value.
+        One game runs per data directory; a second one on it says so and exits 1.
         Exit status: 0 after a normal run, 1 after an error (also an --autoplay run
-        that logged one), 2 for a bad command line.
+        that logged one, or a run that could not save the progress), 2 for a bad
+        command line or a bad recording.
         The engine log goes to stderr.
         """;
 

@@ -88,7 +88,7 @@ public static class Program
     {
         if (!CommandLine.TryParse(args, out var options, out string? error))
         {
-            stderr.WriteLine($"{CommandLine.AppName}: {error}");
+            stderr.WriteLine($"{CommandLine.AppName}: {Printable.Escape(error)}");
             stderr.WriteLine(CommandLine.HelpHint);
             return 2;
         }
@@ -110,7 +110,13 @@ public static class Program
             try { replay = Replay.Read(options.Replay); }
             catch (Replay.BadRecordingException e)
             {
-                stderr.WriteLine($"{CommandLine.AppName}: cannot replay '{options.Replay}': {e.Message}");
+                stderr.WriteLine($"{CommandLine.AppName}: cannot replay '{Printable.Escape(options.Replay)}': {Printable.Escape(e.Message)}");
+                return 2;
+            }
+            // A replay plays on a directory of its own: a named one must not hold anyone's record.
+            if (options.DataDir != null && Replay.HeldStoredFile(options.DataDir) is string held)
+            {
+                stderr.WriteLine($"{CommandLine.AppName}: cannot replay into '{Printable.Escape(options.DataDir)}': it already holds {held}; name a new or empty directory");
                 return 2;
             }
             // The recording decides everything that shapes the game; only where it plays is ours.
@@ -131,24 +137,41 @@ public static class Program
             return 1;
         }
 
-        if (!options.Headless) WindowPreparer?.Invoke(); // overlaps the world's start-up
-        JitProfile.Start(options.Headless, env);
-
         World? world = null;
         string? replayDir = null;
         Replay.Recorder? recorder = null;
+        DataDirectoryLock? directoryLock = null;
+        string? lockWarning = null;
         try
         {
             string? dataDir = options.DataDir ?? CommandLine.DefaultDataDirectory(env);
+            // A replay never plays on the player's own record: a directory of its own, made where --data-dir says or a temporary one.
+            if (replay != null && options.DataDir == null) dataDir = replayDir = Directory.CreateTempSubdirectory("silkhop-replay-").FullName;
+            if (dataDir != null)
+            {
+                // One game per data directory: a second one would save over the first one's progress.
+                switch (DataDirectoryLock.TryTake(dataDir, out directoryLock, out string? lockProblem))
+                {
+                    case DataDirectoryLock.Outcome.HeldElsewhere:
+                        stderr.WriteLine($"{CommandLine.AppName}: the game is already running with the data directory '{Printable.Escape(dataDir)}'; close it first, or pass another --data-dir");
+                        return 1;
+                    case DataDirectoryLock.Outcome.Unavailable:
+                        // Nothing can be saved there either; the store says so once the log is up.
+                        lockWarning = $"The data directory {dataDir} cannot be locked against a second game ({lockProblem}).";
+                        break;
+                }
+            }
+
+            if (!options.Headless) WindowPreparer?.Invoke(); // overlaps the world's start-up
+            JitProfile.Start(options.Headless, env);
+
             long analyticsStart = 0;
             if (replay != null)
             {
-                // A replay never plays on the player's own record: a directory of its own unless one is named.
-                if (options.DataDir == null) dataDir = replayDir = Directory.CreateTempSubdirectory("silkhop-replay-").FullName;
-                PrepareReplayDirectory(dataDir!, replay.StartPrefs);
+                PrepareReplayDirectory(dataDir!, replay);
                 analyticsStart = Replay.AnalyticsLength(dataDir);
             }
-            string? startPrefs = options.Record != null ? ReadPrefs(dataDir) : null;
+            var startFiles = options.Record != null ? Replay.StartFilesIn(dataDir) : null;
             int seed = options.Seed ?? Random.Shared.Next();
             world = World.Create(new WorldOptions
             {
@@ -159,6 +182,7 @@ public static class Program
             });
             world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
             if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
+            if (lockWarning != null) world.Log.Warning(lockWarning);
 
             GameLaunch.Configure(world, options with { Seed = seed }, env, out var beforeFrame);
             Replay.Player? player = null;
@@ -172,7 +196,7 @@ public static class Program
             if (options.Record != null)
             {
                 bool autoFinish = world.Services.Get<AdSettings>()?.AutoFinish ?? false;
-                recorder = new Replay.Recorder(options.Record, world, seed, options, args, startPrefs, autoFinish, dataDir);
+                recorder = new Replay.Recorder(options.Record, world, seed, options, args, startFiles!, autoFinish, dataDir);
                 var inner = beforeFrame;
                 var rec = recorder;
                 beforeFrame = inner == null ? rec.BeforeFrame : w => { rec.BeforeFrame(w); inner(w); };
@@ -205,6 +229,7 @@ public static class Program
             if (replay != null)
             {
                 string? difference = Replay.Compare(replay, dataDir, analyticsStart);
+                if (difference != null) difference = Printable.Escape(difference, keepLineBreaks: true);
                 if (difference == null)
                     stdout.WriteLine($"replay: the run ended as recorded: the same record and the same {replay.Events.Count} analytics events after {replay.Frames} frames.");
                 else
@@ -212,6 +237,13 @@ public static class Program
                     stdout.WriteLine($"replay: the run did not end as recorded: {difference}");
                     if (status == 0) status = 1;
                 }
+            }
+
+            // Progress the run could not store is lost when the process ends: the status says so.
+            if (world.Prefs.HasUnsavedChanges && world.Prefs.SaveProblem is string unsaved)
+            {
+                stderr.WriteLine($"{CommandLine.AppName}: progress could not be saved: {Printable.Escape(unsaved)}; exit status 1.");
+                if (status == 0) status = 1;
             }
 
             int errors = world.Log.ErrorCount;
@@ -230,7 +262,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            stderr.WriteLine($"{CommandLine.AppName}: unhandled error: {e}");
+            stderr.WriteLine($"{CommandLine.AppName}: unhandled error: {Printable.Escape(e.ToString(), keepLineBreaks: true)}");
             return 1;
         }
         finally
@@ -238,6 +270,7 @@ public static class Program
             _running = null;
             recorder?.Dispose();
             world?.Dispose();
+            directoryLock?.Dispose();
             if (replayDir != null) try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
         }
     }
@@ -273,20 +306,11 @@ public static class Program
         return error == null;
     }
 
-    /// <summary>The stored file as the run starts, for a recording; null when there is none.</summary>
-    static string? ReadPrefs(string? dataDir)
+    /// <summary>Puts the recorded starting files in place in the replay's own (new or empty) directory.</summary>
+    static void PrepareReplayDirectory(string dataDir, Replay.Recording replay)
     {
-        if (dataDir == null) return null;
-        try { return File.ReadAllText(Path.Combine(dataDir, KeyValueStore.FileName)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
-
-    /// <summary>Puts the recorded starting file in place (or takes any away when the run started without one).</summary>
-    static void PrepareReplayDirectory(string dataDir, string? prefs)
-    {
-        Directory.CreateDirectory(dataDir);
-        string path = Path.Combine(dataDir, KeyValueStore.FileName);
-        if (prefs != null) File.WriteAllText(path, prefs);
-        else if (File.Exists(path)) File.Delete(path);
+        StoredFile.CreateDirectory(dataDir);
+        foreach (var (name, text) in replay.StartFiles)
+            StoredFile.Write(Path.Combine(dataDir, name), System.Text.Encoding.UTF8.GetBytes(text));
     }
 }

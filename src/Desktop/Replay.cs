@@ -21,6 +21,17 @@ public static class Replay
     /// <summary>A recording larger than this is not one of ours.</summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
     const int MaxLineChars = 64 * 1024 * 1024;
+    /// <summary>A day of play at 60 frames a second: a longer run is not one a recording holds.</summary>
+    public const int MaxFrames = 24 * 60 * 60 * 60;
+
+    /// <summary>
+    /// The stored files besides prefs.json that shape a run (the reminders, the advert settings); a
+    /// recording carries each as it was at the start, and a replay starts from them.
+    /// </summary>
+    public static readonly string[] OtherStartFiles = { "notifications.json", AdSettings.FileName };
+
+    /// <summary>The files whose presence says a directory holds someone's record (the lock file and a window's placement do not).</summary>
+    static readonly string[] RecordFiles = { KeyValueStore.FileName, KeyValueStore.FileName + KeyValueStore.BackupSuffix, "notifications.json", LocalAnalyticsService.FileName };
     const float FixedDelta = HeadlessHost.FrameDelta;
 
     /// <summary>What a recording says about the run it came from.</summary>
@@ -35,6 +46,18 @@ public static class Replay
         public string[] Args = Array.Empty<string>();
         /// <summary>The text of prefs.json when the run started; null when there was none.</summary>
         public string? StartPrefs;
+        /// <summary>The other stored files as the run started, by name (those it started without are absent).</summary>
+        public readonly Dictionary<string, string> StartOthers = new(StringComparer.Ordinal);
+
+        /// <summary>Every stored file the run started from, by name.</summary>
+        public IEnumerable<(string Name, string Text)> StartFiles
+        {
+            get
+            {
+                if (StartPrefs != null) yield return (KeyValueStore.FileName, StartPrefs);
+                foreach (var (name, text) in StartOthers) yield return (name, text);
+            }
+        }
         public readonly List<(int Frame, InputEvent Event)> Inputs = new();
         public readonly Dictionary<int, float> Deltas = new();
         public int Frames;
@@ -57,7 +80,7 @@ public static class Replay
         readonly StringBuilder _line = new(128);
         int _frame = -1;
 
-        public Recorder(string path, World world, int seed, CommandLineOptions options, IReadOnlyList<string> args, string? startPrefs, bool autoFinish, string? dataDir)
+        public Recorder(string path, World world, int seed, CommandLineOptions options, IReadOnlyList<string> args, Dictionary<string, string?> startFiles, bool autoFinish, string? dataDir)
         {
             _world = world;
             _dataDir = dataDir;
@@ -73,8 +96,12 @@ public static class Replay
                 ["offline"] = options.Offline,
                 ["autoFinish"] = autoFinish,
                 ["args"] = new JsonArray(args.Select(a => (JsonNode?)JsonValue.Create(a)).ToArray()),
-                ["prefs"] = startPrefs,
+                ["prefs"] = startFiles.GetValueOrDefault(KeyValueStore.FileName),
             };
+            var others = new JsonObject();
+            foreach (string name in OtherStartFiles)
+                if (startFiles.GetValueOrDefault(name) is string text) others[name] = text;
+            head["files"] = others;
             _out.WriteLine(head.ToJsonString());
             world.Input.Observer = OnInput;
         }
@@ -140,7 +167,10 @@ public static class Replay
         FileInfo info;
         try { info = new FileInfo(path); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { throw new BadRecordingException($"unusable path: {e.Message}"); }
+        if (Directory.Exists(path)) throw new BadRecordingException("a directory, not a recording");
         if (!info.Exists) throw new BadRecordingException("no such file");
+        // A device or a pipe would be read forever or wait forever: only a plain file is opened.
+        if (FileKind.Of(path) is string kind) throw new BadRecordingException($"{kind}, not a recording");
         if (info.Length > MaxFileBytes) throw new BadRecordingException($"larger than {MaxFileBytes / (1024 * 1024)} MB, not a recording");
 
         var rec = new Recording();
@@ -149,7 +179,8 @@ public static class Replay
         int lastFrame = -1;
         try
         {
-            using var reader = new StreamReader(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var reader = new StreamReader(new BoundedReadStream(file, MaxFileBytes), new UTF8Encoding(false, throwOnInvalidBytes: true));
             string? line;
             while ((line = reader.ReadLine()) != null)
             {
@@ -159,7 +190,7 @@ public static class Replay
                 JsonObject o = ParseObject(line, lineNo);
                 if (lineNo == 1) { ReadHead(o, rec, lineNo); continue; }
                 if (o.ContainsKey("end")) { ReadEnd(o, rec, lineNo, lastFrame); ended = true; continue; }
-                int f = Int(o, "f", lineNo, 0, int.MaxValue - 1);
+                int f = Int(o, "f", lineNo, 0, MaxFrames - 1);
                 if (f < lastFrame) throw Bad(lineNo, $"frame {f} comes after frame {lastFrame}");
                 lastFrame = f;
                 if (o.ContainsKey("dt"))
@@ -186,10 +217,15 @@ public static class Replay
     {
         try
         {
-            return JsonNode.Parse(line, documentOptions: new JsonDocumentOptions { MaxDepth = 8 }) as JsonObject
+            var node = JsonNode.Parse(line, documentOptions: new JsonDocumentOptions { MaxDepth = 8, AllowDuplicateProperties = false }) as JsonObject
                 ?? throw Bad(lineNo, "not a JSON object");
+            // The object is filled lazily: a key given twice shows on first use, here rather than later.
+            _ = node.Count;
+            return node;
         }
+        catch (JsonException e) when (e.Message.Contains("duplicate", StringComparison.OrdinalIgnoreCase)) { throw Bad(lineNo, "a key is given twice"); }
         catch (JsonException e) { throw Bad(lineNo, "not JSON: " + e.Message); }
+        catch (ArgumentException) { throw Bad(lineNo, "a key is given twice"); }
     }
 
     static void ReadHead(JsonObject o, Recording rec, int lineNo)
@@ -202,13 +238,23 @@ public static class Replay
         rec.Offline = Bool(o, "offline", lineNo);
         rec.AutoFinish = Bool(o, "autoFinish", lineNo);
         rec.StartPrefs = o["prefs"] is null ? null : Str(o, "prefs", lineNo);
+        // Recordings made before the other files were kept have none: those runs started without them.
+        if (o["files"] is JsonObject files)
+        {
+            foreach (var (name, value) in files)
+            {
+                if (Array.IndexOf(OtherStartFiles, name) < 0) throw Bad(lineNo, $"files: '{Clip(name)}' is not a stored file a run starts from");
+                rec.StartOthers[name] = value is JsonValue v && v.TryGetValue(out string? text) ? text : throw Bad(lineNo, $"files: '{name}' is not a text");
+            }
+        }
+        else if (o["files"] is not null) throw Bad(lineNo, "files: not an object");
         if (o["args"] is JsonArray args)
             rec.Args = args.Select(a => a is JsonValue v && v.TryGetValue(out string? s) ? s : throw Bad(lineNo, "args: not a list of texts")).ToArray();
     }
 
     static void ReadEnd(JsonObject o, Recording rec, int lineNo, int lastFrame)
     {
-        rec.Frames = Int(o, "end", lineNo, 1, int.MaxValue);
+        rec.Frames = Int(o, "end", lineNo, 1, MaxFrames);
         if (lastFrame >= rec.Frames) throw Bad(lineNo, $"input at frame {lastFrame} of a run of {rec.Frames} frames");
         rec.Record = Canonical(o["record"], lineNo, "record");
         if (o["events"] is not JsonArray events) throw Bad(lineNo, "events: not a list");
@@ -258,7 +304,7 @@ public static class Replay
         _ => "keyup",
     };
 
-    static string Clip(string s) => s.Length <= 40 ? s : s[..40] + "…";
+    static string Clip(string s) => Printable.Escape(s.Length <= 40 ? s : s[..40] + "…");
 
     static string Str(JsonObject o, string name, int line) =>
         o[name] is JsonValue v && v.TryGetValue(out string? s) ? s : throw Bad(line, $"'{name}' is missing or not a text");
@@ -378,5 +424,40 @@ public static class Replay
         using var r = new StreamReader(fs, Encoding.UTF8);
         string? line;
         while ((line = r.ReadLine()) != null) lines.Add(line);
+    }
+
+    // --- the stored files around a run -----------------------------------------------------------
+
+    /// <summary>The stored files of <paramref name="dataDir"/> that shape a run, as they are now (null: not there or unreadable).</summary>
+    public static Dictionary<string, string?> StartFilesIn(string? dataDir)
+    {
+        var files = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (string name in OtherStartFiles.Prepend(KeyValueStore.FileName))
+        {
+            string? text = null;
+            if (dataDir != null)
+            {
+                string path = Path.Combine(dataDir, name);
+                try
+                {
+                    var f = new FileInfo(path);
+                    if (f.Exists && f.Length <= KeyValueStore.MaxFileBytes && FileKind.Of(path) == null) text = File.ReadAllText(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            files[name] = text;
+        }
+        return files;
+    }
+
+    /// <summary>What in <paramref name="dir"/> says it holds a player's record, or null when it is new or holds none.</summary>
+    public static string? HeldStoredFile(string dir)
+    {
+        foreach (string name in RecordFiles)
+        {
+            string path = Path.Combine(dir, name);
+            if (File.Exists(path) || Directory.Exists(path)) return $"a player's stored files ({name})";
+        }
+        return null;
     }
 }

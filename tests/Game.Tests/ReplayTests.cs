@@ -107,6 +107,10 @@ public sealed class ReplayTests : IDisposable
         { "input past the end", Head + """{"f":50,"e":"down","x":1,"y":1}""" + "\n" + """{"end":10,"record":{},"events":[]}""" + "\n", "line 3: input at frame 50 of a run of 10 frames" },
         { "text after the end", Head + End + "{}\n", "line 3: text after the end of the recording" },
         { "deep nesting", Head + new string('[', 5000) + "\n", "line 2: not JSON" },
+        { "a key given twice", Head + """{"f":1,"f":2,"e":"down","x":1,"y":1}""" + "\n" + End, "line 2: a key is given twice" },
+        { "an end no recording holds", Head + """{"end":2147483647,"record":{},"events":[]}""" + "\n", "line 2: 'end' is missing or not a whole number from 1 to 5184000" },
+        { "a file it cannot start from", """{"format":"silkhop-replay","version":1,"seed":1,"offline":false,"autoFinish":true,"files":{"../../etc/passwd":"x"}}""" + "\n" + End, "line 1: files: '../../etc/passwd' is not a stored file" },
+        { "an escape in an event", Head + "{\"f\":1,\"e\":\"\\u001b[2J\"}\n" + End, "line 2: unknown input event '\\e[2J'" },
     };
 
     const string Head = """{"format":"silkhop-replay","version":1,"seed":1,"level":null,"offline":false,"autoFinish":true,"args":[],"prefs":null}""" + "\n";
@@ -125,6 +129,41 @@ public sealed class ReplayTests : IDisposable
         Assert.Single(lines);
         Assert.StartsWith($"silkhop: cannot replay '{path}': {message}", lines[0]);
         Assert.False(Directory.Exists(Path.Combine(P("home"), "silkhop")), "a bad recording touched the player's data");
+    }
+
+    [Fact]
+    public void A_replay_of_a_run_on_a_played_directory_ends_as_recorded()
+    {
+        // A first run leaves a record and a scheduled reminder behind; the second, recorded, starts from both.
+        string played = P("played");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--frames", "1500", "--seed", "4", "--data-dir", played).Code);
+        Assert.True(File.Exists(Path.Combine(played, "notifications.json")));
+        string rec = RecordThreeLevels("second.rec", played);
+        var head = JsonNode.Parse(File.ReadLines(rec).First())!;
+        Assert.NotNull(head["files"]!["notifications.json"]);
+
+        var (code, stdout, err) = Run("--headless", "--replay", rec);
+        Assert.True(code == 0, stdout + err);
+        Assert.Contains("replay: the run ended as recorded", stdout);
+    }
+
+    [Fact]
+    public void Only_a_plain_file_is_read_as_a_recording()
+    {
+        var cases = new List<(string Path, string Said)> { (_dir, "a directory, not a recording") };
+        if (OperatingSystem.IsLinux())
+        {
+            cases.Add(("/dev/zero", "a device, not a recording"));
+            using (var mk = System.Diagnostics.Process.Start("mkfifo", P("pipe.rec"))) mk.WaitForExit();
+            cases.Add((P("pipe.rec"), "a pipe, not a recording"));       // opening it would wait for a writer for ever
+        }
+        foreach (var (path, said) in cases)
+        {
+            var (code, stdout, err) = Run("--headless", "--replay", path);
+            Assert.Equal(2, code);
+            Assert.Equal("", stdout);
+            Assert.Equal($"silkhop: cannot replay '{path}': {said}", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
     }
 
     [Fact]

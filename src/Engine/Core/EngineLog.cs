@@ -30,7 +30,8 @@ public sealed class EngineLog
             if (level >= MinimumLevel && Output != null)
             {
                 string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "[info] " };
-                Output.WriteLine(prefix + text);
+                // Lines quote keys, options and recorded events from files: none reaches the terminal raw.
+                Output.WriteLine(prefix + Printable.Escape(text, keepLineBreaks: true));
             }
         }
     }

@@ -46,11 +46,9 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
         if (dataDirectory == null) return;
         try
         {
-            Directory.CreateDirectory(dataDirectory);
-            string path = Path.Combine(dataDirectory, FileName), tmp = path + ".tmp";
-            File.WriteAllText(tmp, string.Create(CultureInfo.InvariantCulture,
-                $"{{\"width\":{Width},\"height\":{Height},\"x\":{X},\"y\":{Y},\"fullScreen\":{(FullScreen ? "true" : "false")}}}\n"));
-            File.Move(tmp, path, overwrite: true);
+            StoredFile.CreateDirectory(dataDirectory);
+            StoredFile.Write(Path.Combine(dataDirectory, FileName), System.Text.Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"width\":{Width},\"height\":{Height},\"x\":{X},\"y\":{Y},\"fullScreen\":{(FullScreen ? "true" : "false")}}}\n")));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

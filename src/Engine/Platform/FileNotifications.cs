@@ -59,7 +59,12 @@ public sealed class FileNotifications : ILocalNotifications
         }
         if (!File.Exists(_path)) return;
         string? problem;
-        try { problem = Read(File.ReadAllBytes(_path)); }
+        try
+        {
+            problem = FileKind.Of(_path) is string kind ? $"it is {kind}, not a plain file"
+                : new FileInfo(_path).Length > KeyValueStore.MaxFileBytes ? "it is larger than any list of reminders"
+                : Read(File.ReadAllBytes(_path));
+        }
         catch (Exception e) { problem = e.Message; } // a boundary: nothing in this file may stop the start
         if (problem == null) return;
         _scheduled.Clear();
@@ -128,7 +133,7 @@ public sealed class FileNotifications : ILocalNotifications
         if (_path == null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            StoredFile.CreateDirectory(Path.GetDirectoryName(_path)!);
             if (Directory.Exists(_path))
             {
                 string? moved = MoveAside();
@@ -151,14 +156,7 @@ public sealed class FileNotifications : ILocalNotifications
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
-            string tmp = _path + ".tmp";
-            if (Directory.Exists(tmp)) Directory.Move(tmp, tmp + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture));
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            {
-                fs.Write(ms.GetBuffer(), 0, (int)ms.Length);
-                fs.Flush(true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            StoredFile.Write(_path, ms.GetBuffer().AsSpan(0, (int)ms.Length));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

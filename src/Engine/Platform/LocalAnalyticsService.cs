@@ -100,13 +100,13 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     void Write(byte[] bytes)
     {
         string path = _path!;
-        if (_length < 0) Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (_length < 0) StoredFile.CreateDirectory(Path.GetDirectoryName(path)!);
         if (_length > 0 && _length + bytes.Length > _rollOverBytes)
         {
             File.Move(path, path + OlderSuffix, overwrite: true);
             _length = 0;
         }
-        using var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite);
+        using var fs = new FileStream(path, StoredFile.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite));
         long end = fs.Length;
         if (_length != end && end > 0)
         {

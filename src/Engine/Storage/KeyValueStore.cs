@@ -21,8 +21,12 @@ public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
     public const string BackupSuffix = ".bak";
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = StoredFile.TempSuffix;
     public const string CorruptInfix = ".corrupt-";
+    /// <summary>A stored file larger than this is not one the game wrote: it is set aside unread.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+    /// <summary>A value longer than this is not one the game stores: it is set aside like any bad member.</summary>
+    public const int MaxValueChars = 64 * 1024;
 
     enum Kind : byte { String, Int, Float }
 
@@ -52,6 +56,7 @@ public sealed class KeyValueStore
     readonly Func<DateTime> _utcNow;
     bool _dirty;
     bool _saveFailing;
+    string? _saveProblem;
 
     /// <summary>The data directory, or null when the store lives in memory only.</summary>
     public string? Directory { get; }
@@ -60,6 +65,11 @@ public sealed class KeyValueStore
     /// <summary>True when values changed since the last successful save (or load).</summary>
     public bool HasUnsavedChanges => _dirty;
     public int Count => _values.Count;
+    /// <summary>
+    /// Why the last save failed, in words for the player, naming the folder; null once a save has
+    /// gone through (or none failed). The values are still in memory and a later save tries again.
+    /// </summary>
+    public string? SaveProblem => _saveProblem;
 
     /// <param name="directory">Where prefs.json lives (created when missing); null keeps everything in memory.</param>
     public KeyValueStore(string? directory, EngineLog log) : this(directory, log, static () => DateTime.UtcNow) { }
@@ -72,12 +82,14 @@ public sealed class KeyValueStore
         if (directory == null) return;
         Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, FileName);
-        try { System.IO.Directory.CreateDirectory(Directory); }
+        try { StoredFile.CreateDirectory(Directory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            _saveProblem = StoredFile.Problem(e, Directory);
             _log.Error($"Cannot create the data directory {Directory}: {e.Message}. Preferences are kept in memory for now.");
             return;
         }
+        StoredFile.RemoveLeftoverTemps(FilePath);
         try { Load(); }
         catch (Exception e) // a broken file must never stop the game from starting
         {
@@ -141,34 +153,26 @@ public sealed class KeyValueStore
     {
         if (!_dirty) return;
         if (FilePath == null) { _dirty = false; return; }
-        string temp = FilePath + TempSuffix;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory!);
+            StoredFile.CreateDirectory(Directory!);
             // A directory where one of the files goes would make every save fail: it is moved aside.
-            MoveDirectoryOutOfTheWay(temp, FileName + TempSuffix);
             MoveDirectoryOutOfTheWay(FilePath, FileName);
             MoveDirectoryOutOfTheWay(FilePath + BackupSuffix, FileName + BackupSuffix);
-            byte[] bytes = Serialize();
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            // Replace keeps the old file as the backup and swaps the new one in with a rename, so
-            // prefs.json is always either the old or the new content, never half of one.
-            if (File.Exists(FilePath)) File.Replace(temp, FilePath, FilePath + BackupSuffix, ignoreMetadataErrors: true);
-            else File.Move(temp, FilePath);
+            // Through a temporary file of this writer's own, flushed and renamed in; the old file
+            // stays as the backup. A prefs.json that is a link is written through to its target.
+            StoredFile.Write(FilePath, Serialize(), FilePath + BackupSuffix);
             _dirty = false;
             if (_saveFailing) _log.Info($"Preferences are saved to {FilePath} again.");
             _saveFailing = false;
+            _saveProblem = null;
         }
         catch (Exception e) // a save is a boundary: whatever goes wrong, the game keeps its values and goes on
         {
             // One line for a run of failures, not one per save.
             if (!_saveFailing) _log.Error($"Could not save preferences to {FilePath}: {e.Message}. They are kept in memory and saved again next time.");
             _saveFailing = true;
-            TryDelete(temp);
+            _saveProblem = StoredFile.Problem(e, Directory!);
         }
     }
 
@@ -192,7 +196,7 @@ public sealed class KeyValueStore
                     case Kind.Float:
                         if (!float.IsFinite(e.Float))
                         {
-                            _log.Warning($"Preference '{key}' holds {e.Float.ToString(CultureInfo.InvariantCulture)}, which JSON cannot store; it is not saved.");
+                            _log.Warning($"Preference '{Printable.Escape(key)}' holds {e.Float.ToString(CultureInfo.InvariantCulture)}, which JSON cannot store; it is not saved.");
                             break;
                         }
                         w.WritePropertyName(key);
@@ -263,7 +267,21 @@ public sealed class KeyValueStore
     {
         _values.Clear();
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try
+        {
+            if (FileKind.Of(path) is string kind)
+            {
+                reason = $"it is {kind}, not a plain file";
+                return false;
+            }
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                reason = $"it is {length / 1024} KB, larger than a store of {MaxFileBytes / 1024} KB can be";
+                return false;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             reason = e.Message;
@@ -285,17 +303,24 @@ public sealed class KeyValueStore
             int unusual = 0;
             foreach (var member in root.EnumerateObject())
             {
+                string key = Printable.Escape(member.Name.Length <= 80 ? member.Name : member.Name[..80] + "...");
+                if (member.Name.Length > MaxValueChars || member.Value.GetRawText().Length > MaxValueChars)
+                {
+                    unusual++;
+                    _log.Warning($"Preference '{key}' in {path} was set aside: longer than {MaxValueChars / 1024} KB.");
+                    continue;
+                }
                 if (TryValue(member.Value, out var entry, out string? why))
                 {
                     _values[member.Name] = entry;
                     if (why == null) continue;
                     unusual++;
-                    _log.Warning($"Preference '{member.Name}' in {path} {why}; it is kept as its JSON text.");
+                    _log.Warning($"Preference '{key}' in {path} {why}; it is kept as its JSON text.");
                 }
                 else
                 {
                     unusual++;
-                    _log.Warning($"Preference '{member.Name}' in {path} was skipped: {why}.");
+                    _log.Warning($"Preference '{key}' in {path} was skipped: {why}.");
                 }
             }
             if (unusual == 0) _log.Info($"Loaded {_values.Count} preferences from {path}.");
@@ -440,11 +465,5 @@ public sealed class KeyValueStore
             if (!File.Exists(target) && !System.IO.Directory.Exists(target)) return candidate;
         }
         return null;
-    }
-
-    static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -162,10 +162,10 @@ public static class GameDataJson
             {
                 case "Money": u.Money = r.Int(p, 0, min: 0); break;
                 case "Level": u.Level = r.Int(p, 1, min: 1); break;
-                case "Name": u.Name = r.String(p, "Player"); break;
-                case "playTime": u.playTime = r.Float(p, 0f); break;
+                case "Name": u.Name = r.String(p, "Player", MaxNameChars); break;
+                case "playTime": u.playTime = r.Float(p, 0f, min: 0f); break;
                 case "SessionPlayed": u.SessionPlayed = r.Int(p, 0); break;
-                case "LastTimeLogOut": u.LastTimeLogOut = r.Date(p, u.LastTimeLogOut); break;
+                case "LastTimeLogOut": u.LastTimeLogOut = r.Date(p, u.LastTimeLogOut, latest: DateTime.Now + ClockSlack); break;
                 case "CurrentSkin":
                     int skin = r.Int(p, (int)DAVERU_SKIN.Default);
                     if (!Enum.IsDefined((DAVERU_SKIN)skin)) { r.Repaired(p, "is not one of the six skins", "the default skin"); skin = (int)DAVERU_SKIN.Default; }
@@ -175,6 +175,29 @@ public static class GameDataJson
                 case "AdsRequire": u.AdsRequire = r.SkinArray(p, u.AdsRequire, min: -1, max: int.MaxValue); break;
             }
         }
+        OneSkinInUse(u, r);
+    }
+
+    /// <summary>Longer than any name a player gives: a text this long is not a name.</summary>
+    public const int MaxNameChars = 256;
+
+    /// <summary>How far a log-out may seem to lie ahead before it is taken for a broken clock or a broken file (a time-zone move, a clock set right).</summary>
+    static readonly TimeSpan ClockSlack = TimeSpan.FromDays(1);
+
+    /// <summary>
+    /// The hero wears one skin: with several marked in use, the one worn (else the first marked)
+    /// stays in use and the others are owned, as they were bought or unlocked.
+    /// </summary>
+    static void OneSkinInUse(UserData u, MemberReader r)
+    {
+        var status = u.SkinStatus;
+        int inUse = 0;
+        foreach (int v in status) if (v == 1) inUse++;
+        if (inUse <= 1) return;
+        int keep = status[(int)u.CurrentSkin] == 1 ? (int)u.CurrentSkin : Array.IndexOf(status, 1);
+        string before = "[" + string.Join(",", status) + "]";
+        for (int i = 0; i < status.Length; i++) if (status[i] == 1 && i != keep) status[i] = 0;
+        r.Repaired("SkinStatus", before, $"marks {inUse} skins in use", "[" + string.Join(",", status) + "]");
     }
 
     static void ReadSetting(JsonElement e, SettingData s, MemberReader r)
@@ -206,8 +229,10 @@ public static class GameDataJson
         readonly List<string>? _repairs;
         public MemberReader(List<string>? repairs) { _repairs = repairs; }
 
-        public void Repaired(JsonProperty p, string problem, string taken) =>
-            _repairs?.Add($"'{p.Name}' {problem} ({Shown(p.Value)}); it reads as {taken}");
+        public void Repaired(JsonProperty p, string problem, string taken) => Repaired(p.Name, Shown(p.Value), problem, taken);
+
+        public void Repaired(string name, string shown, string problem, string taken) =>
+            _repairs?.Add($"'{name}' {problem} ({shown}); it reads as {taken}");
 
         static string Shown(JsonElement v)
         {
@@ -253,7 +278,7 @@ public static class GameDataJson
 
         static bool IsIntegerText(JsonElement v) => v.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') < 0;
 
-        public float Float(JsonProperty p, float fallback)
+        public float Float(JsonProperty p, float fallback, float min = -float.MaxValue)
         {
             var v = p.Value;
             if (v.ValueKind != JsonValueKind.Number)
@@ -262,16 +287,27 @@ public static class GameDataJson
                 return fallback;
             }
             double d = v.GetDouble();
+            if (d < min)
+            {
+                Repaired(p, $"is below {FormatFloat(min)}", FormatFloat(min));
+                return min;
+            }
             if (Math.Abs(d) <= float.MaxValue) return (float)d;
             float nearest = d > 0 ? float.MaxValue : -float.MaxValue;
             Repaired(p, "is beyond the range of a float", FormatFloat(nearest));
             return nearest;
         }
 
-        public string String(JsonProperty p, string fallback)
+        public string String(JsonProperty p, string fallback, int maxChars)
         {
-            if (p.Value.ValueKind == JsonValueKind.String) return p.Value.GetString()!;
-            Repaired(p, "should be a string", "\"" + fallback + "\"");
+            if (p.Value.ValueKind != JsonValueKind.String)
+            {
+                Repaired(p, "should be a string", "\"" + fallback + "\"");
+                return fallback;
+            }
+            string s = p.Value.GetString()!;
+            if (s.Length <= maxChars) return s;
+            Repaired(p, $"is {Text(s.Length)} characters long, more than {Text(maxChars)}", "\"" + fallback + "\"");
             return fallback;
         }
 
@@ -287,11 +323,17 @@ public static class GameDataJson
             }
         }
 
-        public DateTime Date(JsonProperty p, DateTime fallback)
+        public DateTime Date(JsonProperty p, DateTime fallback, DateTime latest)
         {
             if (p.Value.ValueKind == JsonValueKind.String &&
                 DateTimeOffset.TryParse(p.Value.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.None, out var dto))
-                return dto.LocalDateTime;
+            {
+                // Year 9999 with a positive offset has no local time: the conversion itself is out of range.
+                bool ahead = dto.UtcDateTime >= DateTime.MaxValue.AddDays(-2) || dto.LocalDateTime > latest;
+                if (!ahead) return dto.LocalDateTime;
+                Repaired(p, "lies in the future", "the time the record was read");
+                return fallback;
+            }
             Repaired(p, "should be a date and time", "the time the record was read");
             return fallback;
         }

@@ -130,7 +130,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(first, File.ReadAllText(Backup));
         Assert.Contains("600", File.ReadAllText(Prefs));
-        Assert.False(File.Exists(Prefs + KeyValueStore.TempSuffix));
+        Assert.Empty(Directory.GetFiles(_dir, "*" + KeyValueStore.TempSuffix));
         Assert.Equal(600, Open().GetInt("coins"));
     }
 
@@ -211,6 +211,7 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(1, _log.ErrorCount);               // one line for the run of failures
             Assert.True(_log.Contains("Could not save preferences"));
             Assert.True(s.HasUnsavedChanges);
+            Assert.Contains(_dir, s.SaveProblem);           // the player is told which folder
         }
         finally
         {
@@ -219,13 +220,13 @@ public sealed class KeyValueStoreTests : IDisposable
         }
         Assert.Equal(before, File.ReadAllText(Prefs));
         s.Save();
+        Assert.Null(s.SaveProblem);
         Assert.Equal(2, Open().GetInt("coins"));
         Assert.True(_log.Contains("saved to"));
     }
 
     [Theory]
     [InlineData(KeyValueStore.FileName)]
-    [InlineData(KeyValueStore.FileName + KeyValueStore.TempSuffix)]
     [InlineData(KeyValueStore.FileName + KeyValueStore.BackupSuffix)]
     public void A_directory_where_a_stored_file_goes_is_moved_aside_and_saves_work(string name)
     {
@@ -392,6 +393,39 @@ public sealed class KeyValueStoreTests : IDisposable
         r.SetInt("a", 2);
         r.Save();
         Assert.Equal("[1, 2]", Open().GetString("arr"));
+    }
+
+    [Fact]
+    public void A_value_or_a_file_beyond_any_the_game_writes_is_set_aside_and_the_rest_kept()
+    {
+        Directory.CreateDirectory(_dir);
+        string huge = new('x', KeyValueStore.MaxValueChars + 1);
+        File.WriteAllText(Prefs, $"{{\"coins\":5,\"huge\":\"{huge}\",\"{huge}\":1,\"name\":\"Mika\"}}");
+        var s = Open(() => new DateTime(2026, 12, 25, 10, 0, 0, DateTimeKind.Utc));
+        Assert.Equal((5, "Mika"), (s.GetInt("coins"), s.GetString("name")));
+        Assert.False(s.HasKey("huge"));
+        Assert.Equal(2, _log.Lines().Count(l => l.Contains("was set aside: longer than 64 KB")));
+        Assert.Contains(huge, File.ReadAllText(Path.Combine(_dir, CorruptCopies().Single())));   // kept, not lost
+
+        // A whole file larger than a store can be is not read at all: the backup is used.
+        File.WriteAllText(Backup, "{\"coins\":4}");
+        File.WriteAllText(Prefs, "{\"pad\":\"" + new string('y', KeyValueStore.MaxFileBytes) + "\"}");
+        var r = Open(() => new DateTime(2026, 12, 25, 11, 0, 0, DateTimeKind.Utc));
+        Assert.Equal(4, r.GetInt("coins"));
+        Assert.True(_log.Contains("larger than a store of 1024 KB can be"));
+        Assert.True(File.Exists(Path.Combine(_dir, KeyValueStore.FileName + KeyValueStore.CorruptInfix + "20261225T110000Z")));
+    }
+
+    [Fact]
+    public void A_pipe_or_a_device_where_the_file_goes_is_never_read()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(_dir);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", Prefs)) mk.WaitForExit();
+        File.WriteAllText(Backup, "{\"coins\":4}");
+        var s = Open();                                     // would wait for a writer for ever
+        Assert.Equal(4, s.GetInt("coins"));
+        Assert.True(_log.Contains("it is a pipe, not a plain file"));
     }
 
     [Fact]

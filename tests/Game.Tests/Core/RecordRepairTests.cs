@@ -26,11 +26,17 @@ public class RecordRepairTests
     [InlineData("CurrentSkin", "-1", "0")]
     [InlineData("CurrentSkin", "2.0", "2")]
     [InlineData("playTime", "1e39", "3.4028235E+38")]
-    [InlineData("playTime", "-1e39", "-3.4028235E+38")]
+    [InlineData("playTime", "-1e39", "0.0")]
+    [InlineData("playTime", "-5.5", "0.0")]
+    [InlineData("LastTimeLogOut", "\"9999-12-31T23:59:59+00:00\"", null)]
+    [InlineData("LastTimeLogOut", "\"2999-01-01T00:00:00+01:00\"", null)]
+    [InlineData("SkinStatus", "[1,1,0,1,-1,-1]", "[1,0,0,0,-1,-1]")]
+    [InlineData("SkinStatus", "[0,1,0,1,-1,-1]", "[0,1,0,0,-1,-1]")]
     [InlineData("playTime", "\"12\"", "0.0")]
     [InlineData("SkinStatus", "[1,0]", "[1,0,-1,-1,-1,-1]")]
     [InlineData("SkinStatus", "[1,0,0,0,0,0,0,0]", "[1,0,0,0,0,0]")]
-    [InlineData("SkinStatus", "[1,null,0,7,-9,0.0]", "[1,-1,0,1,-1,0]")]
+    [InlineData("SkinStatus", "[1,null,0,0,-9,0.0]", "[1,-1,0,0,-1,0]")]
+    [InlineData("SkinStatus", "[0,7,0,0,0,0]", "[0,1,0,0,0,0]")]
     [InlineData("SkinStatus", "\"all\"", "[1,-1,-1,-1,-1,-1]")]
     [InlineData("AdsRequire", "[0,3,-4,2,1,1e12]", "[0,3,-1,2,1,2147483647]")]
     [InlineData("LastTimeLogOut", "12", null)]
@@ -77,6 +83,17 @@ public class RecordRepairTests
         var d = GameDataJson.Read(json, repairs);
         Assert.Contains(named, Assert.Single(repairs));
         Assert.True(d.Setting.Sound == 0 || d.User.Level == 3);
+    }
+
+    [Fact]
+    public void A_name_longer_than_any_name_is_set_aside_and_the_rest_kept()
+    {
+        var repairs = new List<string>();
+        var d = GameDataJson.Read($"{{\"User\":{{\"Money\":40,\"Name\":\"{new string('x', GameDataJson.MaxNameChars + 1)}\"}}}}", repairs);
+        Assert.Contains("'Name' is 257 characters long", Assert.Single(repairs));
+        Assert.Equal(("Player", 40), (d.User.Name, d.User.Money));
+        Assert.Empty(Read(new string('y', GameDataJson.MaxNameChars)));
+        static List<string> Read(string name) { var r = new List<string>(); GameDataJson.Read($"{{\"User\":{{\"Name\":\"{name}\"}}}}", r); return r; }
     }
 
     [Fact]

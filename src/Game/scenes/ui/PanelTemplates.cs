@@ -7,7 +7,7 @@ using Silkhop.Engine;
 /// </summary>
 public static partial class PanelTemplates
 {
-    public const int OrderUI = 10, OrderScreen = 20, OrderFX = 25, OrderPopup = 30, OrderNotify = 40, OrderPause = 45, OrderLoading = 50;
+    public const int OrderUI = 10, OrderScreen = 20, OrderFX = 25, OrderPopup = 30, OrderNotify = 40, OrderPause = 45, OrderSaveNotice = 47, OrderLoading = 50;
 
     /// <summary>Prices and video counts of the six skins, in shop order.</summary>
     public static readonly (DAVERU_SKIN Skin, int Price, int Videos)[] SkinOffers =
@@ -42,6 +42,10 @@ public static partial class PanelTemplates
         gui.Prefabs = Catalogue();
         // The desktop's keys, and the pause they open above every popup (the loading cover stays on top).
         o.AddComponent<KeyboardShortcuts>().pause = PauseOverlay.Build(Layer(o.Transform, "LayerPause", OrderPause).Transform);
+        // A save that fails stays in sight above everything but the loading cover, paused or not.
+        var saveLayer = Layer(o.Transform, "LayerSaveNotice", OrderSaveNotice);
+        saveLayer.GameObject.AddComponent<BannerSafeArea>();
+        SaveProblemNotice.Build(saveLayer.Transform);
         o.SetActive(true);
 
         var fx = new SceneObject("VictoryFX");
