@@ -199,19 +199,15 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(true, 1)]
     public void Logged_errors_are_counted_and_fail_a_bot_run(bool autoplay, int expectedCode)
     {
-        // A data directory that is a file: the store logs an error and keeps everything in memory.
-        File.WriteAllText(_dir, "not a directory");
-        try
-        {
-            var args = new List<string> { "--headless", "--frames", "5", "--stats", "--data-dir", _dir };
-            if (autoplay) args.Add("--autoplay");
-            var (code, stdout, stderr) = Run(args.ToArray());
-            Assert.Equal(expectedCode, code);
-            var errors = int.Parse(Regex.Match(stdout, @" errors=(\d+)").Groups[1].Value);
-            Assert.True(errors >= 1, stdout);
-            if (autoplay) Assert.Contains("logged " + errors + " error", stderr);
-        }
-        finally { File.Delete(_dir); }
+        // A directory where the reminders' file goes: moved aside with an error line, and the run saves as usual.
+        Directory.CreateDirectory(Path.Combine(_dir, "notifications.json"));
+        var args = new List<string> { "--headless", "--frames", "5", "--stats", "--data-dir", _dir };
+        if (autoplay) args.Add("--autoplay");
+        var (code, stdout, stderr) = Run(args.ToArray());
+        Assert.Equal(expectedCode, code);
+        var errors = int.Parse(Regex.Match(stdout, @" errors=(\d+)").Groups[1].Value);
+        Assert.True(errors >= 1, stdout);
+        if (autoplay) Assert.Contains("logged " + errors + " error", stderr);
     }
 
     [Fact]
