@@ -5,25 +5,8 @@ using Silkhop.Game.Tests.Core;
 namespace Silkhop.Game.Tests;
 
 /// <summary>The data directory as the whole program meets it: one game at a time, replays beside it, saves that fail.</summary>
-public sealed class DataDirectoryTests : IDisposable
+public sealed class DataDirectoryTests() : ProgramFixture("silkhop-datadir-test-")
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-datadir-test-").FullName;
-    string P(string name) => Path.Combine(_dir, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        string home = P("home");
-        int code = Program.Run(args, stdout, stderr, name => name == "XDG_DATA_HOME" ? home : null);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
-
     static string[] Listing(string dir) =>
         Directory.GetFileSystemEntries(dir).Select(f => Path.GetFileName(f) + ":" + new FileInfo(f).LastWriteTimeUtc.Ticks + ":" + (File.Exists(f) ? new FileInfo(f).Length : 0)).Order().ToArray();
 

@@ -6,25 +6,8 @@ using Silkhop.Engine;
 namespace Silkhop.Game.Tests;
 
 /// <summary>Recorded runs played back, the monkey tester, and what a bad recording gets.</summary>
-public sealed class ReplayTests : IDisposable
+public sealed class ReplayTests() : ProgramFixture("silkhop-replay-test-")
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("silkhop-replay-test-").FullName;
-    string P(string name) => Path.Combine(_dir, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
-    (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var stderr = new StringWriter();
-        string home = P("home");
-        int code = Program.Run(args, stdout, stderr, name => name == "XDG_DATA_HOME" ? home : null);
-        return (code, stdout.ToString(), stderr.ToString());
-    }
-
     /// <summary>A few levels of autoplay (4,000 frames at seed 3), recorded.</summary>
     string RecordThreeLevels(string name, string dataDir)
     {
