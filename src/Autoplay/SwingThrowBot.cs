@@ -5,7 +5,7 @@ namespace Silkhop.Autoplay;
 
 /// <summary>
 /// Plays the swing-and-throw level: it touches the screen when the missile is inside the catch
-/// window and keeps holding, drags the view until the cross-hair locks on a standing villain and
+/// window and keeps holding, drags the ring onto a standing villain until it locks and
 /// lets go.
 /// </summary>
 public sealed class SwingThrowBot : ILevelBot
@@ -78,16 +78,13 @@ public sealed class SwingThrowBot : ILevelBot
             _holding = false;
             return;
         }
-        // Turn the view so that the villain comes to the middle of it.
+        // Move the finger so the ring goes onto the villain's chest, as a player follows the ring with his eyes.
         var s = cam.WorldToScreenPoint(_target.AimPoint);
         if (s.Z <= 0f) return;
-        float hfov = 2f * MathF.Atan(MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad) * w / h) * Mathx.Rad2Deg;
-        float yaw = (s.X - w * 0.5f) / w * hfov;
-        float pitch = (s.Y - h * 0.5f) / h * cam.FieldOfView;
-        float k = 1f / (ctl.speed * 0.01f);
-        var step = new Vector2(yaw * k, pitch * k);
+        var ring = CanvasSpace.CanvasToScreen(ctl.AimPoint);
+        var step = (new Vector2(s.X, s.Y) - ring) / ctl.aimGain;
         if (step.Length() > MaxStep) step = Vector2.Normalize(step) * MaxStep;
-        if (step.LengthSquared() < 0.25f) step = new Vector2(step.X >= 0 ? 0.5f : -0.5f, 0f);
+        if (step.LengthSquared() < 0.25f) step = new Vector2(0.5f, 0f);
         _finger += step;
         input.HoldMove(_finger);
     }

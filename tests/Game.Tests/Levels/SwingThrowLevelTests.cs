@@ -101,12 +101,13 @@ public class SwingThrowLevelTests
         return m;
     }
 
-    /// <summary>Lets go with the cross-hair on the empty sky at the top of the view.</summary>
-    static void ReleaseOnSky(LevelWorld w, Game5Controller ctl)
+    /// <summary>Drags the ring down onto the roof below every villain, then lets go.</summary>
+    static void ReleaseOffEveryVillain(LevelWorld w, Game5Controller ctl)
     {
-        var sky = new Vector2(w.World.Screen.Width * 0.5f, w.World.Screen.Height * 0.97f);
-        ctl.crossHair!.Position = new Vector3(CanvasSpace.ScreenToCanvas(sky), 0f);
-        w.World.Inject.Release(Middle(w)); w.Frames(2);
+        var at = Middle(w);
+        for (int i = 0; i < 20; i++) { at.Y -= 20f; w.World.Inject.Move(at); w.Frames(1); }
+        Assert.Null(ctl.Locked);
+        w.World.Inject.Release(at); w.Frames(2);
     }
 
     static int WebLines() => SceneObject.FindObjectsOfType<LineRenderer>().Count(l => l.GameObject.Name == "WebLine");
@@ -152,8 +153,8 @@ public class SwingThrowLevelTests
         w.Seconds(0.5f);
         Assert.InRange(m.DistanceToHero, radius - 0.3f, radius + 0.3f);
         Assert.True(m.Body!.Velocity.Length() > 10f, $"the missile is not swung round: {m.Body.Velocity}");
-        // A release with the cross-hair on the empty sky chooses nothing: he keeps spinning.
-        ReleaseOnSky(w, ctl);
+        // A release with no villain in the ring chooses nothing: he keeps spinning.
+        ReleaseOffEveryVillain(w, ctl);
         Assert.True(ctl.player.isRotating);
 
         var second = Incoming(ctl, 4f);
@@ -196,7 +197,96 @@ public class SwingThrowLevelTests
     }
 
     [Fact]
-    public void A_release_that_meets_nothing_keeps_the_hero_aiming_with_the_cross_hair_up()
+    public void A_release_with_no_villain_in_the_ring_throws_nothing_says_why_and_the_villains_hold_fire_while_he_holds_it()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        ctl.cooldown = 100f;
+        w.Frames(2);
+        var m = Incoming(ctl, 4.5f);
+        Press(w, Middle(w));
+        Assert.True(ctl.player!.isRotating);
+        w.Seconds(0.6f);
+        Assert.Null(ctl.Locked);
+        ReleaseOffEveryVillain(w, ctl);
+        Assert.True(ctl.player.isRotating);
+        Assert.False(ctl.player.readyToThrow);
+        Assert.True(m.IsConnected);
+        Assert.True(ctl.crossHair!.GameObject.ActiveSelf);
+        Assert.True(ctl.MissHintShowing, "the release did not say why");
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        // However long he holds it, no second missile comes at him.
+        ctl.cooldown = 0.5f;
+        w.Seconds(5f);
+        Assert.Same(m, ctl._missile);
+        Assert.False(ctl.MissHintShowing);
+        Assert.False(ctl.player.isDead);
+        // A new touch takes the aim on from where the ring is: onto a villain, and the throw goes.
+        var v = ctl._villains[0];
+        Press(w, Middle(w));
+        DragRingOnto(w, ctl, v);
+        Assert.Same(v, ctl.Locked);
+        w.World.Inject.Release(_finger); w.Frames(1);
+        Assert.True(w.RunUntil(() => v.isDead, 3f), "the throw after the second touch missed");
+    }
+
+    static Vector2 _finger;
+
+    /// <summary>Drags in small steps as a player does, moving the finger the way the ring must go, until the ring locks on <paramref name="v"/>.</summary>
+    static void DragRingOnto(LevelWorld w, Game5Controller ctl, VillainGame5 v, int maxSteps = 120)
+    {
+        _finger = Middle(w);
+        var cam = Camera.Main!;
+        for (int i = 0; i < maxSteps && ctl.Locked != v; i++)
+        {
+            var s = cam.WorldToScreenPoint(v.AimPoint);
+            var ring = CanvasSpace.CanvasToScreen(ctl.AimPoint);
+            var step = new Vector2(s.X, s.Y) - ring;
+            if (step.Length() > 12f) step = Vector2.Normalize(step) * 12f;
+            _finger += step;
+            w.World.Inject.Move(_finger); w.Frames(1);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)] [InlineData(0, 1)] [InlineData(0, 2)]
+    [InlineData(1, 0)] [InlineData(1, 1)] [InlineData(1, 2)] [InlineData(1, 3)]
+    [InlineData(2, 0)] [InlineData(2, 1)] [InlineData(2, 2)]
+    public void The_ring_follows_a_drag_onto_each_villain_of_each_map_locks_on_him_and_the_release_knocks_him_down(int map, int villain)
+    {
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game5, map + 1));
+        var ctl = Ctl(w);
+        ctl.cooldown = 100f;
+        w.Frames(2);
+        Assert.Equal(map, ctl.mapIndex);
+        Incoming(ctl, 4.5f);
+        Press(w, Middle(w));
+        w.Seconds(0.6f);
+        var v = ctl.Map!.villains[villain];
+        var cam = Camera.Main!;
+        var start = ctl.AimPoint;
+        var target = CanvasSpace.ScreenToCanvas(Flat(cam.WorldToScreenPoint(v.AimPoint)));
+        DragRingOnto(w, ctl, v);
+        Assert.Same(v, ctl.Locked);
+        // The ring went the way the finger went, and the drag it took is about the way to him on screen.
+        float travelled = Vector2.Distance(start, ctl.AimPoint);
+        Assert.InRange(travelled, 0f, Vector2.Distance(start, target));
+        Assert.True(Vector2.Dot(ctl.AimPoint - start, target - start) >= 0f);
+        // Locked, the ring shows on him, in the lock colour, and he is outlined.
+        var ringAt = new Vector2(ctl.crossHair!.Position.X, ctl.crossHair.Position.Y);
+        Assert.True(Game5Controller.RingGap(cam, v, ringAt) < 0f);
+        Assert.True(v._highlight!.Enabled);
+        Assert.Single(ctl.Map.villains, x => x._highlight!.Enabled);
+        w.World.Inject.Release(_finger); w.Frames(1);
+        Assert.True(ctl.player!.readyToThrow);
+        Assert.True(w.RunUntil(() => v.isDead, 3f), "the throw missed the locked villain");
+        Assert.Equal(ctl.Map.villains.Count - 1, ctl._villains.Count);
+    }
+
+    static Vector2 Flat(Vector3 s) => new(s.X, s.Y);
+
+    [Fact]
+    public void Moving_the_ring_off_a_villain_clears_the_lock_and_a_dead_villain_takes_none()
     {
         using var w = Load();
         var ctl = Ctl(w);
@@ -204,16 +294,23 @@ public class SwingThrowLevelTests
         w.Frames(2);
         Incoming(ctl, 4.5f);
         Press(w, Middle(w));
-        Assert.True(ctl.player!.isRotating);
-        ReleaseOnSky(w, ctl);
-        Assert.True(ctl.player.isRotating);
-        Assert.False(ctl.player.readyToThrow);
-        Assert.True(ctl.crossHair!.GameObject.ActiveSelf);
-        Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE)); // the miss is answered
-        // A new touch drags the aim on.
-        Press(w, Middle(w));
-        w.World.Inject.Move(Middle(w) + new Vector2(300f, 0)); w.Frames(1);
-        Assert.True(ctl._yRotOffset > 0f);
+        w.Seconds(0.6f);
+        var v = ctl._villains[0];
+        DragRingOnto(w, ctl, v);
+        Assert.Same(v, ctl.Locked);
+        int chosen = w.Sounds(TYPE_SOUND.COMPONENT_CHOOSE);
+        Assert.True(chosen >= 1);
+        // Straight down, well clear of every villain: the lock goes, the outline goes.
+        for (int i = 0; i < 30; i++) { _finger += new Vector2(0, -15f); w.World.Inject.Move(_finger); w.Frames(1); }
+        Assert.Null(ctl.Locked);
+        Assert.False(ctl._isSnap);
+        Assert.All(ctl.Map!.villains, x => Assert.False(x._highlight!.Enabled));
+        var ringAt = new Vector2(ctl.crossHair!.Position.X, ctl.crossHair.Position.Y);
+        Assert.True(Vector2.Distance(ctl.AimPoint, ringAt) < 0.01f, "the ring is not where the drag put it");
+        // A villain already down is no target.
+        v.Death();
+        DragRingOnto(w, ctl, v, maxSteps: 60);
+        Assert.Null(ctl.Locked);
     }
 
     static bool InView(Vector3 world)
@@ -247,24 +344,6 @@ public class SwingThrowLevelTests
     }
 
     [Theory]
-    [InlineData(0f, 1000f, -10f, 0f)]
-    [InlineData(1000f, 0f, 0f, 25f)]
-    [InlineData(-1000f, 0f, 0f, -25f)]
-    [InlineData(0f, -1000f, 0f, 0f)]
-    public void A_long_drag_pins_the_aim_at_its_limits(float dx, float dy, float pitch, float yaw)
-    {
-        using var w = Load();
-        var ctl = Ctl(w);
-        ctl.cooldown = 100f;
-        w.Frames(2);
-        Incoming(ctl, 4.5f);
-        Press(w, Middle(w));
-        w.World.Inject.Move(Middle(w) + new Vector2(dx, dy)); w.Frames(1);
-        Assert.Equal(pitch, ctl._xRotOffset, 3);
-        Assert.Equal(yaw, ctl._yRotOffset, 3);
-    }
-
-    [Theory]
     [InlineData(1, 0)]
     [InlineData(15, 0)]
     [InlineData(16, 1)]
@@ -274,27 +353,62 @@ public class SwingThrowLevelTests
         Assert.Equal(map, Game5Controller.MapForLevel(level, 15, 3));
 
     [Fact]
-    public void The_level_builds_the_map_of_its_pass_with_every_villain_within_reach_of_the_aim()
+    public void The_level_builds_the_map_of_its_pass_and_the_aiming_view_shows_every_villain_and_the_hero_in_the_play_area()
     {
         foreach (var (level, map) in new[] { (FirstPass, 0), (SecondPass, 1), (ThirdPass, 2) })
         {
             using var w = Load(level);
             var ctl = Ctl(w);
+            ctl.cooldown = 100f;
             w.Frames(2);
             Assert.Equal(map, ctl.mapIndex);
             Assert.Equal(Game5Scene.Maps[map].Length, ctl._villains.Count);
-            // Each villain can be brought to the middle of the aiming view within the drag's limits.
-            var rig = ctl.camFollow2!;
-            var eye = rig.Position + new Vector3(0, ctl.AimCameraRise, 0);
+            Incoming(ctl, 4.5f);
+            Press(w, Middle(w));
+            if (ctl.TutorialShowing) w.Frames(1);
+            w.Seconds(0.6f);
+            var cam = Camera.Main!;
+            var area = Game5Controller.AimArea;
+            bool Inside(Vector3 p)
+            {
+                var s = cam.WorldToScreenPoint(p);
+                var c = CanvasSpace.ScreenToCanvas(Flat(s));
+                return s.Z > 0f && c.X >= area.X && c.X <= area.X + area.Width && c.Y >= area.Y && c.Y <= area.Y + area.Height;
+            }
             foreach (var v in ctl._villains)
             {
-                var to = v.AimPoint - eye;
-                float yaw = MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg - ctl._yRot;
-                float pitch = MathF.Atan2(-to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * Mathx.Rad2Deg - ctl._xRot;
-                Assert.InRange(yaw, -25f, 25f);
-                Assert.InRange(pitch, -10f, 0f);
+                Assert.True(Inside(v.Transform.Position), $"map {map}: the feet of {v.Name} are out of the aiming view's play area");
+                Assert.True(Inside(v.Transform.Position + new Vector3(0, Game5Controller.VillainHeight, 0)), $"map {map}: the head of {v.Name} is out of the play area");
             }
+            Assert.True(Inside(ctl.player!.GetComponent<HumanoidRig>()![HumanBone.Head].Position), $"map {map}: the hero's head is out of view");
+            // The ring starts clear of them all: the lock is the player's doing.
+            Assert.Null(ctl.Locked);
         }
+    }
+
+    [Fact]
+    public void A_throw_finds_a_receiver_for_every_event_of_the_hero_clips_and_a_downed_villain_drops_his_bazooka()
+    {
+        var log = new StringWriter();
+        using var w = World.Create(new WorldOptions { ThrowOnError = true, LogOutput = log });
+        EffectSystems.Install(w);
+        var ctl = Game5Scene.Build();
+        for (int i = 0; i < 10; i++) w.Frame(1f / 60f);
+        ctl.cooldown = 100f;
+        Incoming(ctl, 4.5f);
+        Assert.True(ctl.player!.ConnectToObject(ctl._missile));
+        var v = ctl._villains[0];
+        var tube = v.bazookaTube!;
+        ctl.player.ReadyToThrow(v.AimPoint);
+        for (int i = 0; i < 180 && !v.isDead; i++) w.Frame(1f / 60f);
+        Assert.True(v.isDead);
+        var at = tube.Position;
+        for (int i = 0; i < 90; i++) w.Frame(1f / 60f);
+        Assert.DoesNotContain("no receiver", log.ToString());
+        // Off his shoulder, fallen under its own weight.
+        Assert.NotSame(v.Transform, tube.Parent);
+        Assert.False(tube.IsChildOf(v.Transform));
+        Assert.True(tube.Position.Y < at.Y, "the bazooka did not fall");
     }
 
     [Fact]

@@ -3,9 +3,10 @@ using Silkhop.Engine;
 
 /// <summary>
 /// The swing-and-throw level: villains on the rooftops round the hero fire bazooka missiles at
-/// him. Near him time slows; a tap catches the missile on a web and he spins with it; a drag aims
-/// the cross-hair at a villain and the release throws it back. Every villain down wins; a missile
-/// reaching the hero loses. Each pass of the level cycle plays the next map.
+/// him. Near him time slows; a tap catches the missile on a web and he spins with it; a drag moves
+/// the cross-hair ring over the aiming view, the ring locks on any standing villain it overlaps,
+/// and the release throws at the locked villain. Every villain down wins; a missile reaching the
+/// hero loses. Each pass of the level cycle plays the next map.
 /// </summary>
 public sealed class Game5Controller : VZMonobehavior
 {
@@ -15,15 +16,17 @@ public sealed class Game5Controller : VZMonobehavior
     public SceneObject? tut;
     /// <summary>First pass only: how to aim, shown while the hero spins with nothing chosen.</summary>
     public SceneObject? aimHint;
+    /// <summary>Any pass: why a release threw nothing, shown for a moment after it.</summary>
+    public SceneObject? missHint;
     public Transform? camFollow1, camFollow2;
     public SceneObject? senseParticle;
     public RectTransform? crossHair;
-    public float speed = 3.5f;
+    /// <summary>Canvas units the cross-hair moves per canvas unit of drag.</summary>
+    public float aimGain = 1.25f;
     public bool showTut;
     public float cooldown = 2f;
     public readonly List<VillainGame5> _villains = new();
     public Missile? _missile;
-    public float _yRotOffset, _xRotOffset;
     public float _yRot, _xRot;
     public bool _isLevelPass;
     public bool _isSnap;
@@ -34,6 +37,34 @@ public sealed class Game5Controller : VZMonobehavior
     public int mapIndex = -1;
     MapPrefabGame5? _map;
     bool _firstPass;
+    // Where the drag has put the ring (canvas units); the ring shows on the locked villain instead.
+    Vector2 _aim;
+    VillainGame5? _locked;
+    float _missHintLeft;
+    readonly List<Image> _ringImages = new();
+
+    /// <summary>Radius of the cross-hair ring, canvas units: a villain whose body it overlaps is locked.</summary>
+    public const float RingRadius = 75f;
+    /// <summary>Half the width of a villain's body as a share of his height on screen.</summary>
+    const float BodyHalfWidth = 0.16f;
+    public const float VillainHeight = 1.9f;
+    /// <summary>Where the ring starts, canvas units up: over the roofs between the hero and the villains, on none of them.</summary>
+    public const float RingStartY = 800f;
+    /// <summary>Seconds the "why" caption of an empty release stays up.</summary>
+    public const float MissHintSeconds = 2f;
+    static readonly Color RingFree = Color.FromHex(0xFF3B30), RingLocked = Color.FromHex(0xFFD21F);
+
+    /// <summary>The villain the ring is locked on, if any.</summary>
+    public VillainGame5? Locked => _locked;
+    /// <summary>Where the drag has put the ring, canvas units.</summary>
+    public Vector2 AimPoint => _aim;
+    public bool MissHintShowing => missHint != null && missHint.ActiveSelf;
+
+    /// <summary>
+    /// Where the ring may go, canvas units: the play view clear of the top strip (coins, gift,
+    /// SKINS) and the banner.
+    /// </summary>
+    public static readonly Rect AimArea = new(RingRadius, 260f, CanvasSpace.ReferenceWidth - 2f * RingRadius, 1440f - 260f);
 
     public bool IsEnded => _isLevelPass;
     public bool TutorialShowing => tut != null && tut.ActiveSelf;
@@ -72,9 +103,9 @@ public sealed class Game5Controller : VZMonobehavior
         PlaceRigs();
         if (crossHair != null)
         {
-            // The cross-hair starts on the middle of the view, where the aiming ray goes.
-            crossHair.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(World.Current.Screen.Width * 0.5f, World.Current.Screen.Height * 0.5f)), 0f);
+            crossHair.Position = new Vector3(CanvasSpace.ReferenceWidth * 0.5f, RingStartY, 0f);
             _crosshairPos = crossHair.Position;
+            crossHair.GameObject.GetComponentsInChildren(_ringImages, includeInactive: true);
             crossHair.GameObject.SetActive(false);
         }
         if (camFollow2 != null)
@@ -88,13 +119,15 @@ public sealed class Game5Controller : VZMonobehavior
         cooldown = 2f;
         showTut = _firstPass = data == null || data.User.Level <= GameManager.sceneList.Length;
         aimHint?.SetActive(false);
+        missHint?.SetActive(false);
         tut?.SetActive(false);
         senseParticle?.SetActive(false);
     }
 
     /// <summary>
     /// Both camera rigs stand at the hero and face the middle of the villains; the aiming rig
-    /// starts pitched just below the lowest of them, so the drag's upward range reaches them all.
+    /// looks a little below them, so they stand in the upper half of its view with the hero and
+    /// his swing under them, all in sight at once: the ring moves, the view does not.
     /// </summary>
     void PlaceRigs()
     {
@@ -102,21 +135,23 @@ public sealed class Game5Controller : VZMonobehavior
         var centre = Vector3.Zero;
         int n = 0;
         var at = player.Transform.Position + new Vector3(0, 1.6f, 0);
-        float lowest = 0f;
         foreach (var v in _villains)
         {
             centre += v.AimPoint;
             n++;
-            var to = v.AimPoint - (at + new Vector3(0, AimCameraRise, 0));
-            float flat = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
-            lowest = MathF.Max(lowest, MathF.Atan2(-to.Y, flat) * Mathx.Rad2Deg);
         }
         var look = n > 0 ? centre / n - at : player.Transform.Forward;
+        var to = look - new Vector3(0, AimCameraRise, 0);
+        float flat = MathF.Max(1e-3f, MathF.Sqrt(to.X * to.X + to.Z * to.Z));
+        float pitch = MathF.Atan2(-to.Y, flat) * Mathx.Rad2Deg + AimPitchBelow;
         look.Y = 0f;
         var yaw = MathF.Atan2(look.X, look.Z) * Mathx.Rad2Deg;
         camFollow1?.SetPositionAndRotation(at, Mathx.Euler(0f, yaw, 0f));
-        camFollow2?.SetPositionAndRotation(at, Mathx.Euler(MathF.Max(2f, lowest + 1.5f), yaw, 0f));
+        camFollow2?.SetPositionAndRotation(at, Mathx.Euler(pitch, yaw, 0f));
     }
+
+    /// <summary>Degrees the aiming view looks below the middle of the villains.</summary>
+    public float AimPitchBelow = 9f;
 
     /// <summary>How far above the rig the aiming camera sits (scene value).</summary>
     public float AimCameraRise = 0.5f;
@@ -127,6 +162,8 @@ public sealed class Game5Controller : VZMonobehavior
     public void MissileThrown(Missile m)
     {
         if (_missile == m) _missile = null;
+        _locked = null;
+        _isSnap = false;
         SetHighLightOff();
     }
 
@@ -136,7 +173,9 @@ public sealed class Game5Controller : VZMonobehavior
         // A pause popup may have put time back to normal without the physics step.
         if (Time.TimeScale >= 1f && Time.FixedDeltaTime != TimeState.DefaultFixedDeltaTime) SlowMotion.Reset();
 
-        cooldown -= Time.DeltaTime;
+        // While he holds a missile the villains wait: the player choosing a target never has a
+        // second missile coming that he cannot catch.
+        if (!player.isRotating) cooldown -= Time.DeltaTime;
         if (cooldown < 0f && _villains.Count > 0)
         {
             cooldown = missileCooldown;
@@ -144,77 +183,119 @@ public sealed class Game5Controller : VZMonobehavior
             v.Fire(player.Transform.Position + new Vector3(0, 1, 0));
         }
 
-        if (PointerHandler.IsPointerOverUI()) return;
+        if (_missHintLeft > 0f)
+        {
+            _missHintLeft -= Time.UnscaledDeltaTime;
+            if (_missHintLeft <= 0f) missHint?.SetActive(false);
+        }
+
+        bool aiming = player.isRotating && !player.readyToThrow;
+        if (PointerHandler.IsPointerOverUI())
+        {
+            if (aiming) SnapTarget();
+            return;
+        }
         var screen = Input.MousePosition;
         if (Input.GetMouseButtonDown(0))
         {
             bool caught = false;
-            if (_missile.Alive() && player.IsFree)
-            {
-                caught = player.ConnectToObject(_missile);
-                if (caught)
-                {
-                    _xRotOffset = _yRotOffset = 0f;
-                    camFollow2?.SetPositionAndRotation(camFollow2.Position, Mathx.Euler(_xRot, _yRot, 0f));
-                }
-            }
+            if (_missile.Alive() && player.IsFree) caught = player.ConnectToObject(_missile);
             else if (TutorialShowing) HideTut();
             TapRipple.Show(screen, hit: caught || player.isRotating);
         }
-        else if (Input.GetMouseButton(0) && player.isRotating && !player.readyToThrow)
+        else if (Input.GetMouseButton(0) && aiming)
         {
             var delta = World.Current.Input.PointerDelta;
             if (delta != Vector2.Zero) Aim(delta);
         }
-        if (Input.GetMouseButtonUp(0) && player.isRotating && !player.readyToThrow) Release(screen);
+        aiming = player.isRotating && !player.readyToThrow;
+        // Every frame of the aim, so the ring stays on its villain as the view settles.
+        if (aiming) SnapTarget();
+        if (Input.GetMouseButtonUp(0) && aiming) Release(screen);
     }
 
-    /// <summary>A drag turns the aiming rig; the cross-hair locks on a living villain in the middle of the view.</summary>
-    public void Aim(Vector2 delta)
+    /// <summary>A drag moves the ring the way the finger goes, a little faster than the finger, within the play view.</summary>
+    public void Aim(Vector2 screenDelta)
     {
+        _aim += screenDelta / CanvasSpace.Scale * aimGain;
+        _aim = Vector2.Clamp(_aim, new Vector2(AimArea.X, AimArea.Y), new Vector2(AimArea.X + AimArea.Width, AimArea.Y + AimArea.Height));
         SnapTarget();
-        _xRotOffset = Math.Clamp(_xRotOffset - delta.Y * speed * 0.01f, -10f, 0f);
-        _yRotOffset = Math.Clamp(_yRotOffset + delta.X * speed * 0.01f, -25f, 25f);
-        camFollow2?.SetPositionAndRotation(camFollow2.Position, Mathx.Euler(_xRot + _xRotOffset, _yRot + _yRotOffset, 0f));
     }
 
+    /// <summary>
+    /// Locks the ring on the standing villain whose body it overlaps on screen (the nearest, when
+    /// it overlaps two); off every villain the lock clears. The ring shows on the locked
+    /// villain's chest, in the lock colour.
+    /// </summary>
     public void SnapTarget()
     {
         var cam = Camera.Main;
         if (cam == null) return;
-        var ray = cam.ViewportPointToRay(new Vector2(0.5f, 0.5f));
-        if (!Physics.Raycast(ray, out var hit, 200f, aimMask, QueryTriggerInteraction.Collide)) return;
-        var villain = hit.Collider.GetComponent<VillainGame5>();
-        if (!hit.Collider.CompareTag("Villain") || villain == null)
+        VillainGame5? best = null;
+        float bestD = float.MaxValue;
+        foreach (var v in _villains)
         {
-            if (crossHair != null) crossHair.Position = _crosshairPos;
-            SetHighLightOff();
-            _isSnap = false;
-            return;
+            if (v.isDead) continue;
+            float d = RingGap(cam, v, _aim);
+            if (d < 0f && d < bestD) { bestD = d; best = v; }
         }
-        if (villain.isDead) return;
-        _snapPos = villain.AimPoint;
-        var s = cam.WorldToScreenPoint(_snapPos);
-        if (crossHair != null && s.Z > 0f) crossHair.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y)), 0f);
-        if (!_isSnap) AudioAssistant.Shot(TYPE_SOUND.COMPONENT_CHOOSE, false);
-        villain.SetHighlight(true);
-        _isSnap = true;
+        if (best != _locked)
+        {
+            _locked?.SetHighlight(false);
+            best?.SetHighlight(true);
+            if (best != null) AudioAssistant.Shot(TYPE_SOUND.COMPONENT_CHOOSE, false);
+            _locked = best;
+        }
+        _isSnap = best != null;
+        var shown = _aim;
+        if (best != null)
+        {
+            _snapPos = best.AimPoint;
+            var s = cam.WorldToScreenPoint(_snapPos);
+            if (s.Z > 0f) shown = CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y));
+        }
+        if (crossHair != null) crossHair.Position = new Vector3(shown, 0f);
+        RingColour(best != null ? RingLocked : RingFree);
+        if (best != null && _missHintLeft > 0f) { _missHintLeft = 0f; missHint?.SetActive(false); }
     }
 
-    /// <summary>The release: a ray through the cross-hair picks the target; one that meets nothing leaves the aim as it was.</summary>
+    void RingColour(Color c)
+    {
+        foreach (var img in _ringImages) if (img.Color != c) img.Color = c;
+    }
+
+    /// <summary>
+    /// How far (canvas units) the ring centred at <paramref name="ring"/> is from touching the
+    /// villain's body on screen: negative when it overlaps him.
+    /// </summary>
+    public static float RingGap(Camera cam, VillainGame5 v, Vector2 ring)
+    {
+        var feet = cam.WorldToScreenPoint(v.Transform.Position);
+        var head = cam.WorldToScreenPoint(v.Transform.Position + new Vector3(0, VillainHeight, 0));
+        if (feet.Z <= 0f || head.Z <= 0f) return float.MaxValue;
+        var a = CanvasSpace.ScreenToCanvas(new Vector2(feet.X, feet.Y));
+        var b = CanvasSpace.ScreenToCanvas(new Vector2(head.X, head.Y));
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 1e-6f ? Math.Clamp(Vector2.Dot(ring - a, ab) / len2, 0f, 1f) : 0f;
+        float d = Vector2.Distance(ring, a + ab * t);
+        return d - RingRadius - BodyHalfWidth * MathF.Sqrt(len2);
+    }
+
+    /// <summary>The release throws at the locked villain; with no lock it throws nothing and says why.</summary>
     void Release(Vector2 screen)
     {
-        var cam = Camera.Main;
-        if (cam == null || crossHair == null) return;
-        var at = CanvasSpace.CanvasToScreen(new Vector2(crossHair.Position.X, crossHair.Position.Y));
-        if (!Physics.Raycast(cam.ScreenPointToRay(at), out var hit, 400f, aimMask, QueryTriggerInteraction.Collide))
+        if (_isSnap && _locked != null && !_locked.isDead)
         {
-            TapRipple.Show(screen, hit: false);
+            player?.ReadyToThrow(_snapPos);
             return;
         }
-        _xRotOffset = _yRotOffset = 0f;
-        var target = _isSnap ? _snapPos : hit.Point;
-        player?.ReadyToThrow(target);
+        TapRipple.Show(screen, hit: false);
+        if (missHint != null)
+        {
+            missHint.SetActive(true);
+            _missHintLeft = MissHintSeconds;
+        }
     }
 
     public void SetHighLightOff()
@@ -226,8 +307,20 @@ public sealed class Game5Controller : VZMonobehavior
     public void ShowCrossHair(bool show)
     {
         aimHint?.SetActive(show && _firstPass);
+        if (!show && missHint != null) { missHint.SetActive(false); _missHintLeft = 0f; }
+        if (show)
+        {
+            _aim = new Vector2(_crosshairPos.X, _crosshairPos.Y);
+            _isSnap = false;
+            _locked = null;
+            SetHighLightOff();
+        }
         if (crossHair == null) return;
-        if (show) { crossHair.Position = _crosshairPos; _isSnap = false; }
+        if (show)
+        {
+            crossHair.Position = _crosshairPos;
+            RingColour(RingFree);
+        }
         crossHair.GameObject.SetActive(show);
     }
 

@@ -15,6 +15,8 @@ public static class Game5Scene
     /// <summary>Seconds between launches.</summary>
     public const float MissileCooldown = 4f;
     public const float MissileMass = 2f;
+    /// <summary>Vertical field of view of the aiming camera, degrees.</summary>
+    public const float AimFieldOfView = 60f;
 
     /// <summary>Villain places of each map: where each stands (his roof's top), relative to the hero at the origin facing +z.</summary>
     public static readonly Vector3[][] Maps =
@@ -43,6 +45,9 @@ public static class Game5Scene
         // --- the hero ----------------------------------------------------------------------------
         var heroController = HumanoidClips.CreateTriggerController("PlayerGame5",
             ("Idle", "Idle"), ("Start Swing", "Swing"), ("Throw", "Throw"), ("Throw From Backward", "Throw"), ("Win", "Victory"));
+        // The missile leaves when the swing faces the target, not at a moment of the throwing clip.
+        CharacterKit.SilenceClip(heroController, "Throw");
+        CharacterKit.SilenceClip(heroController, "Throw From Backward");
         var (heroObj, heroRig, heroAnimator) = CharacterKit.Humanoid("Hero", null, HumanoidLook.Hero(), heroController);
         HeroSkins.Dress(heroRig);
         heroObj.Layer = HeroLayer;
@@ -76,7 +81,9 @@ public static class Game5Scene
         var rig2 = new SceneObject("CamFollow2", ctlObj.Transform);
         var cam2 = new SceneObject("CM Aim", rig2.Transform);
         var v2 = cam2.AddComponent<VirtualCamera>();
-        v2.FieldOfView = 50f;
+        // Wide enough that every villain of a map stands in the portrait view at once: the ring
+        // moves to them, the view stays still.
+        v2.FieldOfView = AimFieldOfView;
         // Over the right shoulder, near enough the middle that the hero stays in the narrow portrait view.
         cam2.Transform.SetLocalPositionAndRotation(new Vector3(0.5f, 0.5f, -3.6f), Quaternion.Identity);
         cam2.SetActive(false);
@@ -95,9 +102,13 @@ public static class Game5Scene
         glow.RaycastTarget = false;
         var cross = BuildCrossHair(canvasObj.Transform);
         var tut = LevelHand.Build(canvasObj.Transform, "Touch and hold to catch the missile!", new Vector2(0, -230));
-        var aimHint = HintCaption.Build(canvasObj.Transform, "AimHint", "Drag onto a villain and let go!", new Vector2(760, 96), new Vector2(0, -380));
+        // Under the villains and over the hero's legs, clear of the ring's way to every villain.
+        var aimHint = HintCaption.Build(canvasObj.Transform, "AimHint", "Keep holding: drag the ring\nonto a villain, then let go!", new Vector2(820, 150), new Vector2(0, -560));
         aimHint.Layer = PointerHandler.PassThroughLayer;
         aimHint.SetActive(false);
+        var missHint = HintCaption.Build(canvasObj.Transform, "MissHint", "No villain in the ring!\nDrag it onto one, then let go.", new Vector2(820, 150), new Vector2(0, -560));
+        missHint.Layer = PointerHandler.PassThroughLayer;
+        missHint.SetActive(false);
         TapRipple.Build(canvasObj.Transform);
 
         // --- templates ---------------------------------------------------------------------------
@@ -127,6 +138,7 @@ public static class Game5Scene
         ctl.mapPrefabs = maps;
         ctl.tut = tut;
         ctl.aimHint = aimHint;
+        ctl.missHint = missHint;
         ctl.camFollow1 = rig1.Transform;
         ctl.camFollow2 = rig2.Transform;
         ctl.senseParticle = senseFrame;
@@ -303,6 +315,7 @@ public static class Game5Scene
 
         var v = root.AddComponent<VillainGame5>();
         v.bazooka = muzzle.Transform;
+        v.bazookaTube = tube.Transform;
         v.missilePrefab = missile;
         v.caution = CharacterKit.AttentionMarker(kit, root.Transform, 2.3f);
         v.face = list;

@@ -12,6 +12,8 @@ public sealed class VillainGame5 : VZMonobehavior
     public const float LaunchForce = 1000f;
 
     public Transform? bazooka;
+    /// <summary>The bazooka itself, on his shoulder until he goes down.</summary>
+    public Transform? bazookaTube;
     public Template? missilePrefab;
     public SceneObject? caution;
     public Missile? missile;
@@ -79,8 +81,24 @@ public sealed class VillainGame5 : VZMonobehavior
         _gameController?.CheckVillain();
         SetHighlight(false);
         GetComponent<RagDollController>()?.SetRagDoll(true);
+        DropBazooka();
         face?.ChangeFace(VillainEmote.Die);
         AudioAssistant.Shot(TYPE_SOUND.ENEMY_DEATH, false);
+    }
+
+    /// <summary>Knocked down, he lets go of the bazooka: it tumbles off his shoulder onto the roof.</summary>
+    void DropBazooka()
+    {
+        var tube = bazookaTube;
+        if (tube == null || tube.Parent == Transform.Parent) return;
+        tube.SetParent(Transform.Parent, worldPositionStays: true);
+        var box = tube.GameObject.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.2f, 0.2f, 0.6f);
+        var rb = tube.GameObject.AddComponent<Rigidbody>();
+        rb.Mass = 3f;
+        // Off the shoulder and a little away from him.
+        rb.AddForce((Transform.Right * 0.8f + Vector3.UnitY * 1.2f) * rb.Mass, ForceMode.Impulse);
+        rb.AddTorque(new Vector3(0.6f, 0f, 0.9f) * rb.Mass, ForceMode.Impulse);
     }
 
     public void SetHighlight(bool enable)
