@@ -199,7 +199,7 @@ public class SwingThrowLevelTests
     [Fact]
     public void A_release_with_no_villain_in_the_ring_throws_nothing_says_why_and_the_villains_hold_fire_while_he_holds_it()
     {
-        using var w = Load();
+        using var w = Load(FirstPass);
         var ctl = Ctl(w);
         ctl.cooldown = 100f;
         w.Frames(2);
@@ -208,12 +208,14 @@ public class SwingThrowLevelTests
         Assert.True(ctl.player!.isRotating);
         w.Seconds(0.6f);
         Assert.Null(ctl.Locked);
+        Assert.True(ctl.aimHint!.ActiveSelf, "the first pass does not say how to aim");
         ReleaseOffEveryVillain(w, ctl);
         Assert.True(ctl.player.isRotating);
         Assert.False(ctl.player.readyToThrow);
         Assert.True(m.IsConnected);
         Assert.True(ctl.crossHair!.GameObject.ActiveSelf);
         Assert.True(ctl.MissHintShowing, "the release did not say why");
+        Assert.False(ctl.aimHint!.ActiveSelf, "the two captions show on top of each other");
         Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
         // However long he holds it, no second missile comes at him.
         ctl.cooldown = 0.5f;

@@ -186,7 +186,7 @@ public sealed class Game5Controller : VZMonobehavior
         if (_missHintLeft > 0f)
         {
             _missHintLeft -= Time.UnscaledDeltaTime;
-            if (_missHintLeft <= 0f) missHint?.SetActive(false);
+            if (_missHintLeft <= 0f) ShowMissHint(false);
         }
 
         bool aiming = player.isRotating && !player.readyToThrow;
@@ -256,7 +256,7 @@ public sealed class Game5Controller : VZMonobehavior
         }
         if (crossHair != null) crossHair.Position = new Vector3(shown, 0f);
         RingColour(best != null ? RingLocked : RingFree);
-        if (best != null && _missHintLeft > 0f) { _missHintLeft = 0f; missHint?.SetActive(false); }
+        if (best != null && _missHintLeft > 0f) ShowMissHint(false);
     }
 
     void RingColour(Color c)
@@ -291,11 +291,15 @@ public sealed class Game5Controller : VZMonobehavior
             return;
         }
         TapRipple.Show(screen, hit: false);
-        if (missHint != null)
-        {
-            missHint.SetActive(true);
-            _missHintLeft = MissHintSeconds;
-        }
+        ShowMissHint(true);
+    }
+
+    /// <summary>The "why" caption stands in for the aiming hint while it shows.</summary>
+    void ShowMissHint(bool show)
+    {
+        _missHintLeft = show ? MissHintSeconds : 0f;
+        missHint?.SetActive(show);
+        aimHint?.SetActive(!show && _firstPass && player != null && player.isRotating && !player.readyToThrow);
     }
 
     public void SetHighLightOff()
@@ -307,7 +311,7 @@ public sealed class Game5Controller : VZMonobehavior
     public void ShowCrossHair(bool show)
     {
         aimHint?.SetActive(show && _firstPass);
-        if (!show && missHint != null) { missHint.SetActive(false); _missHintLeft = 0f; }
+        if (!show) { missHint?.SetActive(false); _missHintLeft = 0f; }
         if (show)
         {
             _aim = new Vector2(_crosshairPos.X, _crosshairPos.Y);
