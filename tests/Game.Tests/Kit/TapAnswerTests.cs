@@ -12,8 +12,8 @@ public class TapAnswerTests
     /// the first tap, which starts it), and a moment of play with a point off every target then (none
     /// where every press of play steers or shoots: the whole screen is the control, as in the falling
     /// props, where a press beside every prop still shoots a web at the street). In the swing and
-    /// throw the first press of play is always taken (it catches the missile): there the refused
-    /// press is the one right after it.
+    /// throw every press while the hero holds a missile is taken (it aims): there the refused press
+    /// comes before the first missile is in reach.
     /// </summary>
     public static TheoryData<SCENE_INDEX, float, float, float, float> Levels => new()
     {
@@ -23,7 +23,7 @@ public class TapAnswerTests
         { SCENE_INDEX.Game1, 0.3f, 8f, 90f, 1460f },
         { SCENE_INDEX.Game4, 0.3f, float.NaN, 0f, 0f },
         { SCENE_INDEX.Game12, 0.3f, 8f, 90f, 1460f },
-        { SCENE_INDEX.Game5, 0.3f, 4f, 990f, 230f },
+        { SCENE_INDEX.Game5, 0.3f, 1f, 990f, 230f },
         { SCENE_INDEX.Game2, 0.3f, 8f, 90f, 1460f },
         { SCENE_INDEX.Game9, 0.3f, float.NaN, 0f, 0f },
         { SCENE_INDEX.Game8, 0.3f, 8f, 90f, 1460f },
@@ -66,11 +66,6 @@ public class TapAnswerTests
         {
             using var w = new LevelWorld(scene, level);
             w.Seconds(playAt);
-            if (scene == SCENE_INDEX.Game5)
-            {
-                w.Tap(CanvasSpace.CanvasToScreen(new Vector2(90f, 1460f)));
-                w.Frames(20);
-            }
             PressIsRefused(w, new Vector2(x, y), "off target during play");
         }
     }
