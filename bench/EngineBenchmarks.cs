@@ -155,7 +155,8 @@ public class MixerBenchmarks : WorldBenchmark
     {
         NewWorld();
         World.AudioMixer.HostDriven = true;
-        var recipes = new[] { SoundRecipes.Explosion(), SoundRecipes.CoinChime(), SoundRecipes.UiClick(), SoundRecipes.WaterFlow() };
+        var coin = SoundTable.Recipes().First(r => r.Item1 == TYPE_SOUND.COIN_COLLECT).Item2;
+        var recipes = new[] { SoundRecipes.Explosion(), coin, SoundRecipes.UiClick(), SoundRecipes.WaterFlow() };
         var clips = recipes.Select(Synth.Render).ToArray();
         for (int i = 0; i < 16; i++)
         {

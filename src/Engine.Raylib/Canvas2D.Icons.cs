@@ -48,16 +48,6 @@ internal sealed unsafe partial class Canvas2D
                 Poly(col, new(18, 0), new(46, 20), new(46, -20));
                 Poly(ink, new(-18, 12), new(0, 0), new(-18, -12));
                 break;
-            case UIIcon.Gift:
-            {
-                var ribbon = Lerp(col, new RlColor((byte)255, (byte)255, (byte)255, col.A), 0.75f);
-                Box(0, -18, 74, 50, 6, col);
-                Box(0, 14, 86, 20, 5, Shade(col, 1.12f));
-                Box(0, -9, 14, 70, 0, ribbon);
-                RingArc(-13, 32, 12, 9, 5, 1f, 0f, false, ribbon);
-                RingArc(13, 32, 12, 9, 5, 1f, 0f, false, ribbon);
-                break;
-            }
             case UIIcon.Hand: Hand(col); break;
             case UIIcon.Check: Line(-32, 2, -10, -22, 17, col); Line(-10, -22, 32, 26, 17, col); break;
             case UIIcon.SoundOn:
@@ -77,10 +67,32 @@ internal sealed unsafe partial class Canvas2D
                 if ((UIIcon)c.Icon == UIIcon.VibrateOff) { Line(-40, -40, 40, 40, 12, dark); }
                 break;
             default:
-                Box(0, 0, 80, 80, 14, col);
+                var drawing = UIIcons.Drawing((UIIcon)c.Icon);
+                if (drawing != null) Strokes(drawing, col);
+                else Box(0, 0, 80, 80, 14, col);
                 break;
         }
         _k = 1f; _ox = 0f; _oy = 0f;
+    }
+
+    /// <summary>A game's own icon, stroke by stroke in the shapes of the built-in ones.</summary>
+    void Strokes(IconDrawing drawing, RlColor col)
+    {
+        var strokes = drawing.Strokes;
+        for (int i = 0; i < strokes.Count; i++)
+        {
+            var s = strokes[i];
+            var ink = col;
+            if (s.Ink.Brightness != 1f) ink = Shade(ink, s.Ink.Brightness);
+            if (s.Ink.Whiten != 0f) ink = Lerp(ink, new RlColor((byte)255, (byte)255, (byte)255, ink.A), s.Ink.Whiten);
+            switch (s.Kind)
+            {
+                case IconStrokeKind.Box: Box(s.X, s.Y, s.A, s.B, s.C, ink, s.D); break;
+                case IconStrokeKind.Arc: RingArc(s.X, s.Y, s.A, s.B, s.C, s.D, s.E, s.Clockwise, ink); break;
+                case IconStrokeKind.Disc: Disc(s.X, s.Y, s.A, ink); break;
+                default: Line(s.X, s.Y, s.A, s.B, s.C, ink); break;
+            }
+        }
     }
 
     void Coin(RlColor tint)

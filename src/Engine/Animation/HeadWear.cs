@@ -1,4 +1,4 @@
 namespace Silkhop.Engine;
 
-/// <summary>What a character wears on its head (besides a hero mask).</summary>
+/// <summary>What a character wears on its head.</summary>
 public enum HeadWear { None, ShortHair, LongHair, Cap, Hood }

@@ -7,18 +7,17 @@ namespace Silkhop.Engine;
 /// The procedural clip library of the humanoid rig, shared by every character, and ready-made
 /// controllers built from it. Clip names double as state and trigger names in those controllers.
 ///
-/// The engine's own clips, the moves every humanoid makes: Idle, Walk, Run, Falling, Landing,
-/// Cheering1, Cheering2, Cheering3, Victory, Distress1, Distress2, Hang, Swing, Jump, Death. A game
+/// The engine's own clips, the moves every humanoid makes: Idle, Walk, Run, Falling, Cheering1,
+/// Cheering2, Cheering3, Victory, Distress1, Distress2, Hang, Swing, Jump, Death. A game
 /// adds the clips only its levels use with <see cref="Register"/>; they follow the engine's in
 /// <see cref="Names"/>, in the order they were registered, and behave like the engine's everywhere.
 ///
-/// Events (methods called on the components of the animator's object): "OnLand" (Landing, at the
-/// impact) and "OnHitGround" (Death, the body lands). A level that needs another method name clones
+/// Events (methods called on the components of the animator's object): "OnHitGround" (Death, the
+/// body lands). A level that needs another method name clones
 /// the clip with <see cref="AnimationClip.WithEventRenamed"/>.
 /// </summary>
 public static class HumanoidClips
 {
-    public const string LandEvent = "OnLand";
     public const string HitGroundEvent = "OnHitGround";
 
     /// <summary>The locomotion float of <see cref="CreateDefaultController"/>, in units per second.</summary>
@@ -181,7 +180,6 @@ public static class HumanoidClips
         yield return (Walk(), ClipEnd.Loop);
         yield return (Run(), ClipEnd.Loop);
         yield return (Falling(), ClipEnd.Loop);
-        yield return (Landing(), ClipEnd.ReturnToIdle);
         yield return (Cheering1(), ClipEnd.Loop);
         yield return (Cheering2(), ClipEnd.Loop);
         yield return (Cheering3(), ClipEnd.Loop);
@@ -258,25 +256,6 @@ public static class HumanoidClips
                 .Leg(R, 22f + 22f * S(p, 1, 0.5f), 35f + 25f * S(p, 1, 0.75f), 15f, 6f);
             return pose;
         }).Build();
-
-    static HumanPose HeroLanding(float sink)
-    {
-        var pose = new HumanPose().Hips(35f).Spine(20f).Chest(15f).Neck(-22f).Head(-25f);
-        pose.MoveHips(-0.49f - sink, 0.02f);
-        Planted(pose, 0.2f, -0.18f, 10f);
-        // One fist down to the ground, the other arm thrown back for balance.
-        return pose.Arm(R, new Vector3(0f, -0.3f, 0.7f), 20f, null, 0f)
-            .Arm(L, new Vector3(0.7f, 0.05f, -0.6f), 25f, null, -15f);
-    }
-
-    static AnimationClip Landing() => new HumanClipBuilder("Landing", 1.0f, loop: false)
-        .Key(0f, HeroLanding(0f))
-        .Key(0.12f, HeroLanding(0.03f))
-        .Key(0.4f, HeroLanding(0.02f))
-        .Key(0.85f, Planted(Stand()))
-        .Key(1.0f, Planted(Stand()))
-        .Event(0f, LandEvent)
-        .Build();
 
     static AnimationClip Cheering1() => new HumanClipBuilder("Cheering1", 0.9f, loop: true, KeyInterpolation.Spline)
         .Sample(12, p =>

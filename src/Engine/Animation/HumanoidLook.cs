@@ -12,7 +12,7 @@ public sealed class HumanoidLook
     public Color Pants = Color.FromHex(0x2F3B52);
     public Color Shoes = Color.FromHex(0x2A2A2A);
     public Color Hair = Color.FromHex(0x3B2618);
-    /// <summary>Pupils, or the lenses of a hero mask.</summary>
+    /// <summary>Pupils, or whatever the eyes are (lenses, a visor).</summary>
     public Color Eyes = Color.FromHex(0x1A1A1A);
 
     /// <summary>Upper arms; null: the shirt.</summary>
@@ -34,9 +34,10 @@ public sealed class HumanoidLook
 
     public bool LongSleeves = true;
     public HeadWear HeadWear = HeadWear.ShortHair;
-    /// <summary>A full-head mask in <see cref="MaskColor"/> with big lenses in <see cref="Eyes"/>.</summary>
-    public bool HeroMask;
-    public Color MaskColor = Color.FromHex(0xD0202A);
+    /// <summary>The head's own colour (a mask, a helmet); null: the skin.</summary>
+    public Color? HeadColor;
+    /// <summary>The eyes' place, size and tilt on the face.</summary>
+    public EyeShape EyeShape = EyeShape.Plain;
 
     /// <summary>Standing height to the top of the head, in world units.</summary>
     public float Height = 1.8f;
@@ -51,7 +52,7 @@ public sealed class HumanoidLook
         RigPart.Pelvis => Pelvis ?? Pants,
         RigPart.Belly => Belly ?? Shirt,
         RigPart.Chest => Shirt,
-        RigPart.Head => HeroMask ? MaskColor : Skin,
+        RigPart.Head => HeadColor ?? Skin,
         RigPart.EyeL or RigPart.EyeR => Eyes,
         RigPart.UpperArmL or RigPart.UpperArmR => Sleeves ?? Shirt,
         RigPart.LowerArmL or RigPart.LowerArmR => Forearms ?? (LongSleeves ? Sleeves ?? Shirt : Skin),

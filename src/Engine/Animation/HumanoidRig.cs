@@ -196,17 +196,9 @@ public sealed class HumanoidRig : Component
         {
             float x = side == 0 ? -1f : 1f;
             var part = side == 0 ? RigPart.EyeL : RigPart.EyeR;
-            if (Look.HeroMask)
-            {
-                // Big lenses, their outer corners lifted: the mask's look from across the street.
-                Part(part, Face, PartName(part), PrimitiveType.Sphere, new Vector3(0.064f * x, 0.02f, 0.124f),
-                    new Vector3(0.12f, 0.085f, 0.05f), Mathx.Euler(0, 12f * x, 16f * x));
-            }
-            else
-            {
-                Part(part, Face, PartName(part), PrimitiveType.Sphere, new Vector3(0.055f * x, 0.015f, 0.135f),
-                    new Vector3(0.045f, 0.06f, 0.03f), Quaternion.Identity);
-            }
+            var e = Look.EyeShape;
+            var tilt = e.Tilt == Vector3.Zero ? Quaternion.Identity : Mathx.Euler(e.Tilt.X, e.Tilt.Y * x, e.Tilt.Z * x);
+            Part(part, Face, PartName(part), PrimitiveType.Sphere, new Vector3(e.Position.X * x, e.Position.Y, e.Position.Z), e.Size, tilt);
         }
     }
 
@@ -214,7 +206,7 @@ public sealed class HumanoidRig : Component
     {
         var head = _bones[(int)HumanBone.Head];
         var q = Quaternion.Identity;
-        switch (Look.HeroMask ? HeadWear.None : Look.HeadWear)
+        switch (Look.HeadWear)
         {
             case HeadWear.ShortHair:
                 Part(RigPart.HeadWear, head, "HeadWear", PrimitiveType.Sphere, new Vector3(0, 0.165f, -0.035f), new Vector3(0.335f, 0.30f, 0.33f), q);
@@ -256,10 +248,8 @@ public sealed class HumanoidRig : Component
         ArgumentNullException.ThrowIfNull(look);
         var old = Look;
         Look = look.Copy();
-        var oldWear = old.HeroMask ? HeadWear.None : old.HeadWear;
-        var newWear = Look.HeroMask ? HeadWear.None : Look.HeadWear;
-        if (oldWear != newWear) { DestroyPart(RigPart.HeadWear); DestroyPart(RigPart.HeadWearExtra); BuildHeadWear(); }
-        if (old.HeroMask != Look.HeroMask) { DestroyPart(RigPart.EyeL); DestroyPart(RigPart.EyeR); BuildEyes(); }
+        if (old.HeadWear != Look.HeadWear) { DestroyPart(RigPart.HeadWear); DestroyPart(RigPart.HeadWearExtra); BuildHeadWear(); }
+        if (old.EyeShape != Look.EyeShape) { DestroyPart(RigPart.EyeL); DestroyPart(RigPart.EyeR); BuildEyes(); }
         if ((old.Emblem == null) != (Look.Emblem == null)) { DestroyPart(RigPart.Emblem); BuildEmblem(); }
         for (int i = 0; i < _parts.Length; i++)
         {

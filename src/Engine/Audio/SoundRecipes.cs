@@ -2,8 +2,7 @@ namespace Silkhop.Engine;
 
 /// <summary>
 /// Ready-made recipes across the range the synthesiser covers: interface blips, impacts, noise
-/// textures, voices of a sort, jingles and a music loop. The game's sound table picks from these or
-/// writes its own.
+/// textures, jingles and a music loop. The game's sound table picks from these or writes its own.
 /// </summary>
 public static class SoundRecipes
 {
@@ -26,27 +25,6 @@ public static class SoundRecipes
         {
             new() { Wave = Waveform.Sine, Frequency = 260f, FrequencyEnd = 900f, Length = 0.045f, Attack = 0.001f, Decay = 0.05f, Sustain = 0.2f, Release = 0.04f, Volume = 0.7f },
             new() { Wave = Waveform.WhiteNoise, Frequency = 0f, Length = 0.006f, Attack = 0f, Release = 0.01f, Volume = 0.2f, LowPass = 3000f },
-        },
-    };
-
-    public static SoundRecipe CoinChime() => new()
-    {
-        Name = "coin_chime",
-        Layers =
-        {
-            new() { Wave = Waveform.Square, Duty = 0.25f, Frequency = N(83), Length = 0.075f, Attack = 0.001f, Release = 0.01f, Volume = 0.22f, LowPass = 7000f },
-            new() { Wave = Waveform.Square, Duty = 0.25f, Frequency = N(88), Start = 0.075f, Length = 0.05f, Attack = 0.001f, Decay = 0.4f, Sustain = 0f, Release = 0.25f, Volume = 0.22f, LowPass = 7000f },
-            new() { Wave = Waveform.Sine, Frequency = N(100), Start = 0.075f, Length = 0.02f, Attack = 0.001f, Release = 0.3f, Volume = 0.12f },
-        },
-    };
-
-    public static SoundRecipe WebThwip() => new()
-    {
-        Name = "web_thwip",
-        Layers =
-        {
-            new() { Wave = Waveform.WhiteNoise, Frequency = 0f, Length = 0.07f, Attack = 0.004f, Decay = 0.06f, Sustain = 0.3f, Release = 0.06f, Volume = 0.5f, LowPass = 9000f, LowPassEnd = 1500f, HighPass = 700f },
-            new() { Wave = Waveform.Sine, Frequency = 2200f, FrequencyEnd = 500f, Length = 0.05f, Attack = 0.001f, Release = 0.03f, Volume = 0.25f },
         },
     };
 
@@ -94,29 +72,6 @@ public static class SoundRecipes
         {
             new() { Wave = Waveform.WhiteNoise, Frequency = 0f, Length = 0.6f, Attack = 0.04f, Decay = 0.2f, Sustain = 0.7f, Release = 0.45f, Volume = 0.45f, HighPass = 2800f, LowPass = 12000f },
             new() { Wave = Waveform.PinkNoise, Frequency = 0f, Length = 0.3f, Attack = 0.01f, Release = 0.2f, Volume = 0.4f, HighPass = 900f, LowPass = 3000f },
-        },
-    };
-
-    public static SoundRecipe RadioStatic() => new()
-    {
-        Name = "radio_static",
-        Seed = 11,
-        Layers =
-        {
-            new() { Wave = Waveform.WhiteNoise, Frequency = 0f, Length = 0.8f, Attack = 0.01f, Release = 0.1f, Volume = 0.45f, HighPass = 400f, LowPass = 4000f, BitDepth = 4, CrushRate = 9000f },
-            new() { Wave = Waveform.WhiteNoise, Frequency = 28f, Length = 0.8f, Attack = 0.01f, Release = 0.1f, Volume = 0.18f, HighPass = 1500f },
-            new() { Wave = Waveform.Sine, Frequency = 1150f, FrequencyEnd = 900f, VibratoRate = 5f, VibratoDepth = 0.6f, Length = 0.8f, Attack = 0.1f, Release = 0.1f, Volume = 0.05f },
-        },
-    };
-
-    public static SoundRecipe Kiss() => new()
-    {
-        Name = "kiss",
-        Layers =
-        {
-            new() { Wave = Waveform.WhiteNoise, Frequency = 0f, Length = 0.008f, Attack = 0f, Release = 0.012f, Volume = 0.5f, LowPass = 2500f, HighPass = 400f },
-            new() { Wave = Waveform.Sine, Frequency = 700f, FrequencyEnd = 1600f, Start = 0.004f, Length = 0.035f, Attack = 0.002f, Decay = 0.03f, Sustain = 0.3f, Release = 0.03f, Volume = 0.45f },
-            new() { Wave = Waveform.Triangle, Frequency = 1400f, FrequencyEnd = 2200f, Start = 0.01f, Length = 0.02f, Attack = 0.002f, Release = 0.02f, Volume = 0.15f },
         },
     };
 
@@ -185,7 +140,7 @@ public static class SoundRecipes
     /// <summary>Every example, for a sound check.</summary>
     public static SoundRecipe[] All() => new[]
     {
-        UiClick(), Pop(), CoinChime(), WebThwip(), ImpactThud(), Explosion(), WaterFlow(), SteamHiss(),
-        RadioStatic(), Kiss(), WinJingle(), LoseSting(), CalmMusicLoop(),
+        UiClick(), Pop(), ImpactThud(), Explosion(), WaterFlow(), SteamHiss(), WinJingle(), LoseSting(),
+        CalmMusicLoop(),
     };
 }

@@ -62,7 +62,7 @@ internal sealed class TestAdvertOverlay
         (_card.Color, _icon.Sprite) = ad.Format switch
         {
             AdUnitFormat.Rewarded or AdUnitFormat.RewardedInterstitial => (Color.FromHex(0x7A4DFF), Sprite.FromIcon(UIIcon.Video)),
-            AdUnitFormat.AppOpen => (Color.FromHex(0x00A88F), Sprite.FromIcon(UIIcon.Gift)),
+            AdUnitFormat.AppOpen => (Color.FromHex(0x00A88F), Sprite.FromIcon(_net.AppOpenIcon)),
             _ => (Color.FromHex(0x3D7BFF), Sprite.FromIcon(UIIcon.Play)),
         };
         _hint.Value = ad.Rewarded ? "Closing before the end forfeits the reward" : "";

@@ -13,7 +13,7 @@ public static class AdsPlatform
         branding ??= AdsBranding.Neutral;
         var settings = s.Get<AdSettings>() ?? AdSettings.Load(w.Options.DataDirectory, Environment.GetEnvironmentVariable, w.Log, branding.EnvironmentPrefix);
         if (w.Options.Headless) settings.AutoFinish = true;
-        var network = new LocalAdNetwork(w, settings) { Caption = branding.Caption };
+        var network = new LocalAdNetwork(w, settings) { Caption = branding.Caption, AppOpenIcon = branding.AppOpenIcon };
         s.Set(settings);
         s.Set(network);
         s.Set<IAdMediationSdk>(network.Mediation);

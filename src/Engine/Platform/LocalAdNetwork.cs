@@ -59,6 +59,7 @@ public sealed class LocalAdNetwork : IWorldSystem
     internal EngineLog Log => _world.Log;
     /// <summary>Written on every advert this network shows, so nobody takes one for the real thing.</summary>
     public string Caption { get; init; } = AdsBranding.Neutral.Caption;
+    public UIIcon AppOpenIcon { get; init; } = AdsBranding.Neutral.AppOpenIcon;
 
     internal TestAdvertOverlay Overlay => _overlay ??= new TestAdvertOverlay(this);
 

@@ -17,12 +17,6 @@ public sealed class UIParticleBurst : Graphic
         public UIBurstStyle Style;
     }
 
-    static readonly Color[] ConfettiColors =
-    {
-        Color.FromHex(0xFF4D6D), Color.FromHex(0xFFC93C), Color.FromHex(0x3CCF91), Color.FromHex(0x3FA7FF),
-        Color.FromHex(0xB36BFF), Color.FromHex(0xFF8A3D),
-    };
-
     Particle[] _particles = new Particle[160];
     int _count;
 
@@ -41,6 +35,7 @@ public sealed class UIParticleBurst : Graphic
     /// <summary>Throws <paramref name="count"/> particles from <paramref name="localPoint"/> (relative to the element's pivot).</summary>
     public void Burst(UIBurstStyle style, int count, Vector2 localPoint = default)
     {
+        ArgumentNullException.ThrowIfNull(style);
         var rng = World.Current.Random;
         for (int i = 0; i < count && _count < _particles.Length; i++)
         {
@@ -49,42 +44,14 @@ public sealed class UIParticleBurst : Graphic
             p.Position = localPoint;
             p.Age = 0f;
             p.Rotation = rng.Range(0f, 360f);
-            switch (style)
-            {
-                case UIBurstStyle.Confetti:
-                {
-                    float angle = rng.Range(20f, 160f) * Mathx.Deg2Rad;
-                    float speed = rng.Range(900f, 2100f);
-                    p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
-                    p.Spin = rng.Range(-540f, 540f);
-                    p.Size = rng.Range(22f, 40f);
-                    p.Life = rng.Range(1.6f, 2.6f);
-                    p.Color = ConfettiColors[rng.Range(0, ConfettiColors.Length)];
-                    break;
-                }
-                case UIBurstStyle.Coins:
-                {
-                    float angle = rng.Range(55f, 125f) * Mathx.Deg2Rad;
-                    float speed = rng.Range(900f, 1600f);
-                    p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
-                    p.Spin = 0f;
-                    p.Size = rng.Range(70f, 100f);
-                    p.Life = rng.Range(1.0f, 1.5f);
-                    p.Color = Color.White;
-                    break;
-                }
-                default:
-                {
-                    float angle = rng.Range(0f, 360f) * Mathx.Deg2Rad;
-                    float speed = rng.Range(300f, 800f);
-                    p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
-                    p.Spin = rng.Range(-180f, 180f);
-                    p.Size = rng.Range(40f, 70f);
-                    p.Life = rng.Range(0.6f, 1.0f);
-                    p.Color = Color.FromHex(0xFFD84D);
-                    break;
-                }
-            }
+            float angle = style.Angle.Pick(rng) * Mathx.Deg2Rad;
+            float speed = style.Speed.Pick(rng);
+            p.Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed;
+            p.Spin = style.Spin.Pick(rng);
+            p.Size = style.Size.Pick(rng);
+            p.Life = style.Life.Pick(rng);
+            var colors = style.Colors;
+            p.Color = colors.Length == 1 ? colors[0] : colors[rng.Range(0, colors.Length)];
         }
     }
 
@@ -101,9 +68,8 @@ public sealed class UIParticleBurst : Graphic
             var p = _particles[i];
             p.Age += dt;
             if (p.Age >= p.Life) continue;
-            // Paper flutters: strong air drag; coins and stars fall freely.
-            float drag = p.Style == UIBurstStyle.Confetti ? 2.6f : p.Style == UIBurstStyle.Stars ? 3f : 0.3f;
-            float g = p.Style == UIBurstStyle.Stars ? 0f : p.Style == UIBurstStyle.Confetti ? Gravity * 0.35f : Gravity;
+            float drag = p.Style.Drag;
+            float g = Gravity * p.Style.GravityScale;
             p.Velocity *= MathF.Max(0f, 1f - drag * dt);
             p.Velocity.Y -= g * dt;
             p.Position += p.Velocity * dt;
@@ -130,26 +96,20 @@ public sealed class UIParticleBurst : Graphic
             cmd.Color = c;
             cmd.Clip = clip;
             cmd.FillAmount = 1f;
-            switch (p.Style)
+            var style = p.Style;
+            if (style.Shape == UIBurstShape.Flake)
             {
-                case UIBurstStyle.Confetti:
-                    cmd.Shape = Shape2D.Rect;
-                    // A flake turning over: its width swings with the spin.
-                    cmd.Size = new Vector2(p.Size * sx * (0.35f + 0.65f * MathF.Abs(MathF.Cos(p.Rotation * 0.05f))), p.Size * 0.6f * sx);
-                    cmd.Rotation = p.Rotation;
-                    break;
-                case UIBurstStyle.Coins:
-                    cmd.Shape = Shape2D.Icon;
-                    cmd.Icon = (int)UIIcon.Coin;
-                    cmd.Size = new Vector2(p.Size * sx);
-                    break;
-                default:
-                    cmd.Shape = Shape2D.Icon;
-                    cmd.Icon = (int)UIIcon.Star;
-                    cmd.Size = new Vector2(p.Size * sx);
-                    cmd.Rotation = p.Rotation;
-                    break;
+                cmd.Shape = Shape2D.Rect;
+                // A flake turning over: its width swings with the spin.
+                cmd.Size = new Vector2(p.Size * sx * (0.35f + 0.65f * MathF.Abs(MathF.Cos(p.Rotation * 0.05f))), p.Size * 0.6f * sx);
             }
+            else
+            {
+                cmd.Shape = Shape2D.Icon;
+                cmd.Icon = (int)style.Icon;
+                cmd.Size = new Vector2(p.Size * sx);
+            }
+            if (style.Turns) cmd.Rotation = p.Rotation;
         }
     }
 }

@@ -1,9 +1,26 @@
 using System.Numerics;
 using Silkhop.Engine;
 
-/// <summary>The game's own effects beside the engine's presets, written the same way: <c>ParticlePresets.Coins()</c>.</summary>
+/// <summary>
+/// The game's own effects beside the engine's presets, written the same way:
+/// <c>ParticlePresets.Coins()</c>, <c>UIBurstStyle.Coins</c>.
+/// </summary>
 public static class GameEffects
 {
+    /// <summary>Coins that pop up from the point and fall away.</summary>
+    static readonly UIBurstStyle CoinBurst = new()
+    {
+        Angle = new(55f, 125f), Speed = new(900f, 1600f), Spin = 0f, Size = new(70f, 100f), Life = new(1.0f, 1.5f),
+        Colors = [Color.White],
+        // Coins fall freely.
+        Drag = 0.3f, GravityScale = 1f, Icon = UIIcon.Coin, Turns = false,
+    };
+
+    extension(UIBurstStyle)
+    {
+        public static UIBurstStyle Coins => CoinBurst;
+    }
+
     extension(ParticlePresets)
     {
         /// <summary>Gold coins that burst up, turn over and fall.</summary>

@@ -52,7 +52,7 @@ public static class SoundTable
         yield return (TYPE_SOUND.CIVILIAN_ANGRY, Grumble());
         yield return (TYPE_SOUND.CIVILIAN_HAPPY, Voice("civilian_happy", new[] { 0f, 4f, 7f, 12f }, 74, 0.07f));
         yield return (TYPE_SOUND.CLAIM, Sparkle("claim", 84));
-        yield return (TYPE_SOUND.COIN_COLLECT, SoundRecipes.CoinChime());
+        yield return (TYPE_SOUND.COIN_COLLECT, CoinChime());
         yield return (TYPE_SOUND.COMPONENT_PLACE, Click("component_place", 500f, 0.6f));
         yield return (TYPE_SOUND.COMPONENT_REMOVE, Click("component_remove", 340f, 0.45f));
         yield return (TYPE_SOUND.ELECTRIC_FAILURE, Zap());
@@ -62,7 +62,7 @@ public static class SoundTable
         yield return (TYPE_SOUND.STEAM_HISSES, SoundRecipes.SteamHiss());
         yield return (TYPE_SOUND.WATER_FLOW, SoundRecipes.WaterFlow());
         yield return (TYPE_SOUND.WEB_IMPACT, Splat());
-        yield return (TYPE_SOUND.WEB_SHOOT_1, SoundRecipes.WebThwip());
+        yield return (TYPE_SOUND.WEB_SHOOT_1, WebThwip());
         yield return (TYPE_SOUND.WEB_SHOOT_2, Thwip2());
         yield return (TYPE_SOUND.WEBSHOOTER_RELEASE, Click("webshooter_release", 1200f, 0.4f));
         yield return (TYPE_SOUND.WIN, SoundRecipes.WinJingle());
@@ -73,15 +73,59 @@ public static class SoundTable
         yield return (TYPE_SOUND.IMPACT, SoundRecipes.ImpactThud());
         yield return (TYPE_SOUND.IMPACT_GROUND, GroundHit());
         yield return (TYPE_SOUND.RADIO_CHATTER, Chatter());
-        yield return (TYPE_SOUND.RADIO_NOISE, SoundRecipes.RadioStatic());
+        yield return (TYPE_SOUND.RADIO_NOISE, RadioStatic());
         yield return (TYPE_SOUND.UNAVAILABLE, Buzz());
         yield return (TYPE_SOUND.WRITE, Scribble());
         yield return (TYPE_SOUND.BUTTON_KISS, Voice("button_kiss", new[] { 0f, 4f }, 79, 0.06f));
         yield return (TYPE_SOUND.BUTTON_LEWD, Voice("button_lewd", new[] { 0f, -3f }, 72, 0.08f));
-        yield return (TYPE_SOUND.KISS, SoundRecipes.Kiss());
+        yield return (TYPE_SOUND.KISS, Kiss());
     }
 
     // --- recipes of our own ----------------------------------------------------------------------
+
+    static SoundRecipe CoinChime() => new()
+    {
+        Name = "coin_chime",
+        Layers =
+        {
+            new() { Wave = Waveform.Square, Duty = 0.25f, Frequency = N(83), Length = 0.075f, Attack = 0.001f, Release = 0.01f, Volume = 0.22f, LowPass = 7000f },
+            new() { Wave = Waveform.Square, Duty = 0.25f, Frequency = N(88), Start = 0.075f, Length = 0.05f, Attack = 0.001f, Decay = 0.4f, Sustain = 0f, Release = 0.25f, Volume = 0.22f, LowPass = 7000f },
+            new() { Wave = Waveform.Sine, Frequency = N(100), Start = 0.075f, Length = 0.02f, Attack = 0.001f, Release = 0.3f, Volume = 0.12f },
+        },
+    };
+
+    static SoundRecipe WebThwip() => new()
+    {
+        Name = "web_thwip",
+        Layers =
+        {
+            new() { Wave = Waveform.WhiteNoise, Frequency = 0f, Length = 0.07f, Attack = 0.004f, Decay = 0.06f, Sustain = 0.3f, Release = 0.06f, Volume = 0.5f, LowPass = 9000f, LowPassEnd = 1500f, HighPass = 700f },
+            new() { Wave = Waveform.Sine, Frequency = 2200f, FrequencyEnd = 500f, Length = 0.05f, Attack = 0.001f, Release = 0.03f, Volume = 0.25f },
+        },
+    };
+
+    static SoundRecipe RadioStatic() => new()
+    {
+        Name = "radio_static",
+        Seed = 11,
+        Layers =
+        {
+            new() { Wave = Waveform.WhiteNoise, Frequency = 0f, Length = 0.8f, Attack = 0.01f, Release = 0.1f, Volume = 0.45f, HighPass = 400f, LowPass = 4000f, BitDepth = 4, CrushRate = 9000f },
+            new() { Wave = Waveform.WhiteNoise, Frequency = 28f, Length = 0.8f, Attack = 0.01f, Release = 0.1f, Volume = 0.18f, HighPass = 1500f },
+            new() { Wave = Waveform.Sine, Frequency = 1150f, FrequencyEnd = 900f, VibratoRate = 5f, VibratoDepth = 0.6f, Length = 0.8f, Attack = 0.1f, Release = 0.1f, Volume = 0.05f },
+        },
+    };
+
+    static SoundRecipe Kiss() => new()
+    {
+        Name = "kiss",
+        Layers =
+        {
+            new() { Wave = Waveform.WhiteNoise, Frequency = 0f, Length = 0.008f, Attack = 0f, Release = 0.012f, Volume = 0.5f, LowPass = 2500f, HighPass = 400f },
+            new() { Wave = Waveform.Sine, Frequency = 700f, FrequencyEnd = 1600f, Start = 0.004f, Length = 0.035f, Attack = 0.002f, Decay = 0.03f, Sustain = 0.3f, Release = 0.03f, Volume = 0.45f },
+            new() { Wave = Waveform.Triangle, Frequency = 1400f, FrequencyEnd = 2200f, Start = 0.01f, Length = 0.02f, Attack = 0.002f, Release = 0.02f, Volume = 0.15f },
+        },
+    };
 
     static SoundRecipe Whoosh(string name, float from, float to, float length) => new()
     {

@@ -136,7 +136,6 @@ public class AnimationEventTests
     }
 
     [Theory]
-    [InlineData("Landing", HumanoidClips.LandEvent)]
     [InlineData("Death", HumanoidClips.HitGroundEvent)]
     public void Renamed_copies_call_the_new_method_and_leave_the_original_alone(string clip, string method) =>
         Poser.AssertRenamedCopy(clip, method);

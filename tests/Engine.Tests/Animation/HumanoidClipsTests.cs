@@ -11,8 +11,8 @@ public class HumanoidClipsTests
 
     static readonly string[] EngineClips =
     {
-        "Idle", "Walk", "Run", "Falling", "Landing", "Cheering1", "Cheering2", "Cheering3", "Victory",
-        "Distress1", "Distress2", "Hang", "Swing", "Jump", "Death",
+        "Idle", "Walk", "Run", "Falling", "Cheering1", "Cheering2", "Cheering3", "Victory", "Distress1",
+        "Distress2", "Hang", "Swing", "Jump", "Death",
     };
 
     [Fact]
@@ -25,7 +25,6 @@ public class HumanoidClipsTests
     }
 
     [Theory]
-    [InlineData("Landing", HumanoidClips.LandEvent, 1)]
     [InlineData("Death", HumanoidClips.HitGroundEvent, 1)]
     public void Action_moments_carry_their_events(string clip, string method, int count)
     {
@@ -33,7 +32,7 @@ public class HumanoidClipsTests
     }
 
     [Theory]
-    [InlineData("Idle")] [InlineData("Walk")] [InlineData("Landing")] [InlineData("Cheering1")] [InlineData("Cheering2")]
+    [InlineData("Idle")] [InlineData("Walk")] [InlineData("Cheering1")] [InlineData("Cheering2")]
     [InlineData("Cheering3")] [InlineData("Distress1")] [InlineData("Distress2")]
     public void Standing_clips_keep_the_feet_on_the_ground(string clip) => Poser.AssertFeetOnTheGround(clip);
 
@@ -101,14 +100,6 @@ public class HumanoidClipsTests
         p.At("Victory", 0.3f);
         Assert.True(p[HumanBone.HandL].Y > p.HeadTop && p[HumanBone.HandR].Y > p.HeadTop);
         Assert.True(p.Extent.Low > 0.1f, "the victory jump leaves the ground");
-    }
-
-    [Fact]
-    public void The_landing_lands_in_a_crouch()
-    {
-        using var p = new Poser();
-        p.At("Landing", 0f);
-        Assert.True(p[HumanBone.Hips].Y < 0.6f && p[HumanBone.HandR].Y < 0.3f, "a crouch with a fist to the ground");
     }
 
     [Fact]
@@ -238,9 +229,21 @@ public class HumanoidClipsTests
         public void OnHitGround() => Grounds++;
     }
 
+    // The engine's own clips have no one-shot that returns to idle (a game's landing is one): the
+    // controller checks bring one of their own.
+    const string OneShot = "TestLanding";
+
+    static void RegisterOneShot()
+    {
+        if (HumanoidClips.TryGet(OneShot, out _)) return;
+        HumanoidClips.Register(new HumanClipBuilder(OneShot, 1f, loop: false)
+            .Key(0f, Planted(Stand())).Key(1f, Planted(Stand())).Event(0f, "OnLand").Build(), ClipEnd.ReturnToIdle);
+    }
+
     [Fact]
     public void The_default_controller_walks_runs_and_holds_the_last_pose_of_death()
     {
+        RegisterOneShot();
         using var p = new Poser();
         var ear = p.Character.AddComponent<Listener>();
         var a = p.Animator;
@@ -258,7 +261,7 @@ public class HumanoidClipsTests
         w.Seconds(0.5f);
         Assert.Equal("Idle", p.State);
 
-        p.AssertOneShotReturnsToIdle("Landing", () => ear.Lands);
+        p.AssertOneShotReturnsToIdle(OneShot, () => ear.Lands);
 
         a.SetTrigger("Death");
         w.Seconds(3f);
@@ -307,6 +310,9 @@ public class HumanoidClipsTests
     }
 
     [Fact]
-    public void Ten_animated_characters_allocate_nothing_per_frame() =>
-        Poser.AssertAnimatingAllocatesNothing<EngineEventEar>("Landing", "Jump", "Death", "Cheering1", "Idle");
+    public void Ten_animated_characters_allocate_nothing_per_frame()
+    {
+        RegisterOneShot();
+        Poser.AssertAnimatingAllocatesNothing<EngineEventEar>(OneShot, "Jump", "Death", "Cheering1", "Idle");
+    }
 }

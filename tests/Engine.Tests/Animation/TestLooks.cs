@@ -1,9 +1,10 @@
+using System.Numerics;
 using Silkhop.Engine;
 
 namespace Silkhop.Engine.Tests.Animation;
 
 /// <summary>
-/// Looks for the rig's tests: a masked figure, a plain person with hair and a hooded one. The game
+/// Looks for the rig's tests: a masked figure with big tilted lenses, a plain person with hair and a hooded one. The game
 /// has looks of its own; these only give the tests each kind of part the rig can build.
 /// </summary>
 static class TestLooks
@@ -15,7 +16,8 @@ static class TestLooks
         public static HumanoidLook Hero() => new()
         {
             Skin = Color.FromHex(0xC03030), Shirt = Color.FromHex(0xC03030), Pants = Color.FromHex(0x2040A0),
-            Eyes = Color.White, HeroMask = true, MaskColor = Color.FromHex(0xC03030), HeadWear = HeadWear.None,
+            Eyes = Color.White, HeadColor = Color.FromHex(0xC03030), HeadWear = HeadWear.None,
+            EyeShape = new(new Vector3(0.064f, 0.02f, 0.124f), new Vector3(0.12f, 0.085f, 0.05f), new Vector3(0f, 12f, 16f)),
             Emblem = Color.Black, Height = 1.8f, Build = 1.05f,
         };
 

@@ -14,21 +14,21 @@ public class UIParticleBurstTests
         burst.Capacity = 50;
         t.World.Time.TimeScale = 0f; // a result screen may pause the game
         burst.Burst(UIBurstStyle.Confetti, 40, new Vector2(0, 300));
-        burst.Burst(UIBurstStyle.Coins, 40);
+        burst.Burst(UIBurstStyle.Stars, 40);
         Assert.Equal(50, burst.ParticleCount); // the buffer never grows
 
         t.Frames(10);
         var d3 = new DrawList3D();
         var d2 = new DrawList2D();
         t.World.Draw.CollectAll(d3, d2);
-        int coins = 0, flakes = 0;
+        int stars = 0, flakes = 0;
         foreach (var c in d2.AsSpan())
         {
-            if (c.Shape == Shape2D.Icon && c.Icon == (int)UIIcon.Coin) coins++;
+            if (c.Shape == Shape2D.Icon && c.Icon == (int)UIIcon.Star) stars++;
             if (c.Shape == Shape2D.Rect) flakes++;
         }
         Assert.Equal(40, flakes);
-        Assert.Equal(10, coins);
+        Assert.Equal(10, stars);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         t.Frames(60);

@@ -14,6 +14,7 @@ public class CharacterLookTests
         Assert.True(Of(RigPart.Chest).R > 0.6f && Of(RigPart.Chest).B < 0.3f);
         Assert.True(Of(RigPart.UpperLegL).B > 0.5f && Of(RigPart.UpperLegL).R < 0.3f);
         Assert.Equal(Of(RigPart.Chest), Of(RigPart.Head)); // the mask covers the head
+        Assert.True(rig.Look.HeroMask);
         Assert.Equal(Color.White, Of(RigPart.EyeL));
         Assert.Null(rig.GetRenderer(RigPart.HeadWear));
         Assert.NotNull(rig.GetRenderer(RigPart.Emblem));

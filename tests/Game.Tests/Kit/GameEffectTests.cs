@@ -35,4 +35,48 @@ public class GameEffectTests
         w.Seconds(2f, dt);
         Assert.Equal(0, Coins(w.World).Count);
     }
+
+    [Fact]
+    public void The_result_screen_coins_pop_up_upright_and_fall_away()
+    {
+        const float dt = 1f / 60f;
+        using var w = new KitWorld();
+        var canvas = SceneObject.CreateUI("Canvas").AddComponent<Canvas>();
+        var burst = SceneObject.CreateUI("Burst", canvas.Transform).AddComponent<UIParticleBurst>();
+        burst.Burst(UIBurstStyle.Coins, 16);
+        (float Y, int Count) Drawn()
+        {
+            var d2 = new DrawList2D();
+            w.World.Draw.CollectAll(new DrawList3D(), d2);
+            float y = 0f; int n = 0;
+            foreach (var c in d2.AsSpan())
+            {
+                if (c.Shape != Shape2D.Icon) continue;
+                Assert.Equal((int)UIIcon.Coin, c.Icon);
+                Assert.Equal(0f, c.Rotation); // a coin's face stays upright
+                y += c.Center.Y; n++;
+            }
+            return (n == 0 ? 0f : y / n, n);
+        }
+        w.Frames(1, dt);
+        var start = Drawn();
+        Assert.Equal(16, start.Count);
+        w.Seconds(0.2f, dt);
+        var top = Drawn();
+        Assert.True(top.Y > start.Y, "coins pop up");
+        w.Seconds(0.6f, dt);
+        Assert.True(Drawn().Y < top.Y, "and fall away");
+        w.Seconds(1f, dt);
+        Assert.Equal(0, Drawn().Count);
+    }
+
+    [Fact]
+    public void The_gift_is_an_icon_of_the_game_and_the_picture_on_its_app_open_adverts()
+    {
+        var gift = UIIcons.Drawing(UIIcon.Gift);
+        Assert.NotNull(gift);
+        Assert.True((int)UIIcon.Gift >= UIIcons.FirstRegistered);
+        Assert.Equal(UIIcon.Gift, GamePlatform.Ads.AppOpenIcon);
+        Assert.NotEqual(UIIcon.Gift, AdsBranding.Neutral.AppOpenIcon);
+    }
 }

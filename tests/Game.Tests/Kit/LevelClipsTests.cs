@@ -24,7 +24,7 @@ public class LevelClipsTests
 
     static readonly string[] Clips =
     {
-        "Angry", "Highfive", "HighfiveWait", "Pointing1", "Pointing2", "Pointing3", "Pointing4", "Kiss", "HugStart",
+        "Landing", "Angry", "Highfive", "HighfiveWait", "Pointing1", "Pointing2", "Pointing3", "Pointing4", "Kiss", "HugStart",
         "IdlePerch", "Attack1", "Attack2", "Shoot", "FightIdle", "Hit", "Throw",
     };
 
@@ -33,7 +33,7 @@ public class LevelClipsTests
     {
         // After the engine's own, in the order the levels have always listed them.
         var names = HumanoidClips.Names.ToList();
-        int first = names.IndexOf("Angry");
+        int first = names.IndexOf("Landing");
         Assert.True(first > names.IndexOf("Death"), "the game's clips come after the engine's");
         Assert.Equal(Clips, names.Skip(first).Take(Clips.Length));
         Poser.AssertBindToTheRig(Clips);
@@ -44,6 +44,7 @@ public class LevelClipsTests
     [Fact]
     public void Game_code_finds_the_event_names_where_it_always_did()
     {
+        Assert.Equal(LevelClips.LandEvent, HumanoidClips.LandEvent);
         Assert.Equal(LevelClips.ShootReleaseEvent, HumanoidClips.ShootReleaseEvent);
         Assert.Equal(LevelClips.StompEvent, HumanoidClips.StompEvent);
         Assert.Equal(LevelClips.HighFiveContactEvent, HumanoidClips.HighFiveContactEvent);
@@ -53,6 +54,7 @@ public class LevelClipsTests
     }
 
     [Theory]
+    [InlineData("Landing", LevelClips.LandEvent, 1)]
     [InlineData("Angry", LevelClips.StompEvent, 2)]
     [InlineData("Highfive", LevelClips.HighFiveContactEvent, 1)]
     [InlineData("Attack1", LevelClips.AttackHitEvent, 1)]
@@ -73,7 +75,7 @@ public class LevelClipsTests
     }
 
     [Theory]
-    [InlineData("Angry")] [InlineData("Highfive")] [InlineData("HighfiveWait")] [InlineData("Pointing1")] [InlineData("Pointing2")]
+    [InlineData("Landing")] [InlineData("Angry")] [InlineData("Highfive")] [InlineData("HighfiveWait")] [InlineData("Pointing1")] [InlineData("Pointing2")]
     [InlineData("Pointing3")] [InlineData("Pointing4")] [InlineData("Kiss")] [InlineData("HugStart")] [InlineData("Attack1")]
     [InlineData("Attack2")] [InlineData("Shoot")] [InlineData("FightIdle")] [InlineData("Hit")] [InlineData("Throw")]
     public void Standing_clips_keep_the_feet_on_the_ground(string clip) => Poser.AssertFeetOnTheGround(clip);
@@ -95,6 +97,9 @@ public class LevelClipsTests
 
         p.At("Attack2", At("Attack2", LevelClips.AttackHitEvent));
         Assert.True(p[HumanBone.FootR].Y > 0.5f && p[HumanBone.FootR].Z > 0.5f, "the kick lands high and ahead");
+
+        p.At("Landing", 0f);
+        Assert.True(p[HumanBone.Hips].Y < 0.6f && p[HumanBone.HandR].Y < 0.3f, "a crouch with a fist to the ground at the landing");
 
         p.At("Angry", 0f);
         Assert.True(p[HumanBone.FootR].Y > 0.15f, "the stomping foot is raised before the stomp");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Silkhop.Engine;
 
 /// <summary>
@@ -18,6 +19,15 @@ public static class CharacterLooks
     static uint Pick(GameRandom rng, uint[] list) => list[rng.Range(0, list.Length)];
     static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
+    /// <summary>The hero mask's big lenses, their outer corners lifted: the mask's look from across the street.</summary>
+    public static readonly EyeShape HeroLenses = new(new Vector3(0.064f, 0.02f, 0.124f), new Vector3(0.12f, 0.085f, 0.05f), new Vector3(0f, 12f, 16f));
+
+    extension(HumanoidLook look)
+    {
+        /// <summary>Does the look wear the hero mask: the head in its own colour, lenses for eyes?</summary>
+        public bool HeroMask => look.HeadColor != null && look.EyeShape == HeroLenses;
+    }
+
     extension(HumanoidLook)
     {
         /// <summary>The masked hero: red chest, gloves and boots, blue arms and legs, white lenses, a dark emblem.</summary>
@@ -34,8 +44,8 @@ public static class CharacterLooks
             Boots = HeroRed,
             Shoes = HeroRed,
             Eyes = Color.White,
-            HeroMask = true,
-            MaskColor = HeroRed,
+            HeadColor = HeroRed,
+            EyeShape = HeroLenses,
             HeadWear = HeadWear.None,
             Emblem = Color.FromHex(0x1A1A1A),
             Height = 1.8f,

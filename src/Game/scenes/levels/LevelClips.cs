@@ -5,16 +5,18 @@ using static Silkhop.Engine.PoseKit;
 
 /// <summary>
 /// The clips only certain levels play, added to the engine's humanoid library when the game loads,
-/// so every controller finds them by name like the engine's own: Angry, Highfive, HighfiveWait,
-/// Pointing1 to Pointing4, Kiss, HugStart, IdlePerch, Attack1, Attack2, Shoot, FightIdle, Hit, Throw.
+/// so every controller finds them by name like the engine's own: Landing, Angry, Highfive,
+/// HighfiveWait, Pointing1 to Pointing4, Kiss, HugStart, IdlePerch, Attack1, Attack2, Shoot,
+/// FightIdle, Hit, Throw.
 ///
-/// Events (methods called on the components of the animator's object): "OnStomp" (Angry, each
-/// stomp), "OnHighFiveContact" (Highfive, palms meet), "OnAttackHit" (Attack1 with int 1, Attack2
-/// with int 2, at the blow) and "OnAttackComplete" (their end), "OnShootRelease" (Shoot, the web
-/// leaves the wrist), "OnThrowRelease" (Throw).
+/// Events (methods called on the components of the animator's object): "OnLand" (Landing, at the
+/// impact), "OnStomp" (Angry, each stomp), "OnHighFiveContact" (Highfive, palms meet), "OnAttackHit"
+/// (Attack1 with int 1, Attack2 with int 2, at the blow) and "OnAttackComplete" (their end),
+/// "OnShootRelease" (Shoot, the web leaves the wrist), "OnThrowRelease" (Throw).
 /// </summary>
 public static class LevelClips
 {
+    public const string LandEvent = "OnLand";
     public const string StompEvent = "OnStomp";
     public const string HighFiveContactEvent = "OnHighFiveContact";
     public const string AttackHitEvent = "OnAttackHit";
@@ -37,6 +39,7 @@ public static class LevelClips
     // The order the levels have always listed them in.
     static IEnumerable<(AnimationClip, ClipEnd)> Clips()
     {
+        yield return (Landing(), ClipEnd.ReturnToIdle);
         yield return (Angry(), ClipEnd.Loop);
         yield return (Highfive(), ClipEnd.ReturnToIdle);
         yield return (HighfiveWait(), ClipEnd.Loop);
@@ -54,6 +57,26 @@ public static class LevelClips
         yield return (Hit(), ClipEnd.ReturnToIdle);
         yield return (Throw(), ClipEnd.ReturnToIdle);
     }
+
+    // The hero's landing from a swing or a fall: down on one knee, a fist to the ground.
+    static HumanPose HeroLanding(float sink)
+    {
+        var pose = new HumanPose().Hips(35f).Spine(20f).Chest(15f).Neck(-22f).Head(-25f);
+        pose.MoveHips(-0.49f - sink, 0.02f);
+        Planted(pose, 0.2f, -0.18f, 10f);
+        // One fist down to the ground, the other arm thrown back for balance.
+        return pose.Arm(R, new Vector3(0f, -0.3f, 0.7f), 20f, null, 0f)
+            .Arm(L, new Vector3(0.7f, 0.05f, -0.6f), 25f, null, -15f);
+    }
+
+    static AnimationClip Landing() => new HumanClipBuilder("Landing", 1.0f, loop: false)
+        .Key(0f, HeroLanding(0f))
+        .Key(0.12f, HeroLanding(0.03f))
+        .Key(0.4f, HeroLanding(0.02f))
+        .Key(0.85f, Planted(Stand()))
+        .Key(1.0f, Planted(Stand()))
+        .Event(0f, LandEvent)
+        .Build();
 
     // Fists up in front of the chin.
     static readonly Vector3 GuardArm = new(0.32f, -0.75f, 0.45f);
@@ -312,6 +335,7 @@ public static class LevelClipNames
 {
     extension(HumanoidClips)
     {
+        public static string LandEvent => LevelClips.LandEvent;
         public static string StompEvent => LevelClips.StompEvent;
         public static string HighFiveContactEvent => LevelClips.HighFiveContactEvent;
         public static string AttackHitEvent => LevelClips.AttackHitEvent;

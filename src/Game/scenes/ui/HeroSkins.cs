@@ -202,7 +202,7 @@ public static class HeroSkins
         l.Sleeves = k.Accent; l.Pelvis = k.Accent; l.Pants = k.Accent;
         l.Gloves = skin is DAVERU_SKIN.Default or DAVERU_SKIN.Homecoming ? k.Suit : k.Boots;
         l.Boots = k.Boots; l.Shoes = k.Boots;
-        l.Eyes = k.Lens; l.MaskColor = k.Mask; l.Emblem = k.Emblem;
+        l.Eyes = k.Lens; l.HeadColor = k.Mask; l.Emblem = k.Emblem;
         return l;
     }
 

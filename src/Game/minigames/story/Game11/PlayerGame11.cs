@@ -48,7 +48,8 @@ public sealed class PlayerGame11 : ScriptedCharacter<PlayerGame11.AnimationType>
     public static HumanoidLook MaskLifted(HumanoidLook costume)
     {
         var l = costume.Copy();
-        l.HeroMask = false;
+        l.HeadColor = null;
+        l.EyeShape = EyeShape.Plain;
         l.Skin = Color.FromHex(0xE8B594);
         l.Eyes = Color.FromHex(0x1A1A1A);
         l.Hair = Color.FromHex(0x3B2618);

@@ -1,0 +1,3 @@
+namespace Silkhop.Engine;
+
+public enum IconStrokeKind : byte { Box, Arc, Disc, Line }
