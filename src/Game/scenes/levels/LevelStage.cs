@@ -3,7 +3,7 @@ using Silkhop.Engine;
 
 /// <summary>
 /// What every level scene opens with: the main camera under its sky (with the camera brain when
-/// the level blends between virtual cameras) and the sun. Each level passes its own framing and
+/// the level blends between virtual cameras, and those virtual cameras) and the sun. Each level passes its own framing and
 /// light; the pieces are made the same way everywhere.
 /// </summary>
 public static class LevelStage
@@ -25,6 +25,15 @@ public static class LevelStage
         var brain = cam.GameObject.AddComponent<CameraBrain>();
         brain.DefaultBlend = CameraBlend.EaseInOut(blendSeconds);
         return brain;
+    }
+
+    /// <summary>A virtual camera under <paramref name="parent"/> at <paramref name="position"/>, looking at <paramref name="lookAt"/>.</summary>
+    public static SceneObject VCam(Transform parent, string name, Vector3 position, Vector3 lookAt, float fov)
+    {
+        var o = new SceneObject(name, parent);
+        o.AddComponent<VirtualCamera>().FieldOfView = fov;
+        o.Transform.SetPositionAndRotation(position, Mathx.LookRotation(lookAt - position));
+        return o;
     }
 
     /// <summary>The one directional light, turned by <paramref name="euler"/> (degrees); colours left out keep the light's own.</summary>

@@ -231,16 +231,7 @@ public static class Game3Scene
 
     static Template WebBallTemplate(PropKit kit)
     {
-        var splash = new Template("WebSplashFX", parent =>
-        {
-            var root = new SceneObject("WebSplashFX", parent);
-            root.SetActive(false);
-            ParticlePresets.Impact(root.Transform);
-            var auto = root.AddComponent<AutoDestroy>();
-            auto.timeOut = 1.2f;
-            auto.typeDestroy = TYPE_DESTROY.DESPAWN;
-            return root;
-        });
+        var splash = EffectTemplate.OneShot("WebSplashFX", 1.2f, TYPE_DESTROY.DESPAWN, static p => ParticlePresets.Impact(p));
         return new Template("WebBallGame3", parent =>
         {
             var root = new SceneObject("WebBallGame3", parent) { Layer = WebLayer };

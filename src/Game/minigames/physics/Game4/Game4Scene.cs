@@ -73,16 +73,10 @@ public static class Game4Scene
         TapRipple.Build(canvasObj.Transform);
 
         // --- templates -----------------------------------------------------------------------------
-        var hit = new Template("HitStars", parent =>
+        var hit = EffectTemplate.OneShot("HitStars", 2f, TYPE_DESTROY.DESTROY, static p =>
         {
-            var root = new SceneObject("HitStars", parent);
-            root.SetActive(false);
-            ParticlePresets.Impact(root.Transform);
-            ParticlePresets.Smoke(root.Transform);
-            var auto = root.AddComponent<AutoDestroy>();
-            auto.timeOut = 2f;
-            auto.typeDestroy = TYPE_DESTROY.DESTROY;
-            return root;
+            ParticlePresets.Impact(p);
+            ParticlePresets.Smoke(p);
         });
 
         var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
@@ -218,17 +212,7 @@ public static class Game4Scene
 
     static Template WebTemplate(PropKit kit)
     {
-        var white = kit.Lit(0xF4F6FA);
-        var line = WebLines.Template(0.07f, 0.05f, Color.White, hidden: true, points: 2);
-        var tip = new Template("WebTip", parent =>
-        {
-            var o = new SceneObject("WebTip", parent);
-            o.SetActive(false);
-            PropKit.Part("Blob", PrimitiveType.Sphere, white, o.Transform, Vector3.Zero, new Vector3(0.34f, 0.34f, 0.22f));
-            for (int i = 0; i < 3; i++)
-                PropKit.Part("Strand", PrimitiveType.Box, white, o.Transform, Vector3.Zero, new Vector3(0.6f, 0.03f, 0.03f), new Vector3(0, 0, i * 60f));
-            return o;
-        });
+        var (line, tip) = WebLines.Shot(kit, new Vector3(0.34f, 0.34f, 0.22f), strands: 3);
         return new Template("WebProjectileGame4", parent =>
         {
             var o = new SceneObject("Web", parent) { Layer = WebLayer };

@@ -112,16 +112,10 @@ public static class Game5Scene
         TapRipple.Build(canvasObj.Transform);
 
         // --- templates ---------------------------------------------------------------------------
-        var explosion = new Template("MissileExplosion", parent =>
+        var explosion = EffectTemplate.OneShot("MissileExplosion", 2.5f, TYPE_DESTROY.DESTROY, static p =>
         {
-            var root = new SceneObject("MissileExplosion", parent);
-            root.SetActive(false);
-            ParticlePresets.Explosion(root.Transform);
-            ParticlePresets.Smoke(root.Transform);
-            var auto = root.AddComponent<AutoDestroy>();
-            auto.timeOut = 2.5f;
-            auto.typeDestroy = TYPE_DESTROY.DESTROY;
-            return root;
+            ParticlePresets.Explosion(p);
+            ParticlePresets.Smoke(p);
         });
         var missile = MissileTemplate(kit, explosion);
         var maps = new Template[Maps.Length];

@@ -90,13 +90,12 @@ public static class Game6Scene
         var tut = LevelHand.Build(canvasObj.Transform, "Tap the enemies to shoot!");
 
         // --- templates ---------------------------------------------------------------------------
-        var hit = EffectTemplate("WebHitFX", static p => ParticlePresets.Impact(p), 1.2f);
-        var dead = EffectTemplate("EnemyDeathFX", static p =>
+        var hit = EffectTemplate.OneShot("WebHitFX", 1.2f, TYPE_DESTROY.DESPAWN, static p => ParticlePresets.Impact(p));
+        var dead = EffectTemplate.OneShot("EnemyDeathFX", 2f, TYPE_DESTROY.DESPAWN, static p =>
         {
             var fx = ParticlePresets.Smoke(p);
             ParticlePresets.Sparks(fx.Transform);
-            return fx;
-        }, 2f);
+        });
         var bullet = BulletTemplate(kit, hit);
         var enemy = EnemyTemplate(kit, dead);
         var maps = Maps();
@@ -127,17 +126,6 @@ public static class Game6Scene
         mainCam.Transform.LookAt(eye.Transform.Position);
         return ctl;
     }
-
-    static Template EffectTemplate(string name, Func<Transform?, ParticleSystem> make, float seconds) => new(name, parent =>
-    {
-        var root = new SceneObject(name, parent);
-        root.SetActive(false);
-        make(root.Transform);
-        var auto = root.AddComponent<AutoDestroy>();
-        auto.timeOut = seconds;
-        auto.typeDestroy = TYPE_DESTROY.DESPAWN;
-        return root;
-    });
 
     static Template BulletTemplate(PropKit kit, Template hit) => new("WebBall", parent =>
     {

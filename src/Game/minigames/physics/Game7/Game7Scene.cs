@@ -74,16 +74,10 @@ public static class Game7Scene
         player._rb = body;
         player._animator = heroAnimator;
         player.handTrans = heroRig[HumanBone.HandR];
-        player.hitFx = new Template("HitStars", parent =>
+        player.hitFx = EffectTemplate.OneShot("HitStars", 2f, TYPE_DESTROY.DESTROY, static p =>
         {
-            var root = new SceneObject("HitStars", parent);
-            root.SetActive(false);
-            ParticlePresets.Impact(root.Transform);
-            ParticlePresets.Sparks(root.Transform);
-            var auto = root.AddComponent<AutoDestroy>();
-            auto.timeOut = 2f;
-            auto.typeDestroy = TYPE_DESTROY.DESTROY;
-            return root;
+            ParticlePresets.Impact(p);
+            ParticlePresets.Sparks(p);
         });
         heroAnimator.Play("Falling");
 
@@ -206,15 +200,7 @@ public static class Game7Scene
 
     static Template WebTemplate(PropKit kit)
     {
-        var white = kit.Lit(0xF4F6FA);
-        var line = WebLines.Template(0.07f, 0.05f, Color.White, hidden: true, points: 2);
-        var tip = new Template("WebTip", parent =>
-        {
-            var o = new SceneObject("WebTip", parent);
-            o.SetActive(false);
-            PropKit.Part("Blob", PrimitiveType.Sphere, white, o.Transform, Vector3.Zero, new Vector3(0.4f, 0.4f, 0.25f));
-            return o;
-        });
+        var (line, tip) = WebLines.Shot(kit, new Vector3(0.4f, 0.4f, 0.25f));
         return new Template("WebProjectileGame7", parent =>
         {
             var o = new SceneObject("Web", parent);

@@ -60,9 +60,9 @@ public static class Game12Scene
 
         // --- cameras -----------------------------------------------------------------------------
         var camRoot = new SceneObject("Cameras");
-        var open = VCam(camRoot.Transform, "CM Opening", new Vector3(1.1f, 2.5f, -4.7f), new Vector3(-0.5f, 1.05f, 0f), 50f);
-        var tune = VCam(camRoot.Transform, "CM Tuning", new Vector3(0f, 1.32f, -3.3f), new Vector3(0f, 1.17f, 0f), 50f);
-        var end = VCam(camRoot.Transform, "CM Ending", new Vector3(0.4f, 2.0f, -5.4f), new Vector3(-1.9f, 3.3f, 4f), 60f);
+        var open = LevelStage.VCam(camRoot.Transform, "CM Opening", new Vector3(1.1f, 2.5f, -4.7f), new Vector3(-0.5f, 1.05f, 0f), 50f);
+        var tune = LevelStage.VCam(camRoot.Transform, "CM Tuning", new Vector3(0f, 1.32f, -3.3f), new Vector3(0f, 1.17f, 0f), 50f);
+        var end = LevelStage.VCam(camRoot.Transform, "CM Ending", new Vector3(0.4f, 2.0f, -5.4f), new Vector3(-1.9f, 3.3f, 4f), 60f);
         tune.SetActive(false);
         end.SetActive(false);
         mainCam.Transform.SetPositionAndRotation(open.Transform.Position, open.Transform.Rotation);
@@ -123,15 +123,6 @@ public static class Game12Scene
         return ctl;
     }
 
-    static SceneObject VCam(Transform parent, string name, Vector3 position, Vector3 lookAt, float fov)
-    {
-        var o = new SceneObject(name, parent);
-        var v = o.AddComponent<VirtualCamera>();
-        v.FieldOfView = fov;
-        o.Transform.SetPositionAndRotation(position, Mathx.LookRotation(lookAt - position));
-        return o;
-    }
-
     static LineRenderer WaveLine(string name, Transform parent, Color color, float width)
     {
         var o = new SceneObject(name, parent);
@@ -142,18 +133,9 @@ public static class Game12Scene
         return l;
     }
 
-    static Template Effect(string name, Func<Transform?, ParticleSystem> make, float seconds) => new(name, parent =>
-    {
-        var root = new SceneObject(name, parent);
-        root.SetActive(false);
-        var fx = make(root.Transform);
-        // The result effects are placed at a fifth of their size; this keeps them at half their size, the radio's.
-        fx.Transform.LocalScale = new Vector3(2.5f);
-        var auto = root.AddComponent<AutoDestroy>();
-        auto.timeOut = seconds;
-        auto.typeDestroy = TYPE_DESTROY.DESTROY;
-        return root;
-    });
+    // The result effects are placed at a fifth of their size; this keeps them at half their size, the radio's.
+    static Template Effect(string name, Func<Transform?, ParticleSystem> make, float seconds) =>
+        EffectTemplate.OneShot(name, seconds, TYPE_DESTROY.DESTROY, p => make(p).Transform.LocalScale = new Vector3(2.5f));
 
     // --- the radio -------------------------------------------------------------------------------
 

@@ -97,7 +97,7 @@ public static class Game13Scene
         holder.grower = model.Transform;
         holder.growOffset = new Vector3(-1.4f, 1.6f, 0f);
         player.character = mover;
-        player.effectEat = Effect("CoinPickFX", static p => ParticlePresets.Sparks(p), 0.8f);
+        player.effectEat = EffectTemplate.OneShot("CoinPickFX", 0.8f, TYPE_DESTROY.DESPAWN, static p => ParticlePresets.Sparks(p));
         relay.player = player;
         var follow = rig.AddComponent<TapTapCamRig>();
         follow.target = heroRoot.Transform;
@@ -147,16 +147,15 @@ public static class Game13Scene
         ctl.avatarPlayerSlot = heroSlot;
         ctl.imgAvatarEnemy = enemyFace;
         ctl.sprAvatarEnemy = enemyColours.ToArray();
-        ctl.objEffectPlayerAttack = Effect("PunchFX", static p => ParticlePresets.Impact(p), 1f);
+        ctl.objEffectPlayerAttack = EffectTemplate.OneShot("PunchFX", 1f, TYPE_DESTROY.DESPAWN, static p => ParticlePresets.Impact(p));
         ctl.objEffectEnemyAttack = ctl.objEffectPlayerAttack;
-        ctl.objEffectPlayerAttackEnd = Effect("KnockOutFX", static p =>
+        ctl.objEffectPlayerAttackEnd = EffectTemplate.OneShot("KnockOutFX", 1.5f, TYPE_DESTROY.DESPAWN, static p =>
         {
             var fx = ParticlePresets.Impact(p);
             ParticlePresets.Sparks(fx.Transform);
-            return fx;
-        }, 1.5f);
+        });
         ctl.objEffectEnemyAttackEnd = ctl.objEffectPlayerAttackEnd;
-        ctl.objEffectPlayerFail2 = Effect("DizzyFX", static p => ParticlePresets.Smoke(p), 2f);
+        ctl.objEffectPlayerFail2 = EffectTemplate.OneShot("DizzyFX", 2f, TYPE_DESTROY.DESPAWN, static p => ParticlePresets.Smoke(p));
         ctl.posEffectPlayer = PropKit.Group("PosEffectPlayer", null, new Vector3(FightX + 0.35f, TrackY + 1.45f, 0)).Transform;
         ctl.posEffectEnemy = PropKit.Group("PosEffectEnemy", null, new Vector3(FightX + EnemyGap - 0.35f, TrackY + 1.45f, 0)).Transform;
         ctl.tut1 = tut1;
@@ -502,15 +501,4 @@ public static class Game13Scene
         tut.SetActive(false);
         return tut;
     }
-
-    static Template Effect(string name, Func<Transform?, ParticleSystem> make, float seconds) => new(name, parent =>
-    {
-        var root = new SceneObject(name, parent);
-        root.SetActive(false);
-        make(root.Transform);
-        var auto = root.AddComponent<AutoDestroy>();
-        auto.timeOut = seconds;
-        auto.typeDestroy = TYPE_DESTROY.DESPAWN;
-        return root;
-    });
 }

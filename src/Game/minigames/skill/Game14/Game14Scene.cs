@@ -311,16 +311,7 @@ public static class Game14Scene
         stop.Transform.SetLocalPositionAndRotation(new Vector3(0.1f, 0, 0.85f), Mathx.Euler(0, 180f, 0));
         hero.civilianHookStopPoint = stop.Transform;
         hero.collisionSensor = sensor;
-        hero.hitFXPrefab = new Template("HitFX", parent =>
-        {
-            var o = new SceneObject("HitFX", parent);
-            o.SetActive(false);
-            ParticlePresets.Impact(o.Transform);
-            var auto = o.AddComponent<AutoDestroy>();
-            auto.timeOut = 1.2f;
-            auto.typeDestroy = TYPE_DESTROY.DESPAWN;
-            return o;
-        });
+        hero.hitFXPrefab = EffectTemplate.OneShot("HitFX", 1.2f, TYPE_DESTROY.DESPAWN, static p => ParticlePresets.Impact(p));
         return hero;
     }
 

@@ -76,8 +76,8 @@ public static class Game15Scene
 
         // --- cameras -----------------------------------------------------------------------------
         var camRoot = new SceneObject("Cameras");
-        var room = VCam(camRoot.Transform, "CM Room", new Vector3(0f, 2.2f, -2.9f), new Vector3(0f, 0.62f, 0.55f), 55f);
-        var board = VCam(camRoot.Transform, "CM Board", new Vector3(0f, 2.5f, -0.72f), new Vector3(0f, 0.92f, 0.1f), 50f);
+        var room = LevelStage.VCam(camRoot.Transform, "CM Room", new Vector3(0f, 2.2f, -2.9f), new Vector3(0f, 0.62f, 0.55f), 55f);
+        var board = LevelStage.VCam(camRoot.Transform, "CM Board", new Vector3(0f, 2.5f, -0.72f), new Vector3(0f, 0.92f, 0.1f), 50f);
         board.SetActive(false);
         mainCam.Transform.SetPositionAndRotation(room.Transform.Position, room.Transform.Rotation);
 
@@ -135,14 +135,6 @@ public static class Game15Scene
     {
         var o = new SceneObject(name);
         o.Transform.Position = at;
-        return o;
-    }
-
-    static SceneObject VCam(Transform parent, string name, Vector3 position, Vector3 lookAt, float fov)
-    {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<VirtualCamera>().FieldOfView = fov;
-        o.Transform.SetPositionAndRotation(position, Mathx.LookRotation(lookAt - position));
         return o;
     }
 
