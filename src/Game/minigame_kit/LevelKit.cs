@@ -23,4 +23,12 @@ public static class LevelKit
         var data = GameManager.Current?.Data;
         return data == null || data.User.Level <= GameManager.sceneList.Length;
     }
+
+    /// <summary>Which pass through the level cycle this is (0 the first), from the saved level.</summary>
+    public static int PassIndex()
+    {
+        var data = GameManager.Current?.Data;
+        int level = data?.User.Level ?? 1;
+        return Math.Max(0, (level - 1) / Math.Max(1, GameManager.sceneList.Length));
+    }
 }

@@ -73,11 +73,7 @@ public sealed class Game4Controller : VZMonobehavior
     }
 
     /// <summary>Hints show only during the first pass through the level cycle.</summary>
-    public static bool ShouldShowTutorial()
-    {
-        var data = GameManager.Current?.Data;
-        return data == null || data.User.Level <= GameManager.sceneList.Length;
-    }
+    public static bool ShouldShowTutorial() => LevelKit.ShouldShowTutorial();
 
     public static bool FirstPass() => ShouldShowTutorial();
 

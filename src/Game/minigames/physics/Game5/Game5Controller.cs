@@ -117,7 +117,7 @@ public sealed class Game5Controller : VZMonobehavior
         _isLevelPass = false;
         _isSnap = false;
         cooldown = 2f;
-        showTut = _firstPass = data == null || data.User.Level <= GameManager.sceneList.Length;
+        showTut = _firstPass = LevelKit.ShouldShowTutorial();
         aimHint?.SetActive(false);
         missHint?.SetActive(false);
         tut?.SetActive(false);

@@ -28,8 +28,7 @@ public sealed class Game7Controller : VZMonobehavior
     protected override void Start()
     {
         webAllow = true;
-        var data = GameManager.Current?.Data;
-        showTut = data == null || data.User.Level <= GameManager.sceneList.Length;
+        showTut = LevelKit.ShouldShowTutorial();
         tut?.SetActive(false);
         if (spikes.Length > 0)
         {

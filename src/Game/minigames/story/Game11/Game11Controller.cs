@@ -148,11 +148,7 @@ namespace Silkhop.Game11
 
         void OnMissedTap() => TapAnswer.No();
 
-        public bool ShouldShowTutorial()
-        {
-            var data = GameManager.Current?.Data;
-            return data == null || data.User.Level <= GameManager.sceneList.Length;
-        }
+        public bool ShouldShowTutorial() => LevelKit.ShouldShowTutorial();
 
         public IEnumerator CivilianSaveCountdownCoroutine()
         {

@@ -261,10 +261,6 @@ namespace Silkhop.Game2
         }
 
         /// <summary>Hints show only during the first pass through the level cycle.</summary>
-        public bool ShouldShowTutorial()
-        {
-            var data = GameManager.Current?.Data;
-            return data == null || data.User.Level <= GameManager.sceneList.Length;
-        }
+        public bool ShouldShowTutorial() => LevelKit.ShouldShowTutorial();
     }
 }

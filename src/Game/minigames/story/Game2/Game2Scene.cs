@@ -29,7 +29,7 @@ public static class Game2Scene
         var kit = new PropKit();
         var world = World.Current;
         var rng = world.Random;
-        int pass = PassIndex();
+        int pass = LevelKit.PassIndex();
 
         var cam = LevelStage.MainCamera(55f, Color.FromHex(0x4C9BEA), Color.FromHex(0xD9F0FF));
         var mainCam = cam.GameObject;
@@ -145,14 +145,6 @@ public static class Game2Scene
         intro.controller = ctl;
         introHint.SetActive(ctl.ShouldShowTutorial());
         return ctl;
-    }
-
-    /// <summary>Which pass through the cycle this is (0 first), from the saved level.</summary>
-    static int PassIndex()
-    {
-        var data = GameManager.Current?.Data;
-        int level = data?.User.Level ?? 1;
-        return Math.Max(0, (level - 1) / Math.Max(1, GameManager.sceneList.Length));
     }
 
     // A sample's points and printed texture depend on its shape alone and are only ever read: printed

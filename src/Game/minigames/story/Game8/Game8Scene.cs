@@ -32,7 +32,7 @@ public static class Game8Scene
     {
         var kit = new PropKit();
         var rng = World.Current.Random;
-        int pass = PassIndex();
+        int pass = LevelKit.PassIndex();
         int n = LookAlikes(pass);
 
         var cam = LevelStage.MainCamera(55f, Color.FromHex(0x4C9BEA), Color.FromHex(0xD9F0FF));
@@ -120,13 +120,6 @@ public static class Game8Scene
         introHint.controller = ctl;
         intro.SetActive(ctl.ShouldShowTutorial());
         return ctl;
-    }
-
-    static int PassIndex()
-    {
-        var data = GameManager.Current?.Data;
-        int level = data?.User.Level ?? 1;
-        return Math.Max(0, (level - 1) / Math.Max(1, GameManager.sceneList.Length));
     }
 
     static DaveruController BuildLookAlike(PropKit kit, Transform parent, int index, Vector3 pos, Quaternion rot, Template happy, Template angry, out SceneObject marker)
