@@ -120,12 +120,7 @@ public sealed class Game3Controller : VZMonobehavior
         if (!showTut || _isLevelPass || tut == null) return;
         _isTimeCounting = false;
         showTut = false;
-        var cam = _mainCamera ?? Camera.Main;
-        if (cam != null)
-        {
-            var p = cam.WorldToScreenPoint(_tutPos);
-            tut.Transform.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(p.X, p.Y)), 0f);
-        }
+        LevelHand.PointAt(tut, _tutPos);
         tut.SetActive(true);
     }
 
@@ -179,19 +174,12 @@ public sealed class Game3Controller : VZMonobehavior
         LevelPass();
     }
 
-    public void LevelPass()
-    {
-        if (_isLevelPass) return;
-        AudioAssistant.StopSfx();
-        _isTimeCounting = false;
-        _isLevelPass = true;
-        CancelInvoke(nameof(ShowTut));
-        tut?.SetActive(false);
-        player?.Celebrate();
-        LevelEnd.Win(100);
-    }
+    public void LevelPass() => End(won: true);
 
-    public void LevelFail()
+    public void LevelFail() => End(won: false);
+
+    /// <summary>The level ends once: the leaks' sounds and the clock stop, the hint goes, the hero cheers or mourns.</summary>
+    void End(bool won)
     {
         if (_isLevelPass) return;
         AudioAssistant.StopSfx();
@@ -199,7 +187,15 @@ public sealed class Game3Controller : VZMonobehavior
         _isLevelPass = true;
         CancelInvoke(nameof(ShowTut));
         tut?.SetActive(false);
-        player?.Mourn();
-        LevelEnd.Lose();
+        if (won)
+        {
+            player?.Celebrate();
+            LevelEnd.Win(100);
+        }
+        else
+        {
+            player?.Mourn();
+            LevelEnd.Lose();
+        }
     }
 }

@@ -100,15 +100,8 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     }
 
     /// <summary>Puts the hand over the head of the enemy it points at; false when there is none on screen.</summary>
-    bool PlaceHand()
-    {
-        var cam = Camera.Main;
-        if (cam == null || objTut == null || _pointedAt == null) return false;
-        var screen = cam.WorldToScreenPoint(_pointedAt.pos + new Vector3(0, 1.75f, 0));
-        if (screen.Z <= 0f) return false;
-        objTut.Transform.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(screen.X, screen.Y)), 0f);
-        return true;
-    }
+    bool PlaceHand() =>
+        objTut != null && _pointedAt != null && LevelHand.PointAt(objTut, _pointedAt.pos + new Vector3(0, 1.75f, 0));
 
     /// <summary>The hand points at the group being fought: its first enemy still standing.</summary>
     WebShooting_EnemyController? FirstLiving(int group)
