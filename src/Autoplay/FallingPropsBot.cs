@@ -33,9 +33,8 @@ public sealed class FallingPropsBot : ILevelBot
         // The press lands two frames on: aim where the prop will be by then.
         var v = prop._rb != null ? prop._rb.Velocity : Vector3.Zero;
         var p = cam.WorldToScreenPoint(prop.Transform.Position + v * (2f * world.Time.DeltaTime));
-        float w = world.Screen.Width, h = world.Screen.Height;
-        // Well inside the view, below the coins and buttons at the top and above the advert strip.
-        if (p.Z <= 0f || p.X < 0.08f * w || p.X > 0.92f * w || p.Y < 0.12f * h || p.Y > 0.78f * h) return;
+        // Well inside the play rectangle, clear of the coins and buttons at the top and the advert strip.
+        if (p.Z <= 0f || !PlayArea.Contains(new Vector2(p.X, p.Y), 0.04f * world.Screen.Height)) return;
         _lastTap = now;
         input.Tap(new Vector2(p.X, p.Y));
     }

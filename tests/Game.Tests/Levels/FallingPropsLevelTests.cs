@@ -55,28 +55,52 @@ public class FallingPropsLevelTests
         Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
     }
 
-    [Fact]
-    public void The_camera_keeps_the_civilian_and_each_falling_prop_in_view_while_the_bot_plays()
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(1, 8)]
+    [InlineData(2, 3)]
+    [InlineData(2, 5)]
+    [InlineData(3, 11)]
+    public void The_civilian_and_every_falling_prop_stay_in_the_play_rectangle_on_every_frame_of_a_bot_run(int pass, int seed)
     {
-        using var w = Load(seed: 3);
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game4, pass), seed);
         var ctl = Ctl(w);
-        w.WithBots();
+        w.WithLevelBot();
         var cam = Camera.Main!;
-        bool In(Vector3 p)
-        {
-            var s = cam.WorldToScreenPoint(p);
-            return s.Z > 0f && s.X >= 0f && s.X <= cam.PixelWidth && s.Y >= 0f && s.Y <= cam.PixelHeight;
-        }
-        for (int i = 0; i < 60 * 14 && !ctl.isLevelPass; i++)
+        int propFrames = 0;
+        for (int i = 0; i < 60 * 30 && !LevelEnd.Decided; i++)
         {
             w.Frames(1);
             var civ = ctl._civilian!;
-            Assert.True(In(civ.Transform.Position + new Vector3(0, 1.7f, 0)) && In(civ.Transform.Position), $"the civilian left the view at {civ.Transform.Position}");
+            Assert.True(PlayArea.Contains(cam, civ.Transform.Position + new Vector3(0, 1.7f, 0)) && PlayArea.Contains(cam, civ.Transform.Position),
+                $"the civilian left the play rectangle at {civ.Transform.Position}");
+            // The prop is the tap target from the frame it appears until it is held or has landed.
             var prop = ctl.CurrentProp;
-            if (prop != null && !prop._isJoint && prop.Transform.Position.Y < Game4Scene.JibHeight - 1f)
-                Assert.True(In(prop.Transform.Position), $"the falling prop left the view at {prop.Transform.Position}");
+            if (prop == null || prop._isJoint || prop._isGround) continue;
+            propFrames++;
+            Assert.True(PlayArea.Contains(cam, prop.Transform.Position), $"the falling prop left the play rectangle at {prop.Transform.Position}");
         }
-        Assert.Equal(1, LevelEnd.Wins);
+        Assert.True(propFrames > 30);
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+    }
+
+    [Fact]
+    public void The_civilian_reads_at_an_eighth_of_the_screens_height_and_each_prop_gets_over_a_second_and_a_half_of_fall()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        var cam = Camera.Main!;
+        w.Seconds(1f);
+        var feet = ctl._civilian!.Transform.Position;
+        float tall = cam.WorldToScreenPoint(feet + new Vector3(0, 1.75f, 0)).Y - cam.WorldToScreenPoint(feet).Y;
+        Assert.True(tall >= w.World.Screen.Height / 8f, $"the civilian is {tall} px tall");
+        Assert.True(w.RunUntil(() => ctl.CurrentProp != null, 8f));
+        var prop = ctl.CurrentProp!;
+        float start = w.World.Time.Time;
+        // Whole from its first frame, under the strip.
+        Assert.True(PlayArea.Contains(cam, prop.Transform.Position, 0.05f * w.World.Screen.Height));
+        Assert.True(w.RunUntil(() => prop.Transform.Position.Y < 1.9f, 4f));
+        Assert.True(w.World.Time.Time - start >= 1.5f, $"the prop reached the civilian's head {w.World.Time.Time - start} s after it appeared");
     }
 
     [Fact]
@@ -218,7 +242,12 @@ public class FallingPropsLevelTests
         ctl.fallingPropPrefabs = new[] { ctl.fallingPropPrefabs[^1] }; // the steel beam only
         var beam = WaitForFallingProp(w, ctl);
         Assert.Equal(2, beam.webRequire);
+        // Two open rings and the count over the beam say it takes two webs.
+        var badge = ctl.webCountBadge!;
+        Assert.True(badge.Showing);
+        Assert.Equal((0, "0/2"), (badge.WebsShown, badge.count!.Value));
         TapProp(w, beam);
+        Assert.Equal((1, "1/2"), (badge.WebsShown, badge.count.Value));
         Assert.True(w.RunUntil(() => beam.webProjectiles.Count == 1, 1f));
         var web = beam.webProjectiles[0];
         w.Seconds(0.6f);
@@ -227,6 +256,7 @@ public class FallingPropsLevelTests
         Assert.False(beam._isJoint);
         Assert.Null(beam.GetComponent<SpringJoint>());
         Assert.Equal(0, ctl.propCatchCount);
+        Assert.Equal((0, "0/2"), (badge.WebsShown, badge.count.Value));
 
         // Torn free, it falls on: two quick webs hold it.
         var next = WaitForFallingProp(w, ctl, null);
@@ -234,7 +264,10 @@ public class FallingPropsLevelTests
         TapProp(w, next);
         w.Frames(2);
         TapProp(w, next);
+        Assert.Equal((2, "2/2"), (badge.WebsShown, badge.count.Value));
         Assert.True(w.RunUntil(() => next._isJoint, 2f), "two webs did not hold the beam");
+        w.Frames(1);
+        Assert.False(badge.Showing);
         w.Seconds(1f);
         Assert.Equal(2, next.webProjectiles.Count);
         Assert.Equal(1, ctl.propCatchCount);

@@ -16,8 +16,8 @@ public sealed class FallingProp : VZMonobehavior
     public const float RestSeconds = 0.5f;
     /// <summary>Drag of a held prop.</summary>
     public const float HeldDrag = 1.5f;
-    /// <summary>Drag of a falling prop.</summary>
-    public const float FallDrag = 0.7f;
+    /// <summary>Drag of a falling prop on later passes, and on the first pass, where it falls slower.</summary>
+    public const float FallDrag = 1.6f, FirstPassFallDrag = 2.2f;
 
     public Template? hitParticle;
     public int webRequire = 1;
@@ -36,6 +36,8 @@ public sealed class FallingProp : VZMonobehavior
         _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game4Controller>();
         _isJoint = _isGround = false;
         webProjectiles.Clear();
+        // The view ends under the top strip, so the fall is short: air drag gives the player time to see it and tap.
+        if (_rb != null) _rb.Drag = Game4Controller.FirstPass() ? FirstPassFallDrag : FallDrag;
         // A tumble as it falls.
         _rb?.AddTorque(new Vector3(Rng.Range(-10f, 10f), Rng.Range(-10f, 10f), Rng.Range(-10f, 10f)));
     }

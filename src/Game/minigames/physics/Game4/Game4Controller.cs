@@ -11,7 +11,10 @@ using Silkhop.Engine;
 public sealed class Game4Controller : VZMonobehavior
 {
     public const int PropLayer = 10, PlaneLayer = 9;
+    /// <summary>The most a prop starts above the civilian; it starts lower where the view ends sooner.</summary>
     public const float DropHeight = 24f;
+    /// <summary>Share of the screen's height a prop starts under the top strip, so all of it shows from its first frame.</summary>
+    public const float SpawnMargin = 0.06f;
     /// <summary>How far beside a prop (world units) a tap still takes it.</summary>
     public const float TapRadius = 0.6f;
 
@@ -21,6 +24,7 @@ public sealed class Game4Controller : VZMonobehavior
     /// <summary>How many of the first prop templates fall on the first pass of the level cycle (the heavy ones come later).</summary>
     public int firstPassPropCount = int.MaxValue;
     public SceneObject? tut;
+    public WebCountBadge? webCountBadge;
     public HangingDaveru? daveru;
     public CivilianGame4? _civilian;
     public Transform[] hangPoints = Array.Empty<Transform>();
@@ -97,9 +101,22 @@ public sealed class Game4Controller : VZMonobehavior
         if (FirstPass()) count = Math.Min(count, firstPassPropCount);
         if (count == 0) yield break;
         var root = fallingPropPrefabs[Rng.Range(0, count)].Spawn(Transform.Parent);
-        root.Transform.SetPositionAndRotation(_civilian.Transform.Position + new Vector3(0, DropHeight, 0), RandomRotation(World.Current.Random));
+        root.Transform.SetPositionAndRotation(DropPoint(), RandomRotation(World.Current.Random));
         root.SetActive(true);
         CurrentProp = root.GetComponentInChildren<FallingProp>();
+    }
+
+    /// <summary>
+    /// Where the next prop starts: above the civilian as high as the view goes under the play
+    /// screen's top strip, so it neither starts nor falls under the coins and buttons (a tap there
+    /// would be theirs) and shows whole from its first frame.
+    /// </summary>
+    public Vector3 DropPoint()
+    {
+        var feet = _civilian != null ? _civilian.Transform.Position : Vector3.Zero;
+        var cam = Camera.Main;
+        if (cam == null) return feet + new Vector3(0, DropHeight, 0);
+        return PlayArea.HighestInView(cam, feet, DropHeight, SpawnMargin * World.Current.Screen.Height);
     }
 
     /// <summary>A rotation drawn evenly from all rotations (three uniform numbers made into a unit quaternion).</summary>
@@ -178,7 +195,8 @@ public sealed class Game4Controller : VZMonobehavior
         isLevelPass = true;
         HideTut();
         _civilian?.Cheer();
-        LevelEnd.Win(100);
+        // The end beat: the civilian's cheer under the props held over him.
+        LevelEnd.Win(100, beat: 1.2f);
     }
 
     protected override void OnDisable()
@@ -192,6 +210,7 @@ public sealed class Game4Controller : VZMonobehavior
         if (isLevelPass) return;
         isLevelPass = true;
         HideTut();
-        LevelEnd.Lose();
+        // The end beat: the knock-down, the rag doll settling under the stars.
+        LevelEnd.Lose(beat: 1.4f);
     }
 }

@@ -11,12 +11,15 @@ using Silkhop.Engine;
 public static class Game4Scene
 {
     public const int BoneLayer = 12, WebLayer = 16;
-    public const float JibHeight = 15f;
+    /// <summary>The jib runs just above the view: the webs come down from it, its hooks never sit under the coins and buttons, and a held prop hangs in view.</summary>
+    public const float JibHeight = 12f;
     public static readonly float[] HangX = { -6f, -2f, 2f, 6f };
     public const float HangZ = 0.6f;
     public static readonly Vector3 CivilianStart = new(-5f, 0f, 0.6f);
     /// <summary>Height of the tutorial volume the falling props pass through.</summary>
-    public const float TutHeight = 9f;
+    public const float TutHeight = 5f;
+    public static readonly Vector3 CameraPosition = new(-2f, 4.4f, -11f);
+    public static readonly Vector3 CameraLook = new(0f, 0.3f, 11f);
 
     public static Game4Controller Build()
     {
@@ -27,11 +30,13 @@ public static class Game4Scene
 
         var cam = LevelStage.MainCamera(60f, Color.FromHex(0x4A8FE0), Color.FromHex(0xFBE3C4));
         var mainCam = cam.GameObject;
-        mainCam.Transform.SetPositionAndRotation(new Vector3(-2f, 6.6f, -15f), Mathx.LookRotation(new Vector3(0, 0.4f, 15f)));
+        // Close enough that the civilian reads, his feet just over the banner strip and the air the
+        // props fall through up to the play screen's top strip.
+        mainCam.Transform.SetPositionAndRotation(CameraPosition, Mathx.LookRotation(CameraLook));
         // The view drifts along the street with the civilian.
         var follow = mainCam.AddComponent<StreetFollow>();
-        follow.minX = -3f;
-        follow.maxX = 3f;
+        follow.minX = -4f;
+        follow.maxX = 6f;
 
         LevelStage.Sun(new Vector3(50f, -25f, 0f), color: new Color(1f, 0.95f, 0.86f), ambient: new Color(0.52f, 0.55f, 0.64f));
 
@@ -70,6 +75,7 @@ public static class Game4Scene
         var canvasObj = SceneObject.CreateUI("Game4 Canvas");
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var tut = LevelHand.Build(canvasObj.Transform, "Tap it to catch it on a web!");
+        var badge = WebCountBadge.Build(canvasObj.Transform, 2);
         TapRipple.Build(canvasObj.Transform);
 
         // --- templates -----------------------------------------------------------------------------
@@ -103,6 +109,8 @@ public static class Game4Scene
         ctl.tut = tut;
         ctl.daveru = daveru;
         follow.controller = ctl;
+        badge.controller = ctl;
+        ctl.webCountBadge = badge;
         heroObj.SetActive(true);
         ctlObj.SetActive(true);
         return ctl;
@@ -240,7 +248,7 @@ public static class Game4Scene
         var rb = body.AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.AngularDrag = 0.6f;
-        // Air drag keeps the fall in view long enough to react (it tops out near 14 units a second).
+        // Air drag keeps the fall in view long enough to react (set again per pass as it starts).
         rb.Drag = FallingProp.FallDrag;
         rb.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         var prop = body.AddComponent<FallingProp>();
