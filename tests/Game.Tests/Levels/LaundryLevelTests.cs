@@ -29,6 +29,9 @@ public class LaundryLevelTests
         var surface = root.AddComponent<ErasableTextureOverlaySurface>();
         surface.targetRenderer = stain;
         surface.overlayTexture = layer;
+        // A fine brush: the row's points sit closer than the game's brush is wide, and these
+        // tests count the points a stroke passes, not the ones its brush wipes beside it.
+        surface.brushRadius = 0.03f;
         var pointRoot = new SceneObject("StainPointRoot", root.Transform);
         var point = PointTemplate();
         for (int i = 0; i < points; i++)
@@ -280,6 +283,120 @@ public class LaundryLevelTests
         w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
         Assert.True(ctl.Countdown.Remaining >= 0f || !ctl.Countdown.IsRunning);
+    }
+
+    /// <summary>Every spot of the garment on the board where stain shows, on a fine grid, in texture coordinates.</summary>
+    static List<Vector2> VisibleStain(Game15Controller ctl, float grid)
+    {
+        var surface = ctl.currentStainSurface!;
+        var spots = new List<Vector2>();
+        for (float v = grid * 0.5f; v < 1f; v += grid)
+            for (float u = grid * 0.5f; u < 1f; u += grid)
+                if (surface.StainAt(new Vector2(u, v)) >= ErasableTextureOverlaySurface.LooksClean) spots.Add(new Vector2(u, v));
+        return spots;
+    }
+
+    [Theory]
+    [InlineData(1, 6f)]
+    [InlineData(1, 40f)]
+    [InlineData(2, 120f)]
+    [InlineData(3, 40f)]
+    [InlineData(3, 250f)]
+    public void Wiping_every_visible_stain_cleans_the_garment_at_any_stroke_speed(int pass, float pixelsPerFrame)
+    {
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game15, pass), seed: pass + 6);
+        var ctl = Ctl(w);
+        for (int garment = 0; garment < 3; garment++)
+        {
+            Assert.True(w.RunUntil(() => ctl.isCleaning, 6f), $"garment {garment} never came to the board");
+            var surface = ctl.currentStainSurface!;
+            // Row by row over what a player sees of the stain, at one speed, in one stroke.
+            var rows = VisibleStain(ctl, 0.04f).GroupBy(p => p.Y).OrderBy(g => g.Key).ToList();
+            Assert.NotEmpty(rows);
+            var path = new List<Vector2>();
+            for (int r = 0; r < rows.Count; r++)
+            {
+                var row = rows[r].OrderBy(p => p.X).ToList();
+                if (r % 2 == 1) row.Reverse();
+                foreach (var uv in new[] { row[0] - new Vector2(0.05f * (r % 2 == 1 ? -1 : 1), 0), row[^1] + new Vector2(0.05f * (r % 2 == 1 ? -1 : 1), 0) })
+                    path.Add(Screen(surface.Transform.TransformPoint(Garments.LocalPoint(uv, 0.01f))));
+            }
+            w.World.Inject.Move(path[0]); w.Frames(1);
+            w.World.Inject.Press(path[0]); w.Frames(1);
+            var at = path[0];
+            foreach (var p in path.Skip(1))
+            {
+                int steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(at, p) / pixelsPerFrame));
+                for (int i = 1; i <= steps; i++) { w.World.Inject.Move(Vector2.Lerp(at, p, i / (float)steps)); w.Frames(1); }
+                at = p;
+            }
+            // What the stroke passed looks clean, so it is clean: the bar is full and the lift cleans it.
+            Assert.Empty(VisibleStain(ctl, 0.04f));
+            Assert.Equal(ctl.stainClearCheckCellCount, ctl.clearedStainCellCount);
+            Assert.Equal(1f, ctl.progressFill!.FillAmount);
+            w.World.Inject.Release(at); w.Frames(1);
+            Assert.False(ctl.isCleaning, $"garment {garment}: every stain wiped at {pixelsPerFrame} px a frame and still not clean");
+        }
+        Assert.True(w.RunUntil(() => LevelEnd.Wins > 0, 8f));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_check_point_lies_on_stain_that_shows(int pass)
+    {
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game15, pass), seed: 3);
+        var ctl = Ctl(w);
+        Assert.True(w.RunUntil(() => ctl.isCleaning, 6f));
+        var surface = ctl.currentStainSurface!;
+        var root = ctl.currentDirtyClothes!.StainPointRoot!;
+        Assert.True(root.ChildCount >= 2);
+        for (int i = 0; i < root.ChildCount; i++)
+            Assert.True(surface.StainAt(surface.UVOf(root.GetChild(i).Position)) >= 0.5f, $"check point {i} sits on clean cloth");
+    }
+
+    static (Vector2 Min, Vector2 Max) ScreenRect(RectTransform rt)
+    {
+        var r = rt.WorldRect;
+        var a = CanvasSpace.CanvasToScreen(new Vector2(r.X, r.Y));
+        var b = CanvasSpace.CanvasToScreen(new Vector2(r.X + r.Width, r.Y + r.Height));
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    static bool Inside((Vector2 Min, Vector2 Max) r, Vector2 p) => p.X >= r.Min.X && p.X <= r.Max.X && p.Y >= r.Min.Y && p.Y <= r.Max.Y;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_hint_and_the_clean_bar_cover_no_stain_nor_each_other(int pass)
+    {
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game15, pass), seed: 5);
+        var ctl = Ctl(w);
+        w.Frames(1);
+        ctl.objTut!.SetActive(true); // the hint's place, on every pass
+        var caption = ctl.objTut.Transform.Find("Caption")!.GameObject.RectTransform;
+        for (int garment = 0; garment < 3; garment++)
+        {
+            Assert.True(w.RunUntil(() => ctl.isCleaning, 6f));
+            w.Frames(2);
+            var bar = ScreenRect(ctl.progressBar!.RectTransform);
+            var hint = ScreenRect(caption);
+            Assert.False(bar.Min.X < hint.Max.X && hint.Min.X < bar.Max.X && bar.Min.Y < hint.Max.Y && hint.Min.Y < bar.Max.Y, $"the hint {hint} and the bar {bar} overlap");
+            var surface = ctl.currentStainSurface!;
+            foreach (var uv in VisibleStain(ctl, 0.03f))
+            {
+                var at = Screen(surface.Transform.TransformPoint(Garments.LocalPoint(uv, 0.01f)));
+                Assert.False(Inside(bar, at), $"garment {garment}: the clean bar {bar} covers stain at {at}");
+                Assert.False(Inside(hint, at), $"garment {garment}: the hint {hint} covers stain at {at}");
+                Assert.True(at.X > 0 && at.X < w.World.Screen.Width && at.Y > 0 && at.Y < w.World.Screen.Height, $"stain off screen at {at}");
+            }
+            // On to the next garment.
+            foreach (var uv in VisibleStain(ctl, 0.02f)) surface.Draw(uv);
+            ctl.clearedStainCellCount = ctl.stainClearCheckCellCount;
+            ctl.CheckStainClearCondition();
+        }
     }
 
     [Fact]

@@ -37,6 +37,11 @@ public sealed class Game15Controller : VZMonobehavior
     public float mouseMoveDistanceThrottle = 0.01f;
     /// <summary>Share of the check points that must be passed.</summary>
     public float stainClearCheckThreshold = 0.9f;
+    /// <summary>
+    /// Longest step of a stroke between two erase casts, as a share of the screen: a fast stroke is
+    /// ironed along its whole path, not only where the finger was on each frame.
+    /// </summary>
+    public float strokeStep = 0.02f;
     /// <summary>Layers the iron's ray sees: the garment and its check points.</summary>
     public int ironRayMask = Physics.DefaultRaycastLayers;
     /// <summary>The first-pass hint, shown until the first stroke.</summary>
@@ -56,6 +61,10 @@ public sealed class Game15Controller : VZMonobehavior
     public SceneObject? currentCleanedClothesModel;
     public Vector2 lastMousePositionNormalized;
     readonly RaycastHit[] raycastHits = new RaycastHit[5];
+    // The current garment's check points not passed yet, and where each sits on its stain layer.
+    readonly List<StainPoint> _unpassed = new();
+    readonly List<Vector2> _unpassedUV = new();
+    Vector2 _lastIronScreen;
     Camera? mainCamera;
     Vector3 ironHoverPosition, ironHoverPlaneNormal = Vector3.UnitY;
     public bool isCleaning;
@@ -124,6 +133,7 @@ public sealed class Game15Controller : VZMonobehavior
         if (Input.GetMouseButtonDown(0) && !overUI)
         {
             lastMousePositionNormalized = normalized;
+            _lastIronScreen = mouse;
             VZVibrate.Haptic(HapticKind.LightImpact);
             AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
             TapAnswer.Answered();
@@ -137,7 +147,8 @@ public sealed class Game15Controller : VZMonobehavior
             if (Vector2.DistanceSquared(normalized, lastMousePositionNormalized) > mouseMoveDistanceThrottle * mouseMoveDistanceThrottle)
             {
                 lastMousePositionNormalized = normalized;
-                IronAt(mouse);
+                IronAlong(_lastIronScreen, mouse, screen.Width, screen.Height);
+                _lastIronScreen = mouse;
             }
         }
         // The lift is checked wherever the finger leaves the screen, over the interface too.
@@ -160,6 +171,14 @@ public sealed class Game15Controller : VZMonobehavior
         ironTransform.Position = ray.Origin + ray.Direction * d;
     }
 
+    /// <summary>Irons the stroke from <paramref name="from"/> to <paramref name="to"/> in steps no longer than <see cref="strokeStep"/>.</summary>
+    void IronAlong(Vector2 from, Vector2 to, int width, int height)
+    {
+        float span = Math.Max(1, Math.Max(width, height)) * Math.Max(0.002f, strokeStep);
+        int steps = Math.Clamp((int)MathF.Ceiling(Vector2.Distance(from, to) / span), 1, 64);
+        for (int k = 1; k <= steps; k++) IronAt(Vector2.Lerp(from, to, k / (float)steps));
+    }
+
     void IronAt(Vector2 mouse)
     {
         var cam = Camera.Main;
@@ -170,21 +189,55 @@ public sealed class Game15Controller : VZMonobehavior
             var o = raycastHits[i].Collider.GameObject;
             if (o.CompareTag(DirtyClothes.ClothesTag))
             {
-                if (currentStainSurface != null) currentStainSurface.Draw(currentStainSurface.TextureCoordAt(raycastHits[i]));
+                if (currentStainSurface != null)
+                {
+                    var uv = currentStainSurface.TextureCoordAt(raycastHits[i]);
+                    currentStainSurface.Draw(uv);
+                    PassWiped(uv);
+                }
             }
             else if (o.CompareTag(StainPoint.PointTag))
             {
                 var p = o.GetComponent<StainPoint>();
-                if (p == null || (uint)p.PointID >= (uint)stainClearCheckBits.Length) continue;
-                if (!stainClearCheckBits[p.PointID])
-                {
-                    stainClearCheckBits[p.PointID] = true;
-                    clearedStainCellCount++;
-                    UpdateProgress();
-                }
-                SceneObject.Destroy(o);
+                if (p == null) continue;
+                int at = _unpassed.IndexOf(p);
+                if (at >= 0) Pass(at);
+                else if (Mark(p)) SceneObject.Destroy(o);
             }
         }
+    }
+
+    /// <summary>The brush agrees with the check points: each one under the brush whose stain now looks clean is passed.</summary>
+    void PassWiped(Vector2 uv)
+    {
+        var surface = currentStainSurface;
+        if (surface == null) return;
+        float reach = surface.brushRadius * surface.brushRadius;
+        for (int i = _unpassed.Count - 1; i >= 0; i--)
+            if (Vector2.DistanceSquared(_unpassedUV[i], uv) <= reach && surface.StainAt(_unpassedUV[i]) < ErasableTextureOverlaySurface.LooksClean)
+                Pass(i);
+    }
+
+    void Pass(int index)
+    {
+        var p = _unpassed[index];
+        int last = _unpassed.Count - 1;
+        _unpassed[index] = _unpassed[last];
+        _unpassedUV[index] = _unpassedUV[last];
+        _unpassed.RemoveAt(last);
+        _unpassedUV.RemoveAt(last);
+        Mark(p);
+        if (p.Alive()) SceneObject.Destroy(p.GameObject);
+    }
+
+    /// <summary>Sets the point's bit and counts it; false when it was counted before.</summary>
+    bool Mark(StainPoint p)
+    {
+        if ((uint)p.PointID >= (uint)stainClearCheckBits.Length || stainClearCheckBits[p.PointID]) return false;
+        stainClearCheckBits[p.PointID] = true;
+        clearedStainCellCount++;
+        UpdateProgress();
+        return true;
     }
 
     /// <summary>The lift: clean when enough check points were passed; otherwise ironing goes on.</summary>
@@ -240,6 +293,13 @@ public sealed class Game15Controller : VZMonobehavior
         stainClearCheckCellCount = currentDirtyClothes?.StainPointRoot?.ChildCount ?? 0;
         clearedStainCellCount = 0;
         stainClearCheckBits = new BitArray(stainClearCheckCellCount);
+        _unpassed.Clear();
+        _unpassedUV.Clear();
+        if (currentDirtyClothes != null && currentStainSurface != null)
+        {
+            currentDirtyClothes.RemainingPoints(_unpassed);
+            foreach (var p in _unpassed) _unpassedUV.Add(currentStainSurface.UVOf(p.Transform.Position));
+        }
         UpdateProgress();
         vCam1?.SetActive(false);
         vCam2?.SetActive(true);
@@ -264,6 +324,8 @@ public sealed class Game15Controller : VZMonobehavior
         currentDirtyClothesObject = null;
         currentDirtyClothes = null;
         currentStainSurface = null;
+        _unpassed.Clear();
+        _unpassedUV.Clear();
         if (poofFXObject != null)
         {
             poofFXObject.SetActive(false);

@@ -77,7 +77,7 @@ public static class Game15Scene
         // --- cameras -----------------------------------------------------------------------------
         var camRoot = new SceneObject("Cameras");
         var room = LevelStage.VCam(camRoot.Transform, "CM Room", new Vector3(0f, 2.2f, -2.9f), new Vector3(0f, 0.62f, 0.55f), 55f);
-        var board = LevelStage.VCam(camRoot.Transform, "CM Board", new Vector3(0f, 2.5f, -0.72f), new Vector3(0f, 0.92f, 0.1f), 50f);
+        var board = LevelStage.VCam(camRoot.Transform, "CM Board", new Vector3(0f, 2.5f, -0.72f), new Vector3(0f, 0.92f, 0.06f), 52f);
         board.SetActive(false);
         mainCam.Transform.SetPositionAndRotation(room.Transform.Position, room.Transform.Rotation);
 
@@ -181,7 +181,9 @@ public static class Game15Scene
         var points = new SceneObject("StainPointRoot", root.Transform);
         foreach (var (centre, radius) in spots)
             foreach (var uv in Garments.CheckPoints(garment.Kind, centre, radius))
-                point.Spawn(points.Transform).Transform.LocalPosition = Garments.LocalPoint(uv, 0.01f);
+                // Only where the stain shows: a point on clean cloth could never be seen to be wiped.
+                if (layer.AlphaAt(uv) >= 0.5f)
+                    point.Spawn(points.Transform).Transform.LocalPosition = Garments.LocalPoint(uv, 0.01f);
         var dirty = root.AddComponent<DirtyClothes>();
         dirty.StainOverlaySurface = surface;
         dirty.StainPointRoot = points.Transform;
@@ -324,7 +326,8 @@ public static class Game15Scene
 
     static (SceneObject Bar, Image Fill) ProgressBar(Transform canvas)
     {
-        var bar = UIKit.Node(canvas, "CleanBar", UIKit.Bottom, new Vector2(0, 300), new Vector2(820, 140));
+        // Low on the screen, under the garment: it never covers a stain.
+        var bar = UIKit.Node(canvas, "CleanBar", UIKit.Bottom, new Vector2(0, 170), new Vector2(820, 140));
         UIKit.Image(bar.Transform, "Panel", UIStyle.Round, UIStyle.Pill, UIKit.Center, Vector2.Zero, new Vector2(820, 140));
         UIKit.Label(bar.Transform, "Caption", "CLEAN", 40f, Color.White, UIKit.Top, new Vector2(0, -30), new Vector2(400, 50), outline: 4f).Wrap = false;
         UIKit.Image(bar.Transform, "Track", UIStyle.Pillish, new Color(0.05f, 0.07f, 0.14f, 0.9f), UIKit.Center, new Vector2(0, -18), new Vector2(740, 40));
@@ -342,7 +345,8 @@ public static class Game15Scene
     static SceneObject Hint(Transform canvas)
     {
         var tut = UIKit.Node(canvas, "Tutorial", UIKit.Center, Vector2.Zero, new Vector2(1080, 1920));
-        HintCaption.Build(tut.Transform, "Caption", "Drag the iron over the stains!", new Vector2(820, 110), new Vector2(0, -470));
+        // Between the garment and the clean bar, clear of both.
+        HintCaption.Build(tut.Transform, "Caption", "Drag the iron over the stains!", new Vector2(820, 100), new Vector2(0, -560));
         var hand = UIKit.Icon(tut.Transform, "Hand", UIIcon.Hand, UIKit.Center, new Vector2(-220, -60), 150);
         hand.RaycastTarget = false;
         hand.Transform.DOLocalMoveX(hand.Transform.LocalPosition.X + 440f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

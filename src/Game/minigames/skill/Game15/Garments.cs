@@ -14,7 +14,7 @@ public static class Garments
 {
     public const float Size = 0.9f;
     public const int GarmentLayer = 17, StainPointLayer = 18;
-    const int Cells = 24;
+    const int Cells = 32;
 
     /// <summary>Mud browns and paint colours: what gets on this laundry, nothing else.</summary>
     public static readonly Color[] Mud =
@@ -31,20 +31,32 @@ public static class Garments
     {
         GarmentKind.TShirt => InsideShirt(u, v),
         GarmentKind.Towel => u > 0.1f && u < 0.9f && v > 0.06f && v < 0.94f,
-        GarmentKind.Trousers => (v > 0.82f && v < 0.97f && u > 0.22f && u < 0.78f)
-                                 || (v <= 0.82f && v > 0.03f && ((u > 0.22f && u < 0.48f) || (u > 0.52f && u < 0.78f))),
+        GarmentKind.Trousers => InsideTrousers(u, v),
         GarmentKind.Dress => InsideDress(u, v),
         _ => false,
     };
 
     static bool InsideShirt(float u, float v)
     {
-        if (v < 0.06f || v > 0.92f) return false;
-        float dn = (u - 0.5f) * (u - 0.5f) + (v - 0.95f) * (v - 0.95f);
-        if (dn < 0.012f) return false; // the neck
-        if (u > 0.26f && u < 0.74f) return true; // the body
-        // Sleeves slant out and down from the shoulders.
-        return v > 0.6f && v < 0.9f && u > 0.06f && u < 0.94f && (v - 0.6f) > MathF.Abs(u - 0.5f) * 0.55f - 0.17f;
+        float side = MathF.Abs(u - 0.5f);
+        if (v < 0.06f || v > 0.9f) return false;
+        float dn = (u - 0.5f) * (u - 0.5f) + (v - 0.93f) * (v - 0.93f);
+        if (dn < 0.011f) return false; // the neck
+        if (side < 0.22f) return true; // the body
+        // Short sleeves, out and a little down from the shoulders, narrower at the cuff.
+        float d = side - 0.22f;
+        if (d > 0.22f) return false;
+        return v < 0.89f - d * 0.75f && v > 0.66f - d * 0.45f;
+    }
+
+    static bool InsideTrousers(float u, float v)
+    {
+        float side = MathF.Abs(u - 0.5f);
+        if (v < 0.03f || v > 0.96f) return false;
+        if (v > 0.64f) return side < 0.25f; // the waistband and the seat
+        // Two legs with the gap between them widening towards the hems.
+        float gap = 0.03f + (0.64f - v) * 0.05f;
+        return side > gap && side < 0.25f + (0.64f - v) * 0.04f;
     }
 
     static bool InsideDress(float u, float v)

@@ -94,12 +94,28 @@ public sealed class ErasableTextureOverlaySurface : Component
 
     public float OnHit(Vector2 uv) => Draw(uv);
 
+    /// <summary>
+    /// Stain alpha below this reads as clean cloth: a check point whose stain the brush has worn
+    /// this far counts as passed, so the CLEAN bar follows what the player sees wiped.
+    /// </summary>
+    public const float LooksClean = 0.25f;
+
+    /// <summary>Stain alpha (0..1) at a texture coordinate.</summary>
+    public float StainAt(Vector2 uv) => overlayTexture?.AlphaAt(uv) ?? 0f;
+
+    /// <summary>The texture coordinate of a point on a flat garment (for a mesh hit, use the hit's own).</summary>
+    public Vector2 UVOf(Vector3 world)
+    {
+        var local = Transform.InverseTransformPoint(world);
+        float size = planeSize > 0f ? planeSize : 1f;
+        return new Vector2(local.X / size + 0.5f, local.Z / size + 0.5f);
+    }
+
     /// <summary>The texture coordinate the iron's ray meets the garment at.</summary>
     public Vector2 TextureCoordAt(in RaycastHit hit)
     {
         if (planeSize <= 0f) return hit.TextureCoord;
-        var local = Transform.InverseTransformPoint(hit.Point);
-        return new Vector2(local.X / planeSize + 0.5f, local.Z / planeSize + 0.5f);
+        return UVOf(hit.Point);
     }
 
     protected override void OnDestroy() => Release();
