@@ -86,7 +86,10 @@ public sealed partial class GameManager : Singleton<GameManager>
         playTime += dt;
         if (Data != null)
         {
-            Data.User.playTime += dt;
+            // The gift counts play: not the time the player has paused the game (or left its window).
+            bool paused = false;
+            PlayerPaused(ref paused);
+            if (!paused) Data.User.playTime += dt;
             DeveloperCheats.Poll(Data);
         }
     }
@@ -225,4 +228,5 @@ public sealed partial class GameManager : Singleton<GameManager>
     partial void InitPanels();
     partial void ShowPlayScreen();
     partial void ShowRatePopupPanel();
+    partial void PlayerPaused(ref bool paused);
 }

@@ -99,7 +99,7 @@ public sealed class LevelEndBeat : Component
 
     protected override void Update()
     {
-        if (_show == null || PauseOverlay.Showing) return;
+        if (_show == null || PauseMenu.Showing) return;
         _left -= Time.UnscaledDeltaTime;
         if (_left > 0f) return;
         var show = _show;

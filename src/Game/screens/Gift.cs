@@ -91,6 +91,7 @@ public sealed class PopupGift : UIPanel<PopupGift>
 {
     public const int Reward = 1000;
 
+    public Button? closeButton;
     bool _claimed;
 
     public override UI_PANEL GetID() => UI_PANEL.PopupGift;

@@ -17,9 +17,19 @@ public sealed class LevelsScreen : UIPanel<LevelsScreen>
         var p = ShowPanel<LevelsScreen>(UI_PANEL.LevelsScreen);
         if (p == null) return;
         Instance = p;
+        // A level the player left for this screen waits under it.
+        TimeHold.Hold(p);
         p.OnAppear(0f);
         p.Refresh();
     }
+
+    public override void OnDisappear()
+    {
+        base.OnDisappear();
+        TimeHold.Release(this);
+    }
+
+    protected override void OnDisable() => TimeHold.Release(this);
 
     /// <summary>Locks follow the saved level as it is now.</summary>
     public void Refresh()
@@ -32,6 +42,8 @@ public sealed class LevelsScreen : UIPanel<LevelsScreen>
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         GoBack();
+        // Back to the level: the play screen is shown in full, with its buttons and its instance.
+        if (Gui?.GetCurrentScreen() is PlayScreen && PlayScreen.Instance == null) PlayScreen.Show();
     }
 }
 

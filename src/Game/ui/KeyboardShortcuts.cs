@@ -1,27 +1,41 @@
 using Silkhop.Engine;
 
 /// <summary>
-/// The desktop's keys: Esc closes the top popup or goes back a screen, P pauses, M switches the
-/// sound, Space or Enter presses the one button on offer. Keys do nothing while an advert covers the
-/// game; Space belongs to the developers' coin cheat when cheats are on.
+/// The desktop's keys: Esc closes the top popup, goes back a screen or, on the play screen, opens the
+/// pause menu; P pauses; M switches the sound; Space or Enter presses the one button on offer (the
+/// pause menu's first while it is up). While an advert covers the game only Esc counts, and only once
+/// the advert offers its close button. Space belongs to the developers' coin cheat when cheats are on.
 /// </summary>
 public sealed class KeyboardShortcuts : VZMonobehavior
 {
-    public PauseOverlay? pause;
+    public PauseMenu? pause;
 
     protected override void Update()
     {
-        if (World.Current.Services.Get<LocalAdNetwork>()?.IsShowingFullScreen == true) return;
+        var ads = World.Current.Services.Get<LocalAdNetwork>();
+        if (ads != null && ads.IsShowingFullScreen)
+        {
+            if (Input.GetKeyDown(Key.Escape) && ads.CanClose) ads.Close();
+            return;
+        }
         var gui = GUIManager.Current;
         if (Input.GetKeyDown(Key.P)) { pause?.Toggle(); return; }
-        if (pause != null && pause.IsPaused) return;
-        if (Input.GetKeyDown(Key.Escape)) Back(gui);
+        bool press = Input.GetKeyDown(Key.Enter) || (Input.GetKeyDown(Key.Space) && !DeveloperCheats.On);
+        if (pause != null && pause.IsPaused)
+        {
+            if (Input.GetKeyDown(Key.Escape)) pause.Resume();
+            else if (press && pause.overlay != null && pause.overlay.ActiveSelf && pause.resumeButton != null) Tap(pause.resumeButton.GameObject);
+            return;
+        }
+        if (Input.GetKeyDown(Key.Escape)) Back(gui, pause);
         if (Input.GetKeyDown(Key.M)) SwitchSound();
-        if (Input.GetKeyDown(Key.Enter) || (Input.GetKeyDown(Key.Space) && !DeveloperCheats.On)) PressPrimary(gui);
+        if (press) PressPrimary(gui);
     }
 
+    static void Tap(SceneObject o) => World.Current.Inject.Tap(CanvasSpace.CanvasToScreen(o.RectTransform.WorldRect.Center));
+
     /// <summary>The top popup closes; with none, a screen the player went to goes back (never past a result or the level).</summary>
-    static void Back(GUIManager? gui)
+    static void Back(GUIManager? gui, PauseMenu? pause)
     {
         if (gui == null) return;
         if (gui.LoadingUI != null && gui.LoadingUI.GameObject.ActiveSelf) return;
@@ -36,7 +50,10 @@ public sealed class KeyboardShortcuts : VZMonobehavior
         if (screen == null || !screen.GameObject.ActiveInHierarchy) return;
         switch (screen.GetID())
         {
-            case UI_PANEL.MainScreen: case UI_PANEL.PlayScreen:
+            case UI_PANEL.PlayScreen:
+                pause?.Pause();
+                return;
+            case UI_PANEL.MainScreen:
             case UI_PANEL.VictoryScreen: case UI_PANEL.DefeatScreen: case UI_PANEL.ContinueScreen:
                 return;
         }
@@ -73,6 +90,6 @@ public sealed class KeyboardShortcuts : VZMonobehavior
             if (rank > bestRank) { best = p; bestRank = rank; }
         }
         if (best == null || bestRank < 0) return;
-        World.Current.Inject.Tap(CanvasSpace.CanvasToScreen(best.GameObject.RectTransform.WorldRect.Center));
+        Tap(best.GameObject);
     }
 }

@@ -7,6 +7,7 @@ public sealed partial class GameManager
     partial void InitPanels() => GUIManager.Instance?.Init();
     partial void ShowPlayScreen() => PlayScreen.Show();
     partial void ShowRatePopupPanel() => PopupRate.Show();
+    partial void PlayerPaused(ref bool paused) => paused = PauseMenu.Showing;
 }
 
 public sealed partial class LoadingManager

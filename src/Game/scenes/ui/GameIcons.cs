@@ -7,7 +7,7 @@ using Silkhop.Engine;
 /// </summary>
 public static class GameIcons
 {
-    static UIIcon _gift;
+    static UIIcon _gift, _levels;
 
     // Runs when the game's assembly loads, before any of its code can name an icon.
 #pragma warning disable CA2255 // the game's assembly is where these icons belong, and loading it is the moment they must exist
@@ -15,6 +15,7 @@ public static class GameIcons
     internal static void RegisterWithTheEngine()
     {
         _gift = UIIcons.Register(GiftDrawing());
+        _levels = UIIcons.Register(LevelsDrawing());
     }
 #pragma warning restore CA2255
 
@@ -30,8 +31,19 @@ public static class GameIcons
             .Arc(13, 32, 12, 9, 5, 1f, 0f, ink: ribbon);
     }
 
+    /// <summary>Four tiles in a grid, the first with a play mark: the levels to pick from.</summary>
+    static IconDrawing LevelsDrawing()
+    {
+        var mark = IconInk.Shaded(0.6f);
+        return new IconDrawing()
+            .Box(-20, 20, 34, 34, 8).Box(20, 20, 34, 34, 8)
+            .Box(-20, -20, 34, 34, 8).Box(20, -20, 34, 34, 8)
+            .Line(-26, 28, -14, 20, 6, mark).Line(-14, 20, -26, 12, 6, mark);
+    }
+
     extension(UIIcon)
     {
         public static UIIcon Gift => _gift;
+        public static UIIcon Levels => _levels;
     }
 }

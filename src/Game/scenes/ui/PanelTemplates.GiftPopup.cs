@@ -21,6 +21,10 @@ public static partial class PanelTemplates
         UIKit.Label(reward.Transform, "Amount", "+" + GUIManager.FormatNumber(PopupGift.Reward), 68f, Color.White, UIKit.Center, new Vector2(50, 0), new Vector2(320, 100), outline: 5f).Wrap = false;
         var claim = UIKit.Button(ct, "ClaimButton", "CLAIM", UIStyle.Green, UIKit.Bottom, new Vector2(0, 110), new Vector2(560, 160), UIIcon.Coin);
         claim.OnClick.AddListener(p.Claim);
+        claim.GameObject.AddComponent<PrimaryButton>();
+        // The gift keeps: closing leaves it ready for later.
+        p.closeButton = UIKit.RoundButton(ct, "CloseButton", UIIcon.Close, UIStyle.Red, UIKit.TopRight, new Vector2(-80, -75), 120);
+        p.closeButton.OnClick.AddListener(p.Close);
         return p.GameObject;
     }
 }

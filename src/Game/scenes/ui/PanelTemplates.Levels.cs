@@ -14,7 +14,7 @@ public static partial class PanelTemplates
         UIKit.Label(c, "Title", "PRACTICE", 110f, Color.White, UIKit.Top, new Vector2(0, -120), new Vector2(900, 140), outline: 8f);
         UIKit.Label(c, "Subtitle", "Just for fun: no coins, no level change", UIStyle.Small,
             UIStyle.Light(UIStyle.Blue, 0.7f), UIKit.Top, new Vector2(0, -215), new Vector2(980, 60));
-        p.backButton = UIKit.RoundButton(c, "BackButton", UIIcon.Close, UIStyle.Red, UIKit.TopLeft, new Vector2(100, -100), 140);
+        p.backButton = UIKit.RoundButton(c, "BackButton", UIIcon.Close, UIStyle.Red, UIKit.TopRight, new Vector2(-100, -100), 140);
         p.backButton.OnClick.AddListener(p.Back);
 
         var levels = LevelCatalogue.All;

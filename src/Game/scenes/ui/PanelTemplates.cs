@@ -41,7 +41,7 @@ public static partial class PanelTemplates
         gui.LoadingUI = BuildLoading(gui.LayerLoading.Transform);
         gui.Prefabs = Catalogue();
         // The desktop's keys, and the pause they open above every popup (the loading cover stays on top).
-        o.AddComponent<KeyboardShortcuts>().pause = PauseOverlay.Build(Layer(o.Transform, "LayerPause", OrderPause).Transform);
+        o.AddComponent<KeyboardShortcuts>().pause = PauseMenu.Build(Layer(o.Transform, "LayerPause", OrderPause).Transform);
         // A save that fails stays in sight above everything but the loading cover, paused or not.
         var saveLayer = Layer(o.Transform, "LayerSaveNotice", OrderSaveNotice);
         saveLayer.GameObject.AddComponent<BannerSafeArea>();
