@@ -178,16 +178,10 @@ public sealed class Game4Controller : VZMonobehavior
         if (!showTut || tut == null || isLevelPass) return;
         showTut = false;
         LevelHand.PointAt(tut, world);
-        tut.SetActive(true);
-        Time.TimeScale = 0f;
+        LevelHand.ShowFrozen(tut);
     }
 
-    public void HideTut()
-    {
-        if (tut == null || !tut.ActiveSelf) return;
-        tut.SetActive(false);
-        Time.TimeScale = 1f;
-    }
+    public void HideTut() => LevelHand.HideFrozen(tut);
 
     public void LevelPass()
     {

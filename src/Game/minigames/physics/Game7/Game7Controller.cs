@@ -43,16 +43,10 @@ public sealed class Game7Controller : VZMonobehavior
     {
         if (!showTut || tut == null || isLevelPass) return;
         showTut = false;
-        tut.SetActive(true);
-        Time.TimeScale = 0f;
+        LevelHand.ShowFrozen(tut);
     }
 
-    public void HideTut()
-    {
-        if (tut == null || !tut.ActiveSelf) return;
-        tut.SetActive(false);
-        Time.TimeScale = 1f;
-    }
+    public void HideTut() => LevelHand.HideFrozen(tut);
 
     public bool TutorialShowing => tut != null && tut.ActiveSelf;
 

@@ -62,16 +62,10 @@ public sealed class Game9Controller : VZMonobehavior
         if (!showTut || _isLevelPass) return;
         showTut = false;
         if (tut == null) return;
-        tut.SetActive(true);
-        Time.TimeScale = 0f;
+        LevelHand.ShowFrozen(tut);
     }
 
-    public void HideTut()
-    {
-        if (tut == null || !tut.ActiveSelf) return;
-        tut.SetActive(false);
-        Time.TimeScale = 1f;
-    }
+    public void HideTut() => LevelHand.HideFrozen(tut);
 
     protected override void OnDestroy()
     {

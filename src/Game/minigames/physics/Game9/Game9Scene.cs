@@ -201,24 +201,11 @@ public static class Game9Scene
         kit.CoinDisc(coin.Transform, 0xFFC83D, 0xE09A12, new Vector3(0.75f, 0.06f, 0.75f), new Vector3(0.8f, 0.05f, 0.8f), new Vector3(90, 0, 0));
     }
 
+    // Press, hold, lift: the hand dips and stays a while before it rises.
     static SceneObject BuildHint(Transform canvas)
     {
-        var tut = SceneObject.CreateUI("Tutorial", canvas);
-        tut.Layer = PointerHandler.PassThroughLayer;
-        tut.RectTransform.SizeDelta = new Vector2(10, 10);
+        var tut = LevelHand.Build(canvas, "Hold to swing, let go to fly!", new Vector2(0, -240), "Tutorial", bobDepth: 45f, bobSeconds: 0.6f);
         tut.RectTransform.AnchoredPosition = new Vector2(0, -380);
-        var hand = SceneObject.CreateUI("Hand", tut.Transform);
-        hand.Layer = PointerHandler.PassThroughLayer;
-        hand.RectTransform.SizeDelta = new Vector2(190, 190);
-        hand.RectTransform.Pivot = new Vector2(0.35f, 1f);
-        var img = hand.AddComponent<Image>();
-        img.Sprite = Sprite.FromIcon(UIIcon.Hand);
-        img.RaycastTarget = false;
-        // Press, hold, lift: the hand dips and stays a while before it rises.
-        hand.Transform.DOLocalMoveY(-45f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-        var cap = HintCaption.Build(tut.Transform, "Caption", "Hold to swing, let go to fly!", new Vector2(700, 96), new Vector2(0, -240));
-        cap.Layer = PointerHandler.PassThroughLayer;
-        tut.SetActive(false);
         return tut;
     }
 }

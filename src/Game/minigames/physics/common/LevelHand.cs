@@ -8,7 +8,9 @@ using Silkhop.Engine;
 /// </summary>
 public static class LevelHand
 {
-    public static SceneObject Build(Transform canvas, string caption, Vector2 captionOffset = default, string name = "TutorialHand")
+    /// <param name="bobDepth">How far the hand dips, canvas units; <paramref name="bobSeconds"/> each way.</param>
+    public static SceneObject Build(Transform canvas, string caption, Vector2 captionOffset = default, string name = "TutorialHand",
+        float bobDepth = 40f, float bobSeconds = 0.45f)
     {
         var tut = SceneObject.CreateUI(name, canvas);
         tut.Layer = PointerHandler.PassThroughLayer;
@@ -20,7 +22,7 @@ public static class LevelHand
         var img = hand.AddComponent<Image>();
         img.Sprite = Sprite.FromIcon(UIIcon.Hand);
         img.RaycastTarget = false;
-        hand.Transform.DOLocalMoveY(-40f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        hand.Transform.DOLocalMoveY(-bobDepth, bobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         var text = HintCaption.Build(tut.Transform, "Caption", caption, new Vector2(700, 96), captionOffset == default ? new Vector2(0, -260) : captionOffset);
         text.Layer = PointerHandler.PassThroughLayer;
         text.AddComponent<StayOnCanvas>();
@@ -37,5 +39,20 @@ public static class LevelHand
         if (s.Z <= 0f) return false;
         hand.Transform.Position = new Vector3(CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y)), 0f);
         return true;
+    }
+
+    /// <summary>Shows the hint and stands the game still behind it until <see cref="HideFrozen"/>.</summary>
+    public static void ShowFrozen(SceneObject tut)
+    {
+        tut.SetActive(true);
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Hides a showing hint and lets the game run again; nothing when it is not showing.</summary>
+    public static void HideFrozen(SceneObject? tut)
+    {
+        if (tut == null || !tut.ActiveSelf) return;
+        tut.SetActive(false);
+        Time.TimeScale = 1f;
     }
 }
