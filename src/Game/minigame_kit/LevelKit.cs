@@ -31,4 +31,16 @@ public static class LevelKit
         int level = data?.User.Level ?? 1;
         return Math.Max(0, (level - 1) / Math.Max(1, GameManager.sceneList.Length));
     }
+
+    /// <summary>
+    /// Which of <paramref name="variants"/> (maps, enemies, sets) a level plays: the first on its
+    /// first pass through a cycle of <paramref name="cycleLength"/> levels, the next on the next pass,
+    /// round and round.
+    /// </summary>
+    public static int VariantForPass(int level, int cycleLength, int variants)
+    {
+        if (variants <= 0 || cycleLength <= 0) return 0;
+        int m = ((level - 1) / cycleLength) % variants;
+        return m < 0 ? m + variants : m;
+    }
 }

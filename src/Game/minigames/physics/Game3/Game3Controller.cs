@@ -64,12 +64,7 @@ public sealed class Game3Controller : VZMonobehavior
     public Vector3 TutorialPoint => _tutPos;
 
     /// <summary>Each pass of the level cycle plays the next map: levels 1 to 15 the first, 16 to 30 the second, and so on round.</summary>
-    public static int MapForLevel(int level, int cycleLength, int maps)
-    {
-        if (maps <= 0 || cycleLength <= 0) return 0;
-        int m = ((level - 1) / cycleLength) % maps;
-        return m < 0 ? m + maps : m;
-    }
+    public static int MapForLevel(int level, int cycleLength, int maps) => LevelKit.VariantForPass(level, cycleLength, maps);
 
     protected override void Start()
     {

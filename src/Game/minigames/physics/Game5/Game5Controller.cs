@@ -71,11 +71,7 @@ public sealed class Game5Controller : VZMonobehavior
     public MapPrefabGame5? Map => _map;
 
     /// <summary>Each pass of the level cycle plays the next map.</summary>
-    public static int MapForLevel(int level, int cycleLength, int maps)
-    {
-        int m = (level - 1) / cycleLength % maps;
-        return m < 0 ? m + maps : m;
-    }
+    public static int MapForLevel(int level, int cycleLength, int maps) => LevelKit.VariantForPass(level, cycleLength, maps);
 
     protected override void Start()
     {

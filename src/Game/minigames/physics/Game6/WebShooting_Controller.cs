@@ -77,12 +77,7 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     }
 
     /// <summary>Each pass of the level cycle plays the next map: levels 1 to 15 the first, 16 to 30 the second, and so on round.</summary>
-    public static int MapForLevel(int level, int cycleLength, int maps)
-    {
-        int pass = (level - 1) / cycleLength;
-        int m = pass % maps;
-        return m < 0 ? m + maps : m;
-    }
+    public static int MapForLevel(int level, int cycleLength, int maps) => LevelKit.VariantForPass(level, cycleLength, maps);
 
     void TurnToGroup()
     {

@@ -97,12 +97,7 @@ public sealed class TapTapController : VZMonobehavior
     public static int BlowsFor(int coins) => coins >= 20 ? 3 : coins < 10 ? 1 : 2;
 
     /// <summary>Track and villain of a level: the number of whole cycles played, round the variants.</summary>
-    public static int VariantFor(int level, int cycleLength, int variants)
-    {
-        if (variants <= 0 || cycleLength <= 0) return 0;
-        int m = ((level - 1) / cycleLength) % variants;
-        return m < 0 ? m + variants : m;
-    }
+    public static int VariantFor(int level, int cycleLength, int variants) => LevelKit.VariantForPass(level, cycleLength, variants);
 
     protected override void OnEnable()
     {

@@ -24,11 +24,7 @@ public static class Game15Scene
     };
 
     /// <summary>Each pass plays the next set of garments: levels 1 to 15 the first, 16 to 30 the second, and round.</summary>
-    public static int VariantFor(int level)
-    {
-        int pass = Math.Max(0, level - 1) / LevelCatalogue.LevelsPerPass;
-        return pass % Variants.Length;
-    }
+    public static int VariantFor(int level) => LevelKit.VariantForPass(Math.Max(1, level), LevelCatalogue.LevelsPerPass, Variants.Length);
 
     /// <summary>Stains per garment: two the first time round, three later.</summary>
     public static int StainsFor(int level) => level <= LevelCatalogue.LevelsPerPass ? 2 : 3;
