@@ -217,22 +217,8 @@ public sealed class Game14Controller : VZMonobehavior
     {
         if (vCamGameplayTransform == null || playerTransform == null) return;
         var p = vCamGameplayTransform.Position;
-        p.Y = SmoothDamp(p.Y, playerTransform.Position.Y + cameraToPlayerOffsetY, ref cameraSpeedY, 0.3f, dt);
+        p.Y = Smoothing.Damp(p.Y, playerTransform.Position.Y + cameraToPlayerOffsetY, ref cameraSpeedY, 0.3f, dt);
         vCamGameplayTransform.Position = p;
-    }
-
-    /// <summary>A critically damped spring towards the target: no overshoot, the velocity carried between frames.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        if (dt <= 0f) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        return target + (change + temp) * exp;
     }
 
     void SpawnObstacle()

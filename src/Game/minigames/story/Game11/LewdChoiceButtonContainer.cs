@@ -21,26 +21,9 @@ public sealed class LewdChoiceButtonContainer : MultipleChoiceButtonContainer<Le
 
     protected override void Update()
     {
-        currentProgressValue = SmoothDamp(currentProgressValue, targetProgressValue, ref progressValueChangeSpeed, 0.2f, Time.DeltaTime);
+        currentProgressValue = Smoothing.Damp(currentProgressValue, targetProgressValue, ref progressValueChangeSpeed, 0.2f, Time.DeltaTime, stopAtTarget: true);
         if (progressBarImage != null) progressBarImage.FillAmount = currentProgressValue;
     }
 
     public void SetProgressValue(float value) => targetProgressValue = value;
-
-    /// <summary>Critically damped approach to <paramref name="target"/>, reaching it in about <paramref name="smoothTime"/>.</summary>
-    static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        if (dt <= 0f) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float result = target + (change + temp) * exp;
-        // No overshoot past the target.
-        if ((target - current > 0f) == (result > target)) { result = target; velocity = 0f; }
-        return result;
-    }
 }
