@@ -78,6 +78,8 @@ public class TapAnswerTests
         using var w = new LevelWorld(scene, LevelCatalogue.LevelFor(scene, 1));
         w.WithLevelBot();
         Assert.True(w.RunUntil(() => LevelEnd.Decided, 120f), "the bot never finished the level");
+        // A drag that decided the level on its way (the radio's dial passing into the tolerance) ends first.
+        Assert.True(w.RunUntil(() => !Input.GetMouseButton(0), 1f), "the bot still holds the pointer");
         w.Frames(2);
         Assert.False(LevelWorld.ResultShown);
         PressIsRefused(w, new Vector2(540f, 900f), "in the end beat");

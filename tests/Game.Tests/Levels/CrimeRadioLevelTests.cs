@@ -109,11 +109,12 @@ public class CrimeRadioLevelTests
         Assert.False(ctl.groupSlider!.ActiveSelf);
         Assert.False(ctl.audioReal!.IsPlaying || ctl.audioFake!.IsPlaying);
         Assert.True(hero.GameObject.ActiveSelf);
-        Assert.True(w.RunUntil(() => hero.WebLinesShown, 2f), "no web lines");
+        // Decided at the match; the swing off plays in the end beat.
+        Assert.Equal(1, LevelEnd.Wins);
+        Assert.True(w.RunUntil(() => hero.WebLinesShown, 1f), "no web lines");
         Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_2));
-        Assert.True(w.RunUntil(() => LevelEnd.Wins == 1, 3f));
-        Assert.False(hero.WebLinesShown);
-        Assert.True(Vector3.Distance(hero.Transform.Position, ctl.sceneEndPlayerPosition!.Position) < 0.01f);
+        Assert.True(w.RunUntil(() => Vector3.Distance(hero.Transform.Position, ctl.sceneEndPlayerPosition!.Position) < 0.01f, 1.5f), "he never got up there");
+        Assert.True(hero.WebLinesShown, "he hangs in the air with no web holding him");
         w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
         // Late ticks and dial changes decide nothing again.
@@ -177,13 +178,16 @@ public class CrimeRadioLevelTests
         var ctl = Tuning(w);
         Assert.True(ctl.audioReal!.IsPlaying && ctl.audioFake!.IsPlaying);
         float m = ctl.Clarity;
-        Assert.InRange(m, 0.1f, 0.95f);
+        Assert.InRange(m, 0f, 0.6f); // at the start both dials are off: more static than broadcast
         Assert.Equal(m * sound, ctl.audioReal.Volume, 4);
         Assert.Equal((1f - m) * sound, ctl.audioFake.Volume, 4);
+        // Just outside the tolerance the static is still plain to hear; inside it, it is gone.
         ctl.slider1!.Value = 1f;
+        ctl.slider2!.Value = 1.06f;
+        Assert.InRange(ctl.audioFake.Volume, 0.2f * sound, 0.3f * sound);
         ctl.slider2!.Value = 1.02f;
-        Assert.Equal(0.99f * sound, ctl.audioReal.Volume, 3);
-        Assert.Equal(0.01f * sound, ctl.audioFake.Volume, 3);
+        Assert.Equal(1f * sound, ctl.audioReal.Volume, 3);
+        Assert.Equal(0f, ctl.audioFake.Volume, 3);
         // Turned off in the settings while tuning: silent at once.
         GameManager.Instance!.Data.Setting.Sound = 0;
         EventGlobalManager.Instance!.OnUpdateSetting.Dispatch();
@@ -227,8 +231,10 @@ public class CrimeRadioLevelTests
         {
             w.Frames(1);
             Assert.True(InView(screen), $"the radio's screen left the view at frame {i}");
-            if (ctl.player!.GameObject.ActiveInHierarchy && i < 60)
-                Assert.True(InView(ctl.player.Transform.Position + new Vector3(0, 1.6f, 0)), $"the hero left the view at frame {i}");
+            // Through the blend to the close-up he stays in sight, his whole width, as he steps behind the radio.
+            if (ctl.player!.GameObject.ActiveInHierarchy)
+                foreach (var side in new[] { -0.3f, 0.3f })
+                    Assert.True(InView(ctl.player.Transform.Position + new Vector3(side, 1.6f, 0)), $"the hero left the view at frame {i}");
         }
         Tuning(w);
         ctl.slider1!.Value = 1f;
@@ -243,6 +249,58 @@ public class CrimeRadioLevelTests
             w.Frames(1);
         }
         Assert.Equal(1, LevelEnd.Wins);
+    }
+
+    [Theory]
+    [InlineData(1, 0.94f)] [InlineData(1, 0.95f)] [InlineData(1, 0.9501f)] [InlineData(1, 1f)] [InlineData(1, 1.049f)] [InlineData(1, 1.05f)] [InlineData(1, 1.07f)]
+    [InlineData(2, 0.94f)] [InlineData(2, 0.95f)] [InlineData(2, 0.9501f)] [InlineData(2, 1f)] [InlineData(2, 1.049f)] [InlineData(2, 1.05f)] [InlineData(2, 1.07f)]
+    public void A_dial_shows_its_lock_exactly_when_it_is_within_the_winning_tolerance(int dial, float value)
+    {
+        using var w = Load();
+        var ctl = Tuning(w);
+        var (s, other) = dial == 1 ? (ctl.slider1!, ctl.slider2!) : (ctl.slider2!, ctl.slider1!);
+        other.Value = other.MinValue; // far off, so the level goes on
+        var freeColour = ctl.line2!.StartColor;
+        float freeSnow = ctl.staticMaterial!.Color.A;
+        s.Value = value;
+        bool on = CrimeRadio_Controller.OnTarget(value);
+        Assert.Equal(on, dial == 1 ? ctl.isPass1 : ctl.isPass2);
+        Assert.Equal(on, ctl.LockShown(dial));
+        Assert.False(ctl.LockShown(3 - dial));
+        var caption = dial == 1 ? ctl.dialCaption1! : ctl.dialCaption2!;
+        Assert.Equal(on, caption.Value.EndsWith("LOCKED", StringComparison.Ordinal));
+        Assert.Equal(on, (dial == 1 ? ctl.lamp1! : ctl.lamp2!).Color == CrimeRadio_Controller.LockGreen);
+        // The wave turns as it locks, and the snow drops by this dial's whole share.
+        Assert.Equal(on, ctl.line2.StartColor != freeColour);
+        if (on) Assert.True(ctl.staticMaterial.Color.A < freeSnow - 0.3f * ctl.staticOpacity, "the static did not drop clearly");
+        else Assert.True(ctl.staticMaterial.Color.A > 0.5f * ctl.staticOpacity, "off target, the screen looks clear");
+        Assert.Equal(CrimeRadio_Controller.Phase.Tuning, ctl.CurrentPhase);
+    }
+
+    [Fact]
+    public void In_the_ending_the_webs_reach_their_anchors_before_he_leaves_the_ground_and_his_arms_follow_them()
+    {
+        using var w = Load();
+        var ctl = Tuning(w);
+        var hero = ctl.player!;
+        ctl.slider1!.Value = 1f;
+        ctl.slider2!.Value = 1f;
+        float ground = hero.Transform.Position.Y;
+        var rig = hero.GetComponent<HumanoidRig>()!;
+        bool lifted = false;
+        for (int i = 0; i < 100 && !LevelWorld.ResultShown; i++)
+        {
+            w.Frames(1);
+            if (hero.Transform.Position.Y <= ground + 0.05f) continue;
+            lifted = true;
+            Assert.True(hero.WebLinesShown, $"frame {i}: off the ground with no web");
+            Assert.True(Vector3.Distance(hero.HookLeft!.Position, ctl.sceneEndWebHookPointLeft!.Position) < 0.01f, $"frame {i}: off the ground before the left web caught");
+            Assert.True(Vector3.Distance(hero.HookRight!.Position, ctl.sceneEndWebHookPointRight!.Position) < 0.01f, $"frame {i}: off the ground before the right web caught");
+            Assert.InRange(PlayerGame12.ArmOffWeb(rig[HumanBone.UpperArmL], rig[HumanBone.HandL], hero.HookLeft), 0f, 12f);
+            Assert.InRange(PlayerGame12.ArmOffWeb(rig[HumanBone.UpperArmR], rig[HumanBone.HandR], hero.HookRight), 0f, 12f);
+        }
+        Assert.True(lifted, "he never swung off");
+        Assert.True(LevelWorld.ResultShown);
     }
 
     [Fact]

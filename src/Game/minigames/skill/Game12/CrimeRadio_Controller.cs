@@ -53,6 +53,14 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
     public Material? staticMaterial;
     /// <summary>Opacity of the snow at full static.</summary>
     public float staticOpacity = 0.9f;
+    /// <summary>Per dial (frequency, amplitude): the green ring round its knob, lit while it is on target.</summary>
+    public SceneObject? lockRing1, lockRing2;
+    /// <summary>Per dial: its caption, which gains a tick and turns green while it is on target.</summary>
+    public Text? dialCaption1, dialCaption2;
+    /// <summary>Per dial: the signal lamp on the radio over it, green while it is on target.</summary>
+    public Material? lamp1, lamp2;
+    /// <summary>Where the hero waits out the tuning: behind the radio, out of the close-up's sight.</summary>
+    public Transform? hidePoint;
 
     public bool isEnableTut = true;
     /// <summary>True once the level is decided, either way.</summary>
@@ -69,6 +77,16 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
     public enum Phase { Opening, Tuning, Won, Lost }
 
     Phase _phase = Phase.Opening;
+    Vector3 _heroStart;
+    Quaternion _heroStartRotation;
+
+    public const string FrequencyCaption = "FREQUENCY", FrequencyLocked = "FREQUENCY LOCKED";
+    public const string AmplitudeCaption = "AMPLITUDE", AmplitudeLocked = "AMPLITUDE LOCKED";
+    public static readonly Color LockGreen = Color.FromHex(0x3CFF7A);
+    static readonly Color WaveFree = Color.FromHex(0x5CF2FF), WaveHalf = Color.FromHex(0xB4FF6A);
+    static readonly Color LampOff = Color.FromHex(0x5A2A2A);
+    /// <summary>Seconds of the end beat: the swing off on the webs plays inside it.</summary>
+    public const float WinBeat = 1.6f;
     Action<float>? _onValue1, _onValue2;
     Action? _onSetting;
 
@@ -125,6 +143,8 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         EventGlobalManager.Instance?.OnUpdateSetting.AddListener(_onSetting!);
         // The sources follow the sound setting before they ever play.
         UpdateVolumes();
+        ShowLocks();
+        if (player != null) { _heroStart = player.Transform.Position; _heroStartRotation = player.Transform.Rotation; }
         RedrawWaves();
         if (LevelKit.ShouldShowTutorial()) objTut?.SetActive(true);
         else isEnableTut = false;
@@ -145,6 +165,20 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         yield return TweenSequenceExecutor.Wait(1f);
         vCam1?.SetActive(false);
         vCam2?.SetActive(true);
+        // As the view closes in on the radio he steps round behind it, in sight all the way.
+        // He goes round the desk's end, never through it.
+        if (player != null && hidePoint != null)
+        {
+            var hero = player;
+            var round = new Vector3(hero.Transform.Position.X, 0f, hidePoint.Position.Z);
+            hero.PlayAnimation(PlayerGame12.AnimationType.Walk);
+            Face(hero.Transform, round);
+            var walk = Tween.Sequence();
+            walk.Append(hero.Transform.DOMove(round, HideWalkSeconds * 0.45f));
+            walk.AppendCallback(() => { if (hero.Alive()) Face(hero.Transform, hidePoint.Position); });
+            walk.Append(hero.Transform.DOMove(hidePoint.Position, HideWalkSeconds * 0.55f));
+            walk.AppendCallback(() => { if (hero.Alive()) { hero.Transform.Rotation = hidePoint.Rotation; hero.PlayAnimation(PlayerGame12.AnimationType.Idle); } });
+        }
         yield return TweenSequenceExecutor.Wait(1f);
         player?.GameObject.SetActive(false);
         yield return TweenSequenceExecutor.Wait(0.5f);
@@ -178,7 +212,12 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
             WiggleKnob(transButtonRight);
             return;
         }
-        if (_phase != Phase.Tuning) return;
+        if (_phase != Phase.Tuning)
+        {
+            // Decided: the radio takes nothing more.
+            TapAnswer.No();
+            return;
+        }
         if (PointerHandler.IsPointerOverUI()) AudioAssistant.Shot(TYPE_SOUND.BUTTON, false);
         else
         {
@@ -226,6 +265,52 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
     /// <summary>Strictly within the tolerance of the target 1.</summary>
     public static bool OnTarget(float v) => MathF.Abs(v - 1f) < MatchTolerance;
 
+    static void Face(Transform t, Vector3 point)
+    {
+        var to = point - t.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-4f) t.Rotation = Mathx.LookRotation(Vector3.Normalize(to));
+    }
+
+    /// <summary>Seconds the hero takes to step behind the radio.</summary>
+    public const float HideWalkSeconds = 0.8f;
+
+    /// <summary>
+    /// How much static a dial lets through, 0..1: none on target, and a clear hiss and snow just
+    /// outside it, so a wave that looks matched but is not within the tolerance still sounds and
+    /// looks wrong.
+    /// </summary>
+    public static float Noise(float v) => OnTarget(v) ? 0f : Math.Clamp(NearMissNoise + 2.5f * MathF.Abs(v - 1f), 0f, 1f);
+
+    /// <summary>The static a dial just off target still lets through.</summary>
+    public const float NearMissNoise = 0.35f;
+
+    /// <summary>True while dial 1 (frequency) or 2 (amplitude) shows that it is on target.</summary>
+    public bool LockShown(int dial) => (dial == 1 ? lockRing1 : lockRing2) is { ActiveSelf: true };
+
+    /// <summary>Each dial on target says so: its ring and lamp light, its caption ticks, the wave turns green as it locks.</summary>
+    void ShowLocks()
+    {
+        ShowLock(lockRing1, dialCaption1, lamp1, isPass1, FrequencyCaption, FrequencyLocked, UIStyle.Orange);
+        ShowLock(lockRing2, dialCaption2, lamp2, isPass2, AmplitudeCaption, AmplitudeLocked, UIStyle.Purple);
+        if (line2 != null)
+        {
+            var c = isPass1 && isPass2 ? LockGreen : isPass1 || isPass2 ? WaveHalf : WaveFree;
+            line2.StartColor = line2.EndColor = c;
+        }
+    }
+
+    static void ShowLock(SceneObject? ring, Text? caption, Material? lamp, bool on, string free, string locked, Color colour)
+    {
+        if (ring != null && ring.ActiveSelf != on) ring.SetActive(on);
+        if (caption != null)
+        {
+            caption.Value = on ? locked : free;
+            caption.Color = on ? LockGreen : colour;
+        }
+        if (lamp != null) lamp.Color = on ? LockGreen : LampOff;
+    }
+
     static void SetKnob(Transform? knob, float value)
     {
         if (knob != null) knob.LocalRotation = Mathx.Euler(0f, 0f, value * 36f);
@@ -238,6 +323,7 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         distance2 = v / 10f;
         SetKnob(transButtonLeft, v);
         isPass1 = OnTarget(v);
+        ShowLocks();
         CheckMatch();
         Tick(ref valueCache1, v, slider1.MinValue);
         UpdateVolumes();
@@ -250,6 +336,7 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         high2 = AmplitudeDivisor(v);
         SetKnob(transButtonRight, v);
         isPass2 = OnTarget(v);
+        ShowLocks();
         CheckMatch();
         Tick(ref valueCache2, v, slider2.MinValue);
         UpdateVolumes();
@@ -277,7 +364,7 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
     public void UpdateVolumes()
     {
         float left = slider1?.Value ?? 1f, right = slider2?.Value ?? 1f;
-        float m = Mathx.Clamp01(1f - 0.5f * MathF.Abs(left - 1f) - 0.5f * MathF.Abs(right - 1f));
+        float m = Mathx.Clamp01(1f - 0.5f * Noise(left) - 0.5f * Noise(right));
         Clarity = m;
         var data = GameManager.Current?.Data;
         float sound = data == null ? 1f : Math.Clamp(data.Setting.Sound, 0, 1);
@@ -314,8 +401,16 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         objTut?.SetActive(false);
         if (won)
         {
-            player?.GameObject.SetActive(true);
+            if (player != null)
+            {
+                // Back beside the radio, where the widening view finds him.
+                Tween.Kill(player.Transform);
+                player.Transform.SetPositionAndRotation(_heroStart, _heroStartRotation);
+                player.GameObject.SetActive(true);
+            }
             SpawnEffect(objEffectWin);
+            // Decided now; the swing off plays inside the end beat.
+            LevelEnd.Win(100, WinBeat);
             TweenSequenceExecutor.Execute(WinSequence());
         }
         else
@@ -338,13 +433,8 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
     {
         vCam2?.SetActive(false);
         vCam4?.SetActive(true);
-        yield return TweenSequenceExecutor.Wait(1f);
         var hero = player;
-        if (hero == null || !hero.Alive())
-        {
-            LevelEnd.Win(100);
-            yield break;
-        }
+        if (hero == null || !hero.Alive()) yield break;
         hero.PlayAnimation(PlayerGame12.AnimationType.LeanAndShootWeb);
         yield return TweenSequenceExecutor.Wait(0.3f);
 
@@ -356,22 +446,12 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         right.Position = hero.webLineOriginRight?.Position ?? hero.Transform.Position;
         hero.HookWebLines(left, right);
         var shoot = Tween.Sequence();
-        if (sceneEndWebHookPointLeft != null) shoot.Join(left.DOMove(sceneEndWebHookPointLeft.Position, 0.5f));
-        if (sceneEndWebHookPointRight != null) shoot.Join(right.DOMove(sceneEndWebHookPointRight.Position, 0.5f));
+        if (sceneEndWebHookPointLeft != null) shoot.Join(left.DOMove(sceneEndWebHookPointLeft.Position, 0.35f));
+        if (sceneEndWebHookPointRight != null) shoot.Join(right.DOMove(sceneEndWebHookPointRight.Position, 0.35f));
         shoot.AppendInterval(0f);
         yield return shoot;
 
-        var swing = Tween.Sequence();
-        if (sceneEndPlayerPosition != null) swing.Append(hero.Transform.DOMove(sceneEndPlayerPosition.Position, 0.5f).SetEase(Ease.InSine));
-        swing.InsertCallback(0.3f, () =>
-        {
-            hero.HideWebLines();
-            SceneObject.Destroy(left.GameObject);
-            SceneObject.Destroy(right.GameObject);
-        });
-        swing.AppendInterval(0f);
-        yield return swing;
-        LevelEnd.Win(100);
+        // The webs have caught: they pull him up and hold him there, his arms along them.
+        if (sceneEndPlayerPosition != null) yield return hero.Transform.DOMove(sceneEndPlayerPosition.Position, 0.6f).SetEase(Ease.OutSine);
     }
-
 }

@@ -18,6 +18,10 @@ public static class Game12Scene
     /// <summary>Dial centres as anchored positions from the bottom of the canvas.</summary>
     public static readonly Vector2 LeftDialPosition = new(0, 540), RightDialPosition = new(0, 300);
     public const float DialWidth = 800f;
+    /// <summary>The first-pass hint's centre, from the middle of the canvas.</summary>
+    public static readonly Vector2 HintPosition = new(0, -700);
+    /// <summary>Behind the radio, where the hero waits out the tuning hidden from the close-up.</summary>
+    public static readonly Vector3 HidePoint = new(-0.3f, 0f, 0.75f);
 
     public static CrimeRadio_Controller Build()
     {
@@ -30,7 +34,7 @@ public static class Game12Scene
         LevelStage.Sun(new Vector3(42f, 30f, 0f), color: Color.FromHex(0xFFF1DC), ambient: new Color(0.52f, 0.54f, 0.64f), intensity: 1.05f);
 
         BuildRooftop(kit);
-        var radio = BuildRadio(kit, out var waveRoot, out var knobLeft, out var knobRight, out var staticMat);
+        var radio = BuildRadio(kit, out var waveRoot, out var knobLeft, out var knobRight, out var staticMat, out var lampL, out var lampR);
 
         // --- the waves ---------------------------------------------------------------------------
         var target = WaveLine("TargetWave", waveRoot, Color.FromHex(0xFF5A4E), 0.02f);
@@ -47,6 +51,10 @@ public static class Game12Scene
         hero.playerAnimator = heroAnimator;
         hero.webLineOriginLeft = rig[HumanBone.HandL];
         hero.webLineOriginRight = rig[HumanBone.HandR];
+        hero.upperArmLeft = rig[HumanBone.UpperArmL];
+        hero.lowerArmLeft = rig[HumanBone.LowerArmL];
+        hero.upperArmRight = rig[HumanBone.UpperArmR];
+        hero.lowerArmRight = rig[HumanBone.LowerArmR];
         hero.webLineSpawnRoot = new SceneObject("WebLines").Transform;
         hero.webLinePrefab = WebLines.Template(0.035f, 0.025f);
         heroObj.SetActive(true);
@@ -89,8 +97,8 @@ public static class Game12Scene
         UIKit.Image(group.Transform, "TimePill", UIStyle.Pillish, UIStyle.Pill, UIKit.Top, new Vector2(0, -470), new Vector2(220, 110));
         var timer = UIKit.Label(group.Transform, "Time", "30", 84f, Color.White, UIKit.Top, new Vector2(0, -470), new Vector2(220, 110), outline: 6f);
         timer.Wrap = false;
-        var left = Dial(group.Transform, "SliderFrequency", "FREQUENCY", LeftDialPosition, UIStyle.Orange);
-        var right = Dial(group.Transform, "SliderAmplitude", "AMPLITUDE", RightDialPosition, UIStyle.Purple);
+        var left = Dial(group.Transform, "SliderFrequency", CrimeRadio_Controller.FrequencyCaption, LeftDialPosition, UIStyle.Orange, out var lock1, out var caption1);
+        var right = Dial(group.Transform, "SliderAmplitude", CrimeRadio_Controller.AmplitudeCaption, RightDialPosition, UIStyle.Purple, out var lock2, out var caption2);
         var tut = BuildHint(c, group.Transform, out var tutHand);
 
         // --- the controller ----------------------------------------------------------------------
@@ -119,6 +127,15 @@ public static class Game12Scene
         ctl.objTutHand = tutHand;
         ctl.txtTime = timer;
         ctl.staticMaterial = staticMat;
+        ctl.lockRing1 = lock1;
+        ctl.lockRing2 = lock2;
+        ctl.dialCaption1 = caption1;
+        ctl.dialCaption2 = caption2;
+        ctl.lamp1 = lampL;
+        ctl.lamp2 = lampR;
+        var hide = new SceneObject("HeroHidePoint");
+        hide.Transform.SetPositionAndRotation(HidePoint, Mathx.Euler(0, 180f, 0));
+        ctl.hidePoint = hide.Transform;
         ctlObj.SetActive(true);
         return ctl;
     }
@@ -139,11 +156,13 @@ public static class Game12Scene
 
     // --- the radio -------------------------------------------------------------------------------
 
-    static SceneObject BuildRadio(PropKit kit, out Transform waveRoot, out Transform knobLeft, out Transform knobRight, out Material staticMat)
+    static SceneObject BuildRadio(PropKit kit, out Transform waveRoot, out Transform knobLeft, out Transform knobRight, out Material staticMat, out Material lampL, out Material lampR)
     {
         var desk = PropKit.Group("Desk", null, new Vector3(0, 0, 0.1f));
         var wood = kit.Lit(0x9A6A44);
         PropKit.Part("Top", PrimitiveType.Box, wood, desk.Transform, new Vector3(0, 0.86f, 0), new Vector3(1.9f, 0.08f, 0.9f));
+        // A front panel between the legs: what stands behind the desk stays out of the close-up.
+        PropKit.Part("Front", PrimitiveType.Box, kit.Lit(0x86593A), desk.Transform, new Vector3(0, 0.5f, -0.36f), new Vector3(1.72f, 0.66f, 0.03f));
         foreach (float x in new[] { -0.85f, 0.85f })
             foreach (float z in new[] { -0.35f, 0.35f })
                 PropKit.Part("Leg", PrimitiveType.Box, kit.Lit(0x7A5234), desk.Transform, new Vector3(x, 0.41f, z), new Vector3(0.08f, 0.82f, 0.08f));
@@ -172,9 +191,11 @@ public static class Game12Scene
             PropKit.Part("Grille", PrimitiveType.Box, kit.Lit(0x151B28), radio.Transform, new Vector3(0, 1.06f - i * 0.028f, -0.262f), new Vector3(0.34f, 0.012f, 0.01f));
         knobLeft = Knob(kit, radio.Transform, "KnobLeft", new Vector3(-0.42f, 1.02f, -0.27f), 0xFF9F1C);
         knobRight = Knob(kit, radio.Transform, "KnobRight", new Vector3(0.42f, 1.02f, -0.27f), 0x8E5CF7);
-        // Signal lamps either side of the screen's top.
-        PropKit.Part("LampL", PrimitiveType.Sphere, kit.Unlit(0x3CDC78), radio.Transform, new Vector3(-0.56f, 1.76f, -0.25f), new Vector3(0.05f));
-        PropKit.Part("LampR", PrimitiveType.Sphere, kit.Unlit(0xFFC93C), radio.Transform, new Vector3(0.56f, 1.76f, -0.25f), new Vector3(0.05f));
+        // Signal lamps either side of the screen's top, one a dial: green while that dial is on target.
+        lampL = new Material("Radio lamp frequency", ShaderKind.Unlit) { Color = Color.FromHex(0x5A2A2A) };
+        lampR = new Material("Radio lamp amplitude", ShaderKind.Unlit) { Color = Color.FromHex(0x5A2A2A) };
+        PropKit.Part("LampL", PrimitiveType.Sphere, lampL, radio.Transform, new Vector3(-0.56f, 1.76f, -0.25f), new Vector3(0.06f));
+        PropKit.Part("LampR", PrimitiveType.Sphere, lampR, radio.Transform, new Vector3(0.56f, 1.76f, -0.25f), new Vector3(0.06f));
 
         var wr = new SceneObject("WaveRoot", radio.Transform);
         wr.Transform.LocalPosition = ScreenCentre + new Vector3(0, 0, -0.008f);
@@ -237,19 +258,23 @@ public static class Game12Scene
     // --- interface -------------------------------------------------------------------------------
 
     /// <summary>A dial: a caption, a wide hit area with the track, its fill and the round knob handle.</summary>
-    static Slider Dial(Transform parent, string name, string caption, Vector2 position, Color color)
+    static Slider Dial(Transform parent, string name, string caption, Vector2 position, Color color, out SceneObject lockRing, out Text captionText)
     {
         var root = UIKit.Node(parent, name, UIKit.Bottom, position, new Vector2(DialWidth + 120, 200));
         var hit = root.AddComponent<Image>();
         hit.Color = new Color(0, 0, 0, 0);
         hit.RaycastTarget = true;
         UIKit.Image(root.Transform, "Panel", UIStyle.Round, UIStyle.Pill, UIKit.Center, new Vector2(0, 10), new Vector2(DialWidth + 110, 230));
-        UIKit.Label(root.Transform, "Caption", caption, 46f, color, UIKit.Top, new Vector2(0, 8), new Vector2(600, 60), outline: 4f).Wrap = false;
+        captionText = UIKit.Label(root.Transform, "Caption", caption, 46f, color, UIKit.Top, new Vector2(0, 8), new Vector2(600, 60), outline: 4f);
+        captionText.Wrap = false;
         UIKit.Image(root.Transform, "Track", UIStyle.Pillish, new Color(0.05f, 0.07f, 0.14f, 0.9f), UIKit.Center, new Vector2(0, -20), new Vector2(DialWidth, 36));
         var fillArea = UIKit.Node(root.Transform, "FillArea", UIKit.Center, new Vector2(0, -20), new Vector2(DialWidth, 36));
         var fill = UIKit.Image(fillArea.Transform, "Fill", UIStyle.Pillish, color, UIKit.Center, Vector2.Zero, Vector2.Zero);
         var handleArea = UIKit.Node(root.Transform, "HandleArea", UIKit.Center, new Vector2(0, -20), new Vector2(DialWidth, 36));
         var handle = UIKit.Node(handleArea.Transform, "Handle", UIKit.Center, Vector2.Zero, new Vector2(120, 120));
+        // On target, a thick green ring lights round the knob.
+        lockRing = UIKit.Image(handle.Transform, "LockRing", UIStyle.Ring, CrimeRadio_Controller.LockGreen, UIKit.Center, Vector2.Zero, new Vector2(176, 176)).GameObject;
+        lockRing.SetActive(false);
         UIKit.Image(handle.Transform, "Shadow", UIStyle.Circle, new Color(0, 0, 0, 0.3f), UIKit.Center, new Vector2(0, -8), new Vector2(122, 122));
         var face = UIKit.Image(handle.Transform, "Knob", UIStyle.Circle, Color.White, UIKit.Center, Vector2.Zero, new Vector2(120, 120));
         UIKit.Image(handle.Transform, "Rim", UIStyle.Ring, color, UIKit.Center, Vector2.Zero, new Vector2(120, 120));
@@ -266,7 +291,8 @@ public static class Game12Scene
     static SceneObject BuildHint(Transform canvas, Transform dials, out SceneObject handObject)
     {
         var tut = UIKit.Node(canvas, "Tutorial", UIKit.Center, Vector2.Zero, new Vector2(1080, 1920));
-        HintCaption.Build(tut.Transform, "Caption", "Slide both dials until your blue wave matches the red one!", new Vector2(980, 110), new Vector2(0, -225));
+        // Under the dials, over the banner strip: clear of the dials, their captions, the knobs and the waves.
+        HintCaption.Build(tut.Transform, "Caption", "Slide both dials: match the red wave!", new Vector2(900, 84), HintPosition);
         // The hand shows the slide once there are dials to slide.
         var hand = UIKit.Icon(dials, "TutorialHand", UIIcon.Hand, UIKit.Bottom, LeftDialPosition + new Vector2(-250, -62), 110);
         handObject = hand.GameObject;

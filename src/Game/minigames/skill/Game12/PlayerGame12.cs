@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Silkhop.Engine;
 
 namespace Silkhop.Game12;
@@ -21,6 +22,9 @@ public sealed class PlayerGame12 : ScriptedCharacter<PlayerGame12.AnimationType>
     public readonly int[] animationParamIDs = BuildTriggerTable();
 
     Routine? _webLineUpdater;
+    Transform? _hookLeft, _hookRight;
+    /// <summary>The arm bones, shoulder to hand, that follow the webs (scene-set).</summary>
+    public Transform? upperArmLeft, lowerArmLeft, upperArmRight, lowerArmRight;
 
     protected override Animator? CharacterAnimator => playerAnimator;
     protected override int TriggerId(AnimationType type) => Lookup(animationParamIDs, type);
@@ -36,6 +40,8 @@ public sealed class PlayerGame12 : ScriptedCharacter<PlayerGame12.AnimationType>
     public void HookWebLines(Transform hookPointLeft, Transform hookPointRight)
     {
         HideWebLines();
+        _hookLeft = hookPointLeft;
+        _hookRight = hookPointRight;
         _webLineUpdater = StartCoroutine(UpdateWebLines(hookPointLeft, hookPointRight));
     }
 
@@ -43,8 +49,45 @@ public sealed class PlayerGame12 : ScriptedCharacter<PlayerGame12.AnimationType>
     {
         if (_webLineUpdater != null) StopCoroutine(_webLineUpdater);
         _webLineUpdater = null;
+        _hookLeft = _hookRight = null;
         DestroyChildren(webLineSpawnRoot);
     }
+
+    // After the clip has posed him: while he hangs on the webs, each arm reaches along its web.
+    protected override void LateUpdate()
+    {
+        if (!WebLinesShown) return;
+        ReachAlong(upperArmLeft, lowerArmLeft, webLineOriginLeft, _hookLeft);
+        ReachAlong(upperArmRight, lowerArmRight, webLineOriginRight, _hookRight);
+    }
+
+    /// <summary>Turns the arm so the hand lies on the line from the shoulder to the hook: the elbow straightens along it, then the shoulder aims it.</summary>
+    static void ReachAlong(Transform? upper, Transform? lower, Transform? hand, Transform? hook)
+    {
+        if (upper == null || lower == null || hand == null || hook == null || !hook.GameObject.Alive()) return;
+        var target = hook.Position;
+        Aim(lower, hand.Position, target);
+        Aim(upper, hand.Position, target);
+    }
+
+    static void Aim(Transform joint, Vector3 tip, Vector3 target)
+    {
+        var from = tip - joint.Position;
+        var to = target - joint.Position;
+        if (from.LengthSquared() < 1e-6f || to.LengthSquared() < 1e-6f) return;
+        joint.Rotation = Mathx.FromToRotation(from, to) * joint.Rotation;
+    }
+
+    /// <summary>How far (degrees) the arm from <paramref name="shoulder"/> to <paramref name="hand"/> points off the line to <paramref name="hook"/> (tests read it).</summary>
+    public static float ArmOffWeb(Transform shoulder, Transform hand, Transform hook)
+    {
+        var a = Vector3.Normalize(hand.Position - shoulder.Position);
+        var b = Vector3.Normalize(hook.Position - shoulder.Position);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * Mathx.Rad2Deg;
+    }
+
+    public Transform? HookLeft => _hookLeft;
+    public Transform? HookRight => _hookRight;
 
     IEnumerator UpdateWebLines(Transform hookLeft, Transform hookRight)
     {
