@@ -42,7 +42,7 @@ public sealed class TapFightBot : ILevelBot
         }
         if (!ctl.isFight)
         {
-            Steer(world, ctl, input, centre);
+            Steer(ctl, input, centre);
             return;
         }
         if (!ctl.isStartFight || !ctl.isWaitingAttack || ctl.delayAttack > 0f) { _promptAt = -1f; return; }
@@ -52,7 +52,7 @@ public sealed class TapFightBot : ILevelBot
         input.Tap(centre);
     }
 
-    void Steer(World world, TapTapController ctl, BotInput input, Vector2 centre)
+    void Steer(TapTapController ctl, BotInput input, Vector2 centre)
     {
         if (_coins.Count == 0 && (uint)ctl.mapStart < (uint)ctl.lsMap.Count)
             foreach (var c in ctl.lsMap[ctl.mapStart].GetComponentsInChildren<SphereCollider>(true))

@@ -25,6 +25,7 @@ public static class Program
     /// <summary>A quit signal came before the world was running: it quits as soon as it runs.</summary>
     static volatile bool _quitSignalled;
     /// <summary>Kept for the whole run: a collected registration stops handling its signal.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "held, never read: holding it keeps the signal handlers registered")]
     static System.Runtime.InteropServices.PosixSignalRegistration[]? _signals;
 
     /// <summary>Packaging aid: SILKHOP_WRITE_ICON=FILE writes the game's icon as a PNG there and exits.</summary>

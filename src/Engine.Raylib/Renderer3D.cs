@@ -93,12 +93,14 @@ internal sealed unsafe partial class Renderer3D : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _full = LitProgram.Load(Shaders.LitParts.Textured | Shaders.LitParts.Dissolve);
         _litOk = _full != null;
-        if (_litOk)
+        if (_full != null)
         {
-            _plain = LitProgram.Load(Shaders.LitParts.None) ?? _full;
-            _textured = LitProgram.Load(Shaders.LitParts.Textured) ?? _full;
-            foreach (var p in new[] { _full!, _plain, _textured }) if (!_programs.Contains(p)) _programs.Add(p);
-            _material.Shader = _full!.Shader;
+            var full = _full;
+            var plain = LitProgram.Load(Shaders.LitParts.None) ?? full;
+            var textured = LitProgram.Load(Shaders.LitParts.Textured) ?? full;
+            (_plain, _textured) = (plain, textured);
+            foreach (var p in new[] { full, plain, textured }) if (!_programs.Contains(p)) _programs.Add(p);
+            _material.Shader = full.Shader;
         }
         else
         {

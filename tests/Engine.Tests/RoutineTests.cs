@@ -147,6 +147,8 @@ public class RoutineTests
     {
         public readonly List<string> Log = new();
         public void Ping() => Log.Add("Ping");
+#pragma warning disable IDE0051 // private on purpose: calls by name reach private methods too
         void Tick() => Log.Add("Tick");
+#pragma warning restore IDE0051
     }
 }

@@ -38,7 +38,7 @@ public sealed class ProcessTests : IDisposable
     [Theory]
     [InlineData("TERM")]
     [InlineData("HUP")]
-    public void A_quit_signal_runs_the_log_out_step_and_saves(string signal)
+    public async Task A_quit_signal_runs_the_log_out_step_and_saves(string signal)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var p = Process.Start(Game("--headless", "--autoplay", "--seed", "3", "--data-dir", _dir))!;
@@ -52,7 +52,7 @@ public sealed class ProcessTests : IDisposable
         Signal(p.Id, signal);
         Assert.True(p.WaitForExit(30_000), "the game did not quit");
         Assert.Equal(0, p.ExitCode);
-        Task.WaitAll(stderr, stdout);
+        await Task.WhenAll(stderr, stdout);
 
         Assert.Contains("\"session_time\"", File.ReadAllText(analytics)); // the log-out step ran
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, KeyValueStore.FileName)));

@@ -191,19 +191,23 @@ public sealed class AdManager : Component
         AnalyticManager.M_LogInterstitialNoInternet(placement, "");
     }
 
-    /// <summary>Shows the banner; the id is ignored.</summary>
     /// <summary>True while the banner is asked for (its strip takes the bottom of the screen).</summary>
     public bool IsBannerShowing => Adapter is { isBannerShowing: true };
 
-    public bool ShowBanner(int bannerId) => Adapter?.ShowBanner() ?? true;
+    // The advert calls below keep the ids and listeners of the SDK's shape; there is one banner and
+    // no interstitial to hide, so nothing reads them.
 
-    public bool HideBanner(int bannerId)
+    /// <summary>Shows the banner; the id is ignored.</summary>
+    public bool ShowBanner(int _) => Adapter?.ShowBanner() ?? true;
+
+    public bool HideBanner(int _)
     {
         Adapter?.HideBanner();
         return true;
     }
 
-    public bool HideInterstitial(int id) => false;
+    public bool HideInterstitial(int _) => false;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "the SDK's listener shape; the banner has nothing to tell them")]
     public void RegisterBannerListener(Action? onOpened, Action? onClosed, Action? onLeavingApplication) { }
 }

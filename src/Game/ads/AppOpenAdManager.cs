@@ -25,7 +25,9 @@ public sealed class AppOpenAdManager
     }
 
     /// <summary>The UTC clock; tests move it to age a held advert.</summary>
+    #pragma warning disable RS0030 // real time on purpose: an app-open advert expires after hours of real time
     public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+    #pragma warning restore RS0030
 
     static readonly TimeSpan MaxHoldTime = TimeSpan.FromHours(4);
 

@@ -34,7 +34,9 @@ public static class AnalyticsRevenueAds
     public const double Threshold = 0.10000000149011612;
 
     /// <summary>The local clock; tests move it.</summary>
+    #pragma warning disable RS0030 // real time on purpose: the revenue threshold counts real days
     public static Func<DateTime> Now { get; set; } = static () => DateTime.Now;
+    #pragma warning restore RS0030
 
     public static void SendEvent(ImpressionData data, AdFormat format)
     {
@@ -42,7 +44,8 @@ public static class AnalyticsRevenueAds
         SendEventThreshold(data, format);
     }
 
-    public static void SendEventRealtime(ImpressionData data, AdFormat format) => Log(RealtimeEvent, data, data.Revenue);
+    /// <summary>Every impression is reported as it comes, whatever its format.</summary>
+    public static void SendEventRealtime(ImpressionData data, AdFormat _) => Log(RealtimeEvent, data, data.Revenue);
 
     public static void SendEventThreshold(ImpressionData data, AdFormat format)
     {

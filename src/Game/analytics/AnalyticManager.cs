@@ -45,7 +45,7 @@ public static class UserProperties
 /// <summary>The game's debug logger; it says nothing on purpose (release builds stay quiet).</summary>
 public static class VZDebug
 {
-    public static void Log(object? message) { }
+    public static void Log(object? _) { }
 }
 
 /// <summary>

@@ -78,7 +78,9 @@ public sealed class GameServices : Singleton<GameServices>
     void InitializeAnalytics(IAnalyticsService analytics, IMessagingService? messaging, int savedLevel)
     {
         analyticsStarted = true;
+        #pragma warning disable RS0030 // real time on purpose: the day of the real log-in
         analytics.SetUserProperty("last_login", DateTime.Now.DayOfYear.ToString(CultureInfo.InvariantCulture));
+        #pragma warning restore RS0030
         analytics.SetUserProperty("app_version", GameManager.Setting.GameVersion);
         analytics.SetUserProperty("current_level", savedLevel.ToString(CultureInfo.InvariantCulture));
         analytics.SetSessionTimeout(TimeSpan.FromMinutes(30));

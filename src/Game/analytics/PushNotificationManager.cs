@@ -31,7 +31,9 @@ public sealed class PushNotificationManager : Singleton<PushNotificationManager>
         VZDebug.Log("PSN >Set Notification: " + content + " - After " + timer + " secs");
         // The channel is registered once per install on a phone; the desktop service forgets it between runs.
         service.RegisterChannel(new NotificationChannel(ChannelId, "Vessaro Channel", "Generic notifications", 4));
+        #pragma warning disable RS0030 // real time on purpose: a reminder fires at a real time
         int id = service.Send(ChannelId, null, content, DateTime.Now.AddSeconds(timer), "icon_0", "icon_1");
+        #pragma warning restore RS0030
         if (!s.AndroidPNIndexes.ContainsKey(type))
         {
             s.AndroidPNIndexes[type] = id;

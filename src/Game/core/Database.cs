@@ -61,7 +61,9 @@ public static class Database
     /// <summary>Stores a text under Key.corrupt-&lt;UTC time&gt; (with -2, -3... when that key is taken) and returns the key.</summary>
     static string KeepAside(KeyValueStore prefs, string text)
     {
+        #pragma warning disable RS0030 // real time on purpose: a set-aside record is named by the real time
         string stamp = Key + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        #pragma warning restore RS0030
         string aside = stamp;
         for (int n = 2; prefs.HasKey(aside) && prefs.GetString(aside) != text; n++) aside = stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         prefs.SetString(aside, text);

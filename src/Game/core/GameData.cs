@@ -22,7 +22,9 @@ public sealed class UserData
     public string Name = "Player";
     public float playTime;
     public int SessionPlayed;
+    #pragma warning disable RS0030 // real time on purpose: the record keeps the real log-out time
     public DateTime LastTimeLogOut = DateTime.Now;
+    #pragma warning restore RS0030
     public DAVERU_SKIN CurrentSkin = DAVERU_SKIN.Default;
     public int[] SkinStatus = { 1, -1, -1, -1, -1, -1 };
     public int[] AdsRequire = { 0, -1, -1, -1, -1, -1 };
@@ -165,7 +167,9 @@ public static class GameDataJson
                 case "Name": u.Name = r.String(p, "Player", MaxNameChars); break;
                 case "playTime": u.playTime = r.Float(p, 0f, min: 0f); break;
                 case "SessionPlayed": u.SessionPlayed = r.Int(p, 0); break;
+                #pragma warning disable RS0030 // real time on purpose: a stored log-out time cannot lie in the real future
                 case "LastTimeLogOut": u.LastTimeLogOut = r.Date(p, u.LastTimeLogOut, latest: DateTime.Now + ClockSlack); break;
+                #pragma warning restore RS0030
                 case "CurrentSkin":
                     int skin = r.Int(p, (int)DAVERU_SKIN.Default);
                     if (!Enum.IsDefined((DAVERU_SKIN)skin)) { r.Repaired(p, "is not one of the six skins", "the default skin"); skin = (int)DAVERU_SKIN.Default; }

@@ -150,7 +150,9 @@ public sealed partial class GameManager : Singleton<GameManager>
         AnalyticManager.LogEvent("session_time", "sessionTime", ((int)playTime).ToString(CultureInfo.InvariantCulture));
         AnalyticManager.LogEvent("session_level_played", "sessionLevelPlayed", (Data.User.Level - _currentLevel).ToString(CultureInfo.InvariantCulture));
         AnalyticManager.LogEvent("session_level_skip", "sessionLevelSkip", _skipLvCount.ToString(CultureInfo.InvariantCulture));
+        #pragma warning disable RS0030 // real time on purpose: the record keeps the real log-out time
         Data.User.LastTimeLogOut = DateTime.Now;
+        #pragma warning restore RS0030
         Database.SaveData();
     }
 

@@ -36,7 +36,8 @@ public static class PoolHelper
         return pools.Spawn(name, position, rotation, parent).Transform;
     }
 
-    public static void Despawn(SceneObject? obj, POOL pool = POOL.NONE)
+    /// <summary>Returns the instance to its pool, which the pools find from the instance's name.</summary>
+    public static void Despawn(SceneObject? obj, POOL _ = POOL.NONE)
     {
         if (!obj.Alive()) return;
         World.Current.Pools.Despawn(obj);

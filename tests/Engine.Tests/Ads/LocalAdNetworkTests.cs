@@ -254,7 +254,7 @@ public class LocalAdNetworkTests
         var at = f.Net.AdViewScreenPosition(AdFixture.Banner);
         Assert.InRange(at.Y, 0, 960 * 150 / 1920f);
         Assert.True(Math.Abs(at.X - 270) < 0.5f, at.ToString());
-        Assert.False(EventSystemHit(f, new Vector2(270, 480)));
+        Assert.False(EventSystemHit(new Vector2(270, 480)));
         f.Tap(at);
         Assert.Equal("Banner clicked", f.Seen[^1]);
 
@@ -268,7 +268,7 @@ public class LocalAdNetworkTests
         Assert.Equal(2, f.Seen.Count(s => s == "Banner paid 0.0008"));
     }
 
-    static bool EventSystemHit(AdFixture f, Vector2 screen)
+    static bool EventSystemHit(Vector2 screen)
     {
         var hits = new List<RaycastResult>();
         EventSystem.Current.RaycastAll(screen, hits);

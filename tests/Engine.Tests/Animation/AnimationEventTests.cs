@@ -9,8 +9,11 @@ public class AnimationEventTests
         public int Hits;
         public readonly List<int> Values = new();
         public Action? OnFirst;
+        // Private on purpose: events find their receivers by name, private ones too.
+#pragma warning disable IDE0051
         void OnHit() { Hits++; OnFirst?.Invoke(); }
         void OnValue(int v) => Values.Add(v);
+#pragma warning restore IDE0051
     }
 
     sealed class SecondEar : Component

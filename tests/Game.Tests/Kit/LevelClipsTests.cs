@@ -20,8 +20,6 @@ public class LevelClipsTests
         RuntimeHelpers.RunModuleConstructor(typeof(LevelClips).Module.ModuleHandle);
     }
 
-    static readonly float[] Times = Poser.Times;
-
     static readonly string[] Clips =
     {
         "Landing", "Angry", "Highfive", "HighfiveWait", "Pointing1", "Pointing2", "Pointing3", "Pointing4", "Kiss", "HugStart",

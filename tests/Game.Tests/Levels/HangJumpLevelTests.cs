@@ -94,7 +94,7 @@ public class HangJumpLevelTests
         w.Seconds(3f);
         Assert.Equal(at, ctl.player.Transform.Position);
         Press(w);
-        Assert.False(ctl.tut.ActiveSelf);
+        Assert.False(ctl.tut!.ActiveSelf);
         Assert.Equal(1f, w.World.Time.TimeScale);
         Assert.True(ctl.player.isHanging);
         Assert.Equal(0, ctl.currentHangPointIndex);

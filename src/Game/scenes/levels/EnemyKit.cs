@@ -103,7 +103,8 @@ public sealed class EnemyBlowFx : Component
         _flash = ParticlePresets.Impact(hand ?? Transform, playOnAwake: false);
     }
 
-    public void OnAttackHit(int kind)
+    // Either blow flashes and shakes alike.
+    public void OnAttackHit(int _)
     {
         _flash?.Restart();
         VZVibrate.Haptic(HapticKind.HeavyImpact);

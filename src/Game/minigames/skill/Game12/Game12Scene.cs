@@ -325,7 +325,8 @@ public sealed class StaticSnow : Component
 
     static Texture2D[] MakeFrames(int count, int w, int h)
     {
-        var rng = new Random(31);
+        // A fixed seed of its own: the same static every run, and no draw taken from the world's.
+        var rng = new GameRandom(31);
         var frames = new Texture2D[count];
         for (int f = 0; f < count; f++)
         {
@@ -333,13 +334,13 @@ public sealed class StaticSnow : Component
             var px = t.Pixels;
             for (int i = 0; i < w * h; i++)
             {
-                int v = rng.Next(256);
+                int v = rng.Range(0, 256);
                 byte grey = (byte)(120 + v / 2);
                 px[i * 4] = px[i * 4 + 1] = px[i * 4 + 2] = grey;
                 // Speckles, with bright streaks on a few rows as the signal tears.
                 px[i * 4 + 3] = (byte)(v > 205 ? 255 : v > 165 ? 110 : 0);
             }
-            int streak = rng.Next(h);
+            int streak = rng.Range(0, h);
             for (int x = 0; x < w; x++) { int i = (streak * w + x) * 4; px[i] = px[i + 1] = px[i + 2] = 235; px[i + 3] = 200; }
             t.Apply();
             frames[f] = t;

@@ -124,7 +124,7 @@ public static class Game13Scene
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var c = canvasObj.Transform;
         var (powerFill, powerText) = PowerGauge(c);
-        var (group, barHero, barEnemy, heroSlot, enemyFace) = HealthBars(c, kit);
+        var (group, barHero, barEnemy, heroSlot, enemyFace) = HealthBars(c);
         var tut1 = RunHint(c);
         var (prompt, ring) = Prompt(c);
         var tut2 = FightHint(c);
@@ -403,7 +403,7 @@ public static class Game13Scene
         return (fill, label);
     }
 
-    static (SceneObject Group, Image Hero, Image Enemy, Transform HeroSlot, Image EnemyFace) HealthBars(Transform canvas, PropKit kit)
+    static (SceneObject Group, Image Hero, Image Enemy, Transform HeroSlot, Image EnemyFace) HealthBars(Transform canvas)
     {
         var group = UIKit.Node(canvas, "GroupHealth", UIKit.Top, new Vector2(0, -540), new Vector2(1000, 150));
         Image Bar(string name, float x, Color colour, bool fromRight)

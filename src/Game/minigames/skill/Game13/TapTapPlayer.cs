@@ -138,7 +138,8 @@ public sealed class TapTapCam : Component
         trans.LocalPosition = offset;
     }
 
-    public void ChangeOffset(int index) { }
+    /// <summary>The camera keeps one offset: the index asks for nothing.</summary>
+    public void ChangeOffset(int _) { }
 }
 
 /// <summary>Carries the camera along with the hero: his x at once, his sideways place half as much, the track's height.</summary>

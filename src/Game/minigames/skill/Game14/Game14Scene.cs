@@ -100,7 +100,7 @@ public static class Game14Scene
         var canvasObj = SceneObject.CreateUI("Game14 Canvas");
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var tapPanel = BuildTapPanel(canvasObj.Transform);
-        var caution = BuildCautionSigns(kit, canvasObj.Transform, lanes);
+        var caution = BuildCautionSigns(canvasObj.Transform, lanes);
         var tutorial = BuildTutorial(canvasObj.Transform);
         var ripple = TapRipple.Build(canvasObj.Transform);
 
@@ -341,20 +341,20 @@ public static class Game14Scene
 
     static Template[] PropTemplates(PropKit kit) => new[]
     {
-        Prop(kit, "FlowerPot", 0.7f, p =>
+        Prop("FlowerPot", 0.7f, p =>
         {
             PropKit.Part("Pot", PrimitiveType.Cylinder, kit.Lit(0xC8643B), p, new Vector3(0, -0.1f, 0), new Vector3(0.55f, 0.25f, 0.55f));
             PropKit.Part("Soil", PrimitiveType.Cylinder, kit.Lit(0x5A3E2B), p, new Vector3(0, 0.16f, 0), new Vector3(0.5f, 0.02f, 0.5f));
             PropKit.Part("Bush", PrimitiveType.Sphere, kit.Lit(0x3E9443), p, new Vector3(0, 0.32f, 0), new Vector3(0.55f, 0.4f, 0.55f));
             PropKit.Part("Flower", PrimitiveType.Sphere, kit.Lit(0xFF5FA2), p, new Vector3(0.12f, 0.48f, 0.05f), new Vector3(0.14f));
         }),
-        Prop(kit, "AirConditioner", 0.85f, p =>
+        Prop("AirConditioner", 0.85f, p =>
         {
             PropKit.Part("Case", PrimitiveType.Box, kit.Lit(0xC9CED6), p, Vector3.Zero, new Vector3(0.85f, 0.6f, 0.6f));
             PropKit.Part("Grille", PrimitiveType.Box, kit.Lit(0x6B7480), p, new Vector3(0, 0, -0.31f), new Vector3(0.7f, 0.45f, 0.02f));
             PropKit.Part("Fan", PrimitiveType.Cylinder, kit.Lit(0x3A414B), p, new Vector3(0, 0, -0.33f), new Vector3(0.36f, 0.02f, 0.36f), new Vector3(90, 0, 0));
         }),
-        Prop(kit, "Crate", 0.75f, p =>
+        Prop("Crate", 0.75f, p =>
         {
             PropKit.Part("Box", PrimitiveType.Box, kit.Lit(0xC48A4A), p, Vector3.Zero, new Vector3(0.7f));
             foreach (float s in new[] { -1f, 1f })
@@ -363,7 +363,7 @@ public static class Game14Scene
                 PropKit.Part("Plank", PrimitiveType.Box, kit.Lit(0x8E5B2C), p, new Vector3(s * 0.36f, 0, 0), new Vector3(0.03f, 0.12f, 0.72f), new Vector3(45, 0, 0));
             }
         }),
-        Prop(kit, "PaintBucket", 0.6f, p =>
+        Prop("PaintBucket", 0.6f, p =>
         {
             PropKit.Part("Bucket", PrimitiveType.Cylinder, kit.Lit(0x2F80ED), p, Vector3.Zero, new Vector3(0.5f, 0.28f, 0.5f));
             PropKit.Part("Lid", PrimitiveType.Cylinder, kit.Lit(0xF2C12E), p, new Vector3(0, 0.29f, 0), new Vector3(0.52f, 0.02f, 0.52f));
@@ -371,7 +371,7 @@ public static class Game14Scene
         }),
     };
 
-    static Template Prop(PropKit kit, string name, float size, Action<Transform> dress) => new(name, parent =>
+    static Template Prop(string name, float size, Action<Transform> dress) => new(name, parent =>
     {
         var root = new SceneObject(name, parent) { Tag = Game14Controller.PropTag, Layer = PropLayer };
         root.SetActive(false);
@@ -416,7 +416,7 @@ public static class Game14Scene
         return panel;
     }
 
-    static CautionContainer BuildCautionSigns(PropKit kit, Transform canvas, Transform[] lanes)
+    static CautionContainer BuildCautionSigns(Transform canvas, Transform[] lanes)
     {
         var root = SceneObject.CreateUI("CautionSigns", canvas);
         root.Layer = PointerHandler.PassThroughLayer;

@@ -63,7 +63,7 @@ public static class Game11Scene
         }
 
         // --- the hero, who comes down when the gang is gone ---------------------------------------
-        var hero = BuildHero(kit);
+        var hero = BuildHero();
 
         // --- markers -----------------------------------------------------------------------------
         var civWalk = Marker("CivilianWalkStop", CivilianWalkStop, CivilianWalkStop - CivilianStart);
@@ -274,7 +274,7 @@ public static class Game11Scene
         return v;
     }
 
-    static PlayerGame11 BuildHero(PropKit kit)
+    static PlayerGame11 BuildHero()
     {
         var controller = HumanoidClips.CreateTriggerController("PlayerGame11", Enum.GetNames<PlayerGame11.AnimationType>());
         var (root, rig, animator) = CharacterKit.Humanoid("Hero", null, HumanoidLook.Hero(), controller);
