@@ -17,6 +17,9 @@ public static class LevelKit
         return o;
     }
 
+    /// <summary>The loaded level's controller, for the level's parts that report to it (null when there is none).</summary>
+    public static T? FindController<T>() where T : class => SceneObject.FindWithTag(ControllerTag)?.GetComponent<T>();
+
     /// <summary>Hints show only during the first pass through the level cycle (and when there is no record to say otherwise).</summary>
     public static bool ShouldShowTutorial()
     {

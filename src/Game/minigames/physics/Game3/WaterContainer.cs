@@ -21,7 +21,7 @@ public sealed class WaterContainer : VZMonobehavior
 
     protected override void Start()
     {
-        _gameController = SceneObject.FindWithTag(LevelKit.ControllerTag)?.GetComponent<Game3Controller>();
+        _gameController = LevelKit.FindController<Game3Controller>();
         status = 0;
         UpdateStatus();
     }
@@ -44,7 +44,7 @@ public sealed class WaterContainer : VZMonobehavior
         status++;
         UpdateStatus();
         if (status == 2 && webInside1 != null) webInside1.Transform.DOPunchScale(new System.Numerics.Vector3(0.25f), 0.3f, 6, 0.6f);
-        _gameController ??= SceneObject.FindWithTag(LevelKit.ControllerTag)?.GetComponent<Game3Controller>();
+        _gameController ??= LevelKit.FindController<Game3Controller>();
         _gameController?.CheckContainer();
     }
 }

@@ -21,7 +21,7 @@ public sealed class CivilianGame4 : VZMonobehavior
 
     protected override void Awake()
     {
-        _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game4Controller>();
+        _gameController = LevelKit.FindController<Game4Controller>();
         _animator ??= GetComponent<Animator>();
         isDead = isMoving = false;
     }
@@ -64,7 +64,7 @@ public sealed class CivilianGame4 : VZMonobehavior
         isMoving = false;
         GetComponent<RagDollController>()?.SetRagDoll(true);
         face?.ChangeFace(CivilianEmote.Die);
-        if (!_gameController.Alive()) _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game4Controller>();
+        if (!_gameController.Alive()) _gameController = LevelKit.FindController<Game4Controller>();
         _gameController?.LevelFail();
     }
 }

@@ -33,7 +33,7 @@ public sealed class FallingProp : VZMonobehavior
     protected override void Start()
     {
         _rb = GetComponent<Rigidbody>();
-        _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game4Controller>();
+        _gameController = LevelKit.FindController<Game4Controller>();
         _isJoint = _isGround = false;
         webProjectiles.Clear();
         // The view ends under the top strip, so the fall is short: air drag gives the player time to see it and tap.

@@ -85,8 +85,7 @@ public static class Game4Scene
             ParticlePresets.Smoke(p);
         });
 
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game4Controller>();
         ctl.webProjectile = WebTemplate(kit);
         ctl.civilianPrefabs = new[]

@@ -17,7 +17,7 @@ public sealed class HangingDaveru : VZMonobehavior
         float y = Transform.Position.Y;
         yield return Transform.DOMoveY(y - 2f, 0.3f).SetEase(Ease.OutSine).WaitForCompletion();
         yield return Transform.DOMoveY(y - 2f + 15f, 0.5f).SetEase(Ease.InSine).WaitForCompletion();
-        if (!_gameController.Alive()) _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game4Controller>();
+        if (!_gameController.Alive()) _gameController = LevelKit.FindController<Game4Controller>();
         _gameController?.StartGame();
     }
 

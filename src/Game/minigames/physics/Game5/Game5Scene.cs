@@ -71,8 +71,7 @@ public static class Game5Scene
         player.sense = senseFx;
 
         // --- camera rigs -------------------------------------------------------------------------
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var rig1 = new SceneObject("CamFollow1", ctlObj.Transform);
         var cam1 = new SceneObject("CM Overview", rig1.Transform);
         var v1 = cam1.AddComponent<VirtualCamera>();

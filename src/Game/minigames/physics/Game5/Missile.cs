@@ -46,7 +46,7 @@ public sealed class Missile : VZMonobehavior
             _playerTrans = p.Transform;
             break;
         }
-        _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game5Controller>();
+        _gameController = LevelKit.FindController<Game5Controller>();
     }
 
     /// <summary>Distance from the hero to the missile.</summary>

@@ -48,7 +48,7 @@ public sealed class PlayerGame5 : VZMonobehavior
 
     Game5Controller? Controller()
     {
-        if (!_gameController.Alive()) _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game5Controller>();
+        if (!_gameController.Alive()) _gameController = LevelKit.FindController<Game5Controller>();
         return _gameController;
     }
 

@@ -31,7 +31,7 @@ public sealed class VillainGame5 : VZMonobehavior
 
     protected override void Start()
     {
-        _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game5Controller>();
+        _gameController = LevelKit.FindController<Game5Controller>();
         _animator = GetComponent<Animator>();
         SetHighlight(false);
         caution?.SetActive(false);

@@ -91,8 +91,7 @@ public static class Game7Scene
         var tut = LevelHand.Build(canvasObj.Transform, "Tap a wall to swing on a web!", new Vector2(-120, -260));
         TapRipple.Build(canvasObj.Transform);
 
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game7Controller>();
         ctl.player = player;
         ctl.webProjectile = WebTemplate(kit);

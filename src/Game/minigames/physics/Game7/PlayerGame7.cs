@@ -43,7 +43,7 @@ public sealed class PlayerGame7 : VZMonobehavior
 
     Game7Controller? Controller()
     {
-        if (!_gameController.Alive()) _gameController = SceneObject.FindWithTag("GameController")?.GetComponent<Game7Controller>();
+        if (!_gameController.Alive()) _gameController = LevelKit.FindController<Game7Controller>();
         return _gameController;
     }
 

@@ -46,7 +46,7 @@ public sealed class PlayerGame9 : VZMonobehavior
         _rb = GetComponent<Rigidbody>();
         _rb?.AddForce(new Vector3(1, 0, 0));
         _playerTrans = animator?.Transform;
-        _gameController = SceneObject.FindWithTag(LevelKit.ControllerTag)?.GetComponent<Game9Controller>();
+        _gameController = LevelKit.FindController<Game9Controller>();
         _isFirstHang = true;
         isHanging = false;
         hangAllow = true;
@@ -195,7 +195,7 @@ public sealed class ColliderCheck : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        _gameController ??= SceneObject.FindWithTag(LevelKit.ControllerTag)?.GetComponent<Game9Controller>();
+        _gameController ??= LevelKit.FindController<Game9Controller>();
         var ctl = _gameController;
         if (ctl == null) return;
         var o = other.GameObject;

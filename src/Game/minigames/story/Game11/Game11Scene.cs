@@ -127,8 +127,7 @@ public static class Game11Scene
         var spot = BuildSpotlight(canvasObj.Transform);
 
         // --- the controller ----------------------------------------------------------------------
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game11Controller>();
         ctl.player = hero;
         ctl.civilian = civ;

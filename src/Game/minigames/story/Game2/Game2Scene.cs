@@ -119,8 +119,7 @@ public static class Game2Scene
         var timer = LevelTimerBar.Build(canvasObj.Transform, "SigningTimer", TimerPosition);
 
         // --- the controller ----------------------------------------------------------------------
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game2Controller>();
         ctl.normalVCam = streetCam;
         ctl.signVCam = signCam;

@@ -103,8 +103,7 @@ public static class Game8Scene
         var intro = HintCaption.Build(canvasObj.Transform, "IntroHint", "One of them is an imposter!", new Vector2(900, 110), HintPosition);
 
         // --- the controller ----------------------------------------------------------------------
-        var ctlObj = new SceneObject("GameController") { Tag = "GameController" };
-        ctlObj.SetActive(false);
+        var ctlObj = LevelKit.ControllerObject();
         var ctl = ctlObj.AddComponent<Game8Controller>();
         ctl.vCam1 = overObj;
         ctl.vCam2 = pickObj;
