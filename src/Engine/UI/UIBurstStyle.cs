@@ -1,14 +1,5 @@
 namespace Silkhop.Engine;
 
-/// <summary>What a <see cref="UIParticleBurst"/> particle is drawn as.</summary>
-public enum UIBurstShape
-{
-    /// <summary>A paper flake whose width swings as it turns over.</summary>
-    Flake,
-    /// <summary>A built-in icon (<see cref="UIBurstStyle.Icon"/>).</summary>
-    Icon,
-}
-
 /// <summary>
 /// How the particles of one kind of burst start, move and look. Every range is drawn per particle
 /// from the world's seeded random source; a range whose ends are equal is taken as it is, without
