@@ -369,4 +369,63 @@ public class HighFiveLevelTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(FirstPass, 1)]
+    [InlineData(FirstPass, 2)]
+    [InlineData(FirstPass, 3)]
+    [InlineData(FirstPass, 4)]
+    [InlineData(SecondPass, 5)]
+    [InlineData(SecondPass, 6)]
+    public void While_the_button_shows_the_camera_has_settled_and_the_fans_face_is_clear_of_the_hero(int pass, int seed)
+    {
+        using var w = Load(pass, seed);
+        var ctl = w.Controller<Game1Controller>();
+        var button = ctl.highfiveButton!;
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        var hero = ctl.player!;
+        w.WithLevelBot();
+        int live = 0;
+        var hidden = new List<string>();
+        Span<(Vector3, float)> heroBody = stackalloc (Vector3, float)[1];
+        while (!LevelEnd.Decided && w.World.Time.Time < 60f)
+        {
+            w.Frames(1);
+            if (!button.GameObject.ActiveInHierarchy) continue;
+            live++;
+            Assert.False(brain.IsBlending, "the button shows while the camera is still turning");
+            Assert.False(ctl.tutorialPanel!.ActiveSelf && brain.IsBlending);
+            var fan = ctl.civilians[ctl.CurrentCivilianIndex];
+            var head = fan.GetComponent<HumanoidRig>()![HumanBone.Head].Position;
+            heroBody[0] = (hero.Transform.Position, CloseUpPlacement.HeroHeight);
+            if (!ClearShot.HeadClear(Camera.Main!, head, heroBody))
+                hidden.Add($"{w.World.Time.Time:0.00} s: {fan.Name}'s head at {OnCanvas(head)}");
+        }
+        Assert.Equal(1, LevelEnd.Wins);
+        Assert.True(live > 3 * 60, "the button was live for too short a time to judge");
+        Assert.True(hidden.Count == 0, string.Join("\n", hidden.Take(8)));
+    }
+
+    [Fact]
+    public void A_tap_off_the_live_button_and_one_after_the_fan_gave_up_get_the_kits_no()
+    {
+        using var w = Load(SecondPass);
+        var ctl = w.Controller<Game1Controller>();
+        var button = ctl.highfiveButton!;
+        WaitForButton(w, ctl);
+        Assert.True(w.RunUntil(() => button.IsTappable, 2f));
+        var rings = TapRipple.Current!;
+        int noes = w.Sounds(TYPE_SOUND.UNAVAILABLE);
+        var off = CanvasSpace.CanvasToScreen(new Vector2(900f, 1200f));
+        w.Tap(off);
+        Assert.Equal(noes + 1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        Assert.Equal(1, rings.Misses);
+        Assert.True(button.IsTappable); // the fan still waits
+        // The fan gives up: the button goes, and a tap where it was is a "no" too.
+        var at = LevelWorld.ScreenOf(button.RootTransform!);
+        Assert.True(w.RunUntil(() => !button.GameObject.ActiveSelf, ctl.highfiveExpireDuration + 1f));
+        w.Tap(at);
+        Assert.Equal(noes + 2, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        Assert.Equal(0, w.Sounds(TYPE_SOUND.CIVILIAN_HAPPY));
+    }
 }

@@ -67,7 +67,8 @@ public static class Game6Scene
         CharacterKit.RenameClipEvent(heroController, "Shoot", HumanoidClips.ShootReleaseEvent, CallFunction.EventName);
         foreach (var s in heroController.States) if (s.Name == "Shoot") s.Speed = 2f; // a snappy shot: the web leaves 0.2 s after the tap
         var (heroObj, heroRig, heroAnimator) = CharacterKit.Humanoid("Hero", null, HumanoidLook.Hero(), heroController);
-        heroObj.Tag = "Player";
+        // In the outfit the player chose in the shop (the dressing tags him as the level's hero).
+        HeroSkins.Dress(heroRig);
         var relay = heroObj.AddComponent<CallFunction>();
         FootDust.Add(heroObj, 1.2f);
         heroObj.SetActive(true);

@@ -5,9 +5,10 @@ namespace Silkhop.Game1;
 
 /// <summary>
 /// Where the close-up camera stands for one fan, as an offset from the hero at that fan (his
-/// right, up, forward). Chosen when the scene is built, so that no other fan stands in the shot:
-/// fans wait close together in a zig-zag, and one fixed offset puts the camera right beside the
-/// next or the last fan for some of them.
+/// right, up, forward). Chosen when the scene is built, so that no other fan stands in the shot and
+/// the hero himself does not hide the fan's face: fans wait close together in a zig-zag, and one
+/// fixed offset puts the camera right beside the next or the last fan for some of them, or puts
+/// the hero's head in the line to the fan's.
 /// </summary>
 public sealed class CloseUpPlacement : Component
 {
@@ -23,22 +24,31 @@ public sealed class CloseUpPlacement : Component
 
     /// <summary>How close to the line of sight (or to the camera) another fan may stand, on the ground.</summary>
     public const float Clearance = 1.0f;
+    /// <summary>The hero's height, and how far the line to the fan's head keeps from his body.</summary>
+    public const float HeroHeight = 1.9f, HeroClearance = ClearShot.BodyRadius + 0.12f;
+    /// <summary>Height of a fan's head centre over the ground.</summary>
+    public const float FanHead = 1.6f;
 
     public Vector3 offset = Candidates[0];
 
     /// <summary>
     /// The first candidate whose camera, and whose line of sight down to the hero and the fan, keep
-    /// clear of every other fan; the last candidate when none does.
+    /// clear of every other fan, and whose line to the fan's head passes beside the hero; failing
+    /// that the first that passes beside the hero, and the last candidate when none does.
     /// </summary>
     public static Vector3 Choose(Vector3 heroAt, Quaternion heroFacing, Vector3 fan, IReadOnlyList<Vector3> otherFans)
     {
         var focus = (heroAt + fan) * 0.5f + new Vector3(0, 1.0f, 0);
+        var head = fan + new Vector3(0, FanHead, 0);
+        Vector3? besideHero = null;
         foreach (var c in Candidates)
         {
             var cam = heroAt + Vector3.Transform(c, heroFacing);
+            if (ClearShot.Hides(cam, head, heroAt, HeroHeight, HeroClearance)) continue;
+            besideHero ??= c;
             if (Clear(cam, focus, otherFans)) return c;
         }
-        return Candidates[^1];
+        return besideHero ?? Candidates[^1];
     }
 
     static bool Clear(Vector3 cam, Vector3 focus, IReadOnlyList<Vector3> others)

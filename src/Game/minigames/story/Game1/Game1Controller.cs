@@ -123,9 +123,22 @@ public sealed class Game1Controller : VZMonobehavior
         ChangeCam(true);
         fan.PlayAnimation(Civilian1Controller.AnimationType.HighfiveWait);
         fan.emoteController?.SetEmote(EmoteType.Happy);
+        // The button and the hint come up once the camera has settled on the close-up, so the prompt
+        // on screen is for the fan in the shot; the fan's patience counts from then.
+        yield return TweenSequenceExecutor.Wait(BlendCheck);
+        while (CameraBlending()) yield return TweenSequenceExecutor.Wait(BlendCheck);
         highfiveButton?.Show();
         if (_currentCivilianIndex == 0 && LevelKit.ShouldShowTutorial()) tutorialPanel?.SetActive(true);
         StartHighfiveCountdown(highfiveExpireDuration, null, () => OnHighfiveSessionDone(false));
+    }
+
+    const float BlendCheck = 1f / 30f;
+
+    /// <summary>True while the main camera is blending between the walk and the close-up.</summary>
+    public static bool CameraBlending()
+    {
+        var brain = Camera.Main?.GetComponent<CameraBrain>();
+        return brain != null && brain.IsBlending;
     }
 
     /// <summary>The tap of the button.</summary>
@@ -195,6 +208,7 @@ public sealed class Game1Controller : VZMonobehavior
     {
         if (_isLevelPass) return;
         _isLevelPass = true;
-        LevelEnd.Win(100);
+        // The end beat: the last fan's cheer, already under way.
+        LevelEnd.Win(100, beat: 1.0f);
     }
 }

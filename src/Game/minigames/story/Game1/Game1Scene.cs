@@ -62,8 +62,9 @@ public static class Game1Scene
         // --- the hero ----------------------------------------------------------------------------
         var heroController = HumanoidClips.CreateTriggerController("PlayerGame1", Enum.GetNames<PlayerGame1.AnimationType>());
         CharacterKit.RenameClipEvent(heroController, "Highfive", HumanoidClips.HighFiveContactEvent, HighFive.EventName);
-        var (heroObj, _, heroAnimator) = CharacterKit.Humanoid("Hero", null, HumanoidLook.Hero(), heroController);
-        heroObj.Tag = "Player";
+        var (heroObj, heroRig, heroAnimator) = CharacterKit.Humanoid("Hero", null, HumanoidLook.Hero(), heroController);
+        // In the outfit the player chose in the shop (the dressing tags him as the level's hero).
+        HeroSkins.Dress(heroRig);
         var hero = heroObj.AddComponent<PlayerGame1>();
         heroObj.AddComponent<HighFive>();
         hero.playerAnimator = heroAnimator;
@@ -217,7 +218,8 @@ public static class Game1Scene
     {
         var env = new SceneObject("Environment").Transform;
         kit.Slab("Street", env, new Vector3(0, 0, 8), new Vector2(80, 90), 0x8C9099, 0.2f, -0.02f);
-        kit.Paving(env, new Vector3(0, 0, 9), new Vector2(16, 34), 2f, 0xE4D8C3, 0xD2C3A8);
+        // Sandstone flags a shade darker than the sunlit walls, so the walk reads as a floor under the fans.
+        kit.Paving(env, new Vector3(0, 0, 9), new Vector2(16, 34), 2f, 0xC9B08C, 0xA98F6C);
         foreach (float side in new[] { -1f, 1f })
         {
             // Lawns with trees and lamps line the walk; benches face it.
