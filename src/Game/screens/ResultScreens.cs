@@ -14,6 +14,12 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
     public Button? claimBtn, claimAdsBtn;
     public Text? rewardLb;
     public Text? myGoldLb;
+    /// <summary>The claimed coins' way from the reward to the coin pill.</summary>
+    public CoinFlight? coinFlight;
+    /// <summary>After the last coin lands, the count-up is given this long to be seen before the next level.</summary>
+    public const float LandedPause = 0.3f;
+    /// <summary>From a paid claim to the next level: the coins' flight and the look at the new balance.</summary>
+    public const float ClaimSeconds = CoinFlight.FlightSeconds + CoinFlight.Stagger * (CoinFlight.DefaultCount - 1) + LandedPause;
     public int rewardGold;
     public int currentGold;
     public float timer = ClaimDelay;
@@ -45,6 +51,7 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
         if (rewardLb != null) rewardLb.Value = "+" + money.ToString(CultureInfo.InvariantCulture);
         myGoldLb?.SetNumber(currentGold);
         gotReward = false;
+        coinFlight?.Stop();
         claimBtn?.GameObject.SetActive(false);
         Bind(claimBtn, _claim ??= Claim);
         Bind(claimAdsBtn, _claimAds ??= ClaimAds);
@@ -77,7 +84,7 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
         gotReward = true;
         PayReward(rewardGold);
         if (GameManager.NetworkAvailable) AdManager.Instance?.ShowInterstitial("ClaimNormal", 1);
-        DelayNextLevel();
+        DelayNextLevel(rewardGold);
         VZVibrate.Haptic(HapticKind.SoftImpact);
     }
 
@@ -97,8 +104,9 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
         if (data == null || gotReward) return;
         AnalyticManager.LogEvent("user_watch_ads_to_claim_x5");
         gotReward = true;
-        PayReward(Multiplier * (long)rewardGold);
-        DelayNextLevel();
+        long paid = Multiplier * (long)rewardGold;
+        PayReward(paid);
+        DelayNextLevel(paid);
         VZVibrate.Haptic(HapticKind.SoftImpact);
     }
 
@@ -110,15 +118,41 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
         if (gm != null) gm.PayLevelReward(amount);
     }
 
-    public void DelayNextLevel()
+    /// <summary>
+    /// The claim lands: the reward shows what was paid ("+500" after the video), the coins burst and
+    /// fly to the coin pill, the balance counts up as they arrive, and then the next level starts.
+    /// </summary>
+    public void DelayNextLevel(long paid)
     {
+        if (rewardLb != null) rewardLb.Value = "+" + GUIManager.FormatNumber(paid);
+        claimBtn?.GameObject.SetActive(false);
+        claimAdsBtn?.GameObject.SetActive(false);
         VictoryFX.Instance?.Coin();
         AudioAssistant.Shot(TYPE_SOUND.CLAIM);
-        Invoke(nameof(NextLevel), 0.5f);
-        Hide();
+        long before = currentGold, after = currentGold + paid;
+        if (coinFlight == null || rewardLb == null || myGoldLb == null)
+        {
+            Invoke(nameof(NextLevel), 0.5f);
+            return;
+        }
+        var from = rewardLb.GameObject.RectTransform.WorldRect.Center;
+        // Into the pill's coin, next to the balance that counts up.
+        var pill = myGoldLb.Transform.Parent;
+        var target = pill?.Find("Coin") ?? myGoldLb.Transform;
+        var to = target.GameObject.RectTransform.WorldRect.Center;
+        coinFlight.Fly(from, to,
+            () => { AudioAssistant.Shot(TYPE_SOUND.COIN_COLLECT); StartCoroutine(GUIManager.TextAnim(myGoldLb, before, after)); },
+            () => Invoke(nameof(NextLevel), LandedPause));
     }
 
-    public void NextLevel() => GM?.LevelPass();
+    /// <summary>The next level; the victory's screen and its coins go with this one.</summary>
+    public void NextLevel()
+    {
+        coinFlight?.Stop();
+        VictoryFX.Instance?.End();
+        Hide();
+        GM?.LevelPass();
+    }
 }
 
 /// <summary>The end of a lost level: retry it (after an interstitial) or skip it through a rewarded video.</summary>
@@ -298,6 +332,16 @@ public sealed class VictoryFX : Singleton<VictoryFX>
     {
         PlayAtCamera(coinParticle, -1.2f);
         uiBurst?.Burst(UIBurstStyle.Coins, 16, CoinPoint);
+    }
+
+    /// <summary>The victory's particles end with it: none keeps falling over the next level.</summary>
+    public void End()
+    {
+        coinParticle?.Stop();
+        coinParticle?.Clear();
+        confettiParticle?.Stop();
+        confettiParticle?.Clear();
+        uiBurst?.Clear();
     }
 
     public void Confetti()

@@ -45,7 +45,7 @@ public class EndToEndTests
         Assert.Equal(1, g.GM.Data.User.Level);             // the game waits beneath the video
 
         g.TapAt(g.AdNetwork.CloseButtonScreenPosition);
-        g.Seconds(0.6f);
+        g.Seconds(VictoryScreen.ClaimSeconds + 0.1f);
         Assert.Equal(2, g.GM.Data.User.Level);
         g.Seconds(0.6f);
         Assert.Equal("Game10", SceneManager.GetActiveScene().Name);
@@ -75,7 +75,7 @@ public class EndToEndTests
         Assert.Equal(100, g.GM.Data.User.Money);
         Assert.Equal(1, g.GM.Data.User.Level);              // still beneath the interstitial
         g.TapAt(g.AdNetwork.CloseButtonScreenPosition);
-        g.Seconds(0.6f);
+        g.Seconds(VictoryScreen.ClaimSeconds + 0.1f);
         Assert.Equal(2, g.GM.Data.User.Level);
     }
 

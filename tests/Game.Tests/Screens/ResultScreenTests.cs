@@ -24,15 +24,20 @@ public class ResultScreenTests
         g.Tap(claim);
         Assert.Equal(100, g.GM.Data.User.Money);
         Assert.Equal(100, g.Saved().User.Money);        // saved at once
-        Assert.False(victory.GameObject.ActiveSelf);    // hidden, still on the stack
-        g.Tap(claim);                                   // a second tap lands on the level, pays nothing
+        Assert.False(claim.ActiveSelf);                 // the claim is taken: the coins fly to the pill
+        Assert.True(victory.coinFlight!.Flying);
+        Assert.Equal("0", victory.myGoldLb!.Value);
+        g.World.Inject.Tap(ScreenKit.ScreenOf(claim));  // a second tap pays nothing
+        g.Frames(1);
         Assert.Equal(100, g.GM.Data.User.Money);
         Assert.Equal(1, haptics.CountOf(HapticKind.SoftImpact));
         Assert.True(g.World.AudioLog.Contains("claim"));
-        g.Seconds(0.4f);
-        Assert.Equal(1, g.GM.Data.User.Level);          // the next level starts half a second after the claim
-        g.Seconds(0.1f);
+        g.Seconds(VictoryScreen.ClaimSeconds - VictoryScreen.LandedPause);
+        Assert.Equal("100", victory.myGoldLb.Value);    // counted up as the coins landed
+        Assert.Equal(1, g.GM.Data.User.Level);          // a look at the new balance, then the next level
+        g.Seconds(VictoryScreen.LandedPause + 0.05f);
         Assert.Equal(2, g.GM.Data.User.Level);
+        Assert.False(victory.GameObject.ActiveSelf);    // hidden, still on the stack
         g.Seconds(0.5f);
         Assert.Equal("Game10", SceneManager.GetActiveScene().Name);
         Assert.True(ScreenKit.Shown(PlayScreen.Instance));
@@ -59,6 +64,26 @@ public class ResultScreenTests
         g.Seconds(3.5f);
         Assert.False(victory.claimBtn!.GameObject.ActiveSelf); // no plain claim once paid
         Assert.Equal(2, g.GM.Data.User.Level);
+    }
+
+    [Fact]
+    public void After_the_video_the_player_sees_plus_500_land_and_the_victory_particles_end_with_the_victory()
+    {
+        using var g = new GameTestWorld();
+        g.TapThroughEndBeat(ScreenKit.Stage.winButton!.GameObject);
+        var victory = VictoryScreen.Instance!;
+        victory.OnCompleteAds(1);
+        g.Frames(1);
+        Assert.Equal("+500", victory.rewardLb!.Value);
+        Assert.True(ScreenKit.Shown(victory));
+        var burst = VictoryFX.Instance!.uiBurst!;
+        Assert.True(burst.ParticleCount > 0);
+        g.Seconds(VictoryScreen.ClaimSeconds - VictoryScreen.LandedPause);
+        Assert.Equal("500", victory.myGoldLb!.Value);
+        g.Seconds(VictoryScreen.LandedPause + 0.05f);
+        Assert.Equal(2, g.GM.Data.User.Level);
+        Assert.Equal(0, burst.ParticleCount);
+        Assert.Equal(0, VictoryFX.Instance.coinParticle!.ParticleCount);
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public static partial class PanelTemplates
         p.claimBtn = UIKit.Button(c, "ClaimButton", "CLAIM", UIStyle.Green, UIKit.Center, new Vector2(0, -480), new Vector2(520, 160), UIIcon.Coin);
         p.claimBtn.GameObject.SetActive(false);
         p.claimBtn.GameObject.AddComponent<PrimaryButton>();
+        p.coinFlight = CoinFlight.Build(c);
         return p.GameObject;
     }
 }
