@@ -52,6 +52,13 @@ public sealed class WebSwingBot : ILevelBot
         if (now - _lastWeb < WebPause) return;
 
         var p = hero.Transform.Position;
+        if (ctl.CourseHitsObstacle() && !ctl.Opening)
+        {
+            // Heading into an obstacle as things stand: any web that swings him clear.
+            int open = NextBelow(p, out var o) && Game7Scene.WallX - o.X1 >= o.X0 + Game7Scene.WallX ? 1 : -1;
+            if (SafeNearby(ctl, cam, world, p, open, out var rescue)) { _lastWeb = now; input.Tap(rescue); }
+            return;
+        }
         if (!NextBelow(p, out var obstacle)) return; // only the street is left
         var (x0, x1, top, bottom) = obstacle;
         float left = x0 - -Game7Scene.WallX, right = Game7Scene.WallX - x1;
@@ -82,11 +89,28 @@ public sealed class WebSwingBot : ILevelBot
             if (webOnSide && hero.Anchor.Y < bottom) return;
             aim = new Vector3(side * Game7Scene.WallX, bottom - 2f, 0f);
         }
-        var s = cam.WorldToScreenPoint(aim);
-        float w = world.Screen.Width, h = world.Screen.Height;
-        var tap = new Vector2(Math.Clamp(s.X, 0.04f * w, 0.96f * w), Math.Clamp(s.Y, 0.12f * h, 0.8f * h));
+        if (!Safe(ctl, cam, world, aim, out var tap) && !SafeNearby(ctl, cam, world, p, side, out tap)) return;
         _lastWeb = now;
         input.Tap(tap);
+    }
+
+    /// <summary>What a player reads off the screen: the tap that webs <paramref name="aim"/> and whether the game would take it (no red line).</summary>
+    static bool Safe(Game7Controller ctl, Camera cam, World world, Vector3 aim, out Vector2 tap)
+    {
+        var s = cam.WorldToScreenPoint(aim);
+        float w = world.Screen.Width, h = world.Screen.Height;
+        tap = new Vector2(Math.Clamp(s.X, 0.04f * w, 0.96f * w), Math.Clamp(s.Y, 0.12f * h, 0.8f * h));
+        return PlayArea.Contains(tap) && ctl.Aim(tap, out var wall) && !ctl.SwingHitsObstacle(wall);
+    }
+
+    /// <summary>The first wall point near him that swings him clear, the open side first, high before low.</summary>
+    static bool SafeNearby(Game7Controller ctl, Camera cam, World world, Vector3 p, int side, out Vector2 tap)
+    {
+        foreach (int s in new[] { side, -side })
+            for (float up = 4f; up >= -10f; up -= 1f)
+                if (Safe(ctl, cam, world, new Vector3(s * Game7Scene.WallX, p.Y + up, 0f), out tap)) return true;
+        tap = default;
+        return false;
     }
 
     /// <summary>The nearest obstacle whose top is below the hero's feet: its ends, top and bottom.</summary>

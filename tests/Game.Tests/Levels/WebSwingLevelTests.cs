@@ -49,14 +49,59 @@ public class WebSwingLevelTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(2, 4)]
+    [InlineData(3, 5)]
+    [InlineData(3, 6)]
+    [InlineData(2, 9)]
+    [InlineData(3, 12)]
+    public void Over_a_bot_run_the_hero_and_the_walls_beside_him_stay_in_the_play_rectangle(int pass, int seed)
+    {
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game7, pass), seed);
+        var ctl = Ctl(w);
+        w.WithBots();
+        w.Frames(1);
+        var hero = ctl.player!;
+        var head = hero.GetComponentInChildren<HumanoidRig>()![HumanBone.Head];
+        int frames = 0;
+        while (!ctl.isLevelPass && frames++ < 60 * 40)
+        {
+            w.Frames(1);
+            var cam = Camera.Main!;
+            Assert.True(PlayArea.Contains(cam, hero.Transform.Position, 4f) && PlayArea.Contains(cam, head.Position, 4f),
+                $"layout {ctl.layout}, frame {frames}: the hero at {hero.Transform.Position} is out of the play rectangle");
+            // The walls a player taps to swing: beside him, from a little below to well above.
+            if (!hero.isDead)
+                for (float up = -2f; up <= 5f; up += 1f)
+                    foreach (float side in new[] { -1f, 1f })
+                    {
+                        var wall = new Vector3(side * (Game7Scene.WallX - 0.2f), hero.Transform.Position.Y + up, 0f);
+                        Assert.True(PlayArea.Contains(cam, wall), $"layout {ctl.layout}, frame {frames}: the wall at {wall} lies under the interface");
+                    }
+        }
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+        // The landing is in view too, through the end beat.
+        for (int i = 0; i < 60; i++) { w.Frames(1); Assert.True(PlayArea.Contains(Camera.Main!, head.Position)); }
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void With_no_input_on_a_later_pass_the_straight_drop_ends_on_an_obstacle(int seed)
+    public void With_no_input_on_a_later_pass_he_hangs_a_moment_then_the_straight_drop_ends_on_an_obstacle(int seed)
     {
         using var w = Load(seed: seed);
         var ctl = Ctl(w);
+        // First a moment to read the canyon: he hangs still on his opening web.
+        w.Seconds(2f);
+        Assert.True(ctl.Opening);
+        Assert.Equal(Game7Scene.StartHeight, ctl.player!.Transform.Position.Y, 2);
+        Assert.Equal(0, LevelEnd.Losses);
+        Assert.True(w.RunUntil(() => !ctl.Opening, 1f), "he never let go");
         Assert.True(w.RunUntil(() => LevelEnd.Losses > 0, 8f), "no defeat");
+        Assert.True(w.World.Time.Time > Game7Controller.OpeningHang + 1.5f, $"dead {w.World.Time.Time:0.0} s in");
         Assert.True(ctl.player!.isDead);
         Assert.True(ctl.player.GetComponent<RagDollController>()!.IsRagDoll);
         Assert.True(ctl.player._rb!.IsKinematic);
@@ -123,6 +168,63 @@ public class WebSwingLevelTests
         w.Frames(20);
         Assert.True(Tween.IsTweening(hand));
         Assert.Equal(180f, p.Transform.EulerAngles.Y, 0);
+    }
+
+    [Fact]
+    public void A_web_that_would_swing_him_into_an_obstacle_is_refused_with_a_red_line_and_the_kits_answer()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        w.Frames(2);
+        var p = ctl.player!;
+        // Just right of the end of an obstacle jutting from the left wall, a little above it.
+        var beam = ctl.Layout!.GetComponentsInChildren<BoxCollider>().First(c => c.Bounds.Min.X <= -Game7Scene.WallX + 0.1f);
+        var (min, max) = beam.Bounds;
+        p._rb!.IsKinematic = true;
+        p.Transform.Position = new Vector3(max.X + 1.2f, max.Y + 0.4f, 0);
+        Physics.SyncTransforms();
+        w.Frames(1);
+        p._rb.IsKinematic = false;
+        p._rb.Velocity = new Vector3(0, -4f, 0);
+        var leftWall = ScreenOf(new Vector3(-Game7Scene.WallX, max.Y + 1.5f, 0));
+        int misses = TapRipple.Current!.Misses;
+        w.World.AudioLog.Clear();
+        w.Tap(leftWall);
+        Assert.False(p.HasWeb, "the web that swings him onto the obstacle was shot");
+        Assert.True(ctl.refusedLine!.GameObject.ActiveSelf);
+        Assert.Equal(misses + 1, TapRipple.Current.Misses);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        w.Seconds(0.6f);
+        Assert.False(ctl.refusedLine.GameObject.ActiveSelf);
+        // A web on the open side is taken.
+        p._rb.IsKinematic = true;
+        p.Transform.Position = new Vector3(max.X + 1.2f, max.Y + 0.4f, 0);
+        Physics.SyncTransforms();
+        w.Frames(1);
+        w.Tap(ScreenOf(new Vector3(Game7Scene.WallX, max.Y + 2f, 0)));
+        Assert.True(p.HasWeb);
+    }
+
+    [Fact]
+    public void After_a_high_web_he_settles_within_two_seconds_instead_of_bobbing()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        var p = Pin(w, ctl, new Vector3(Game7Scene.WallX - 1.5f, 70, 0));
+        p._rb!.IsKinematic = false;
+        w.Seconds(2.5f); // falling freely, as fast as he gets
+        float y0 = p.Transform.Position.Y;
+        w.Tap(ScreenOf(new Vector3(Game7Scene.WallX, y0 + 6f, 0)));
+        Assert.True(p.HasWeb);
+        w.Seconds(2f);
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int i = 0; i < 60 && p.HasWeb; i++)
+        {
+            w.Frames(1);
+            lo = MathF.Min(lo, p.Transform.Position.Y);
+            hi = MathF.Max(hi, p.Transform.Position.Y);
+        }
+        Assert.True(hi - lo < 0.1f, $"still bobbing {hi - lo:0.00} units two seconds after the web");
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public static class Game7Scene
         var cam = LevelStage.MainCamera(60f, Color.FromHex(0x4C9BEA), Color.FromHex(0xD9F0FF));
         var mainCam = cam.GameObject;
         // A little down the canyon, to see what comes.
-        mainCam.Transform.SetPositionAndRotation(new Vector3(0, StartHeight - 3f, -19f), Mathx.Euler(3f, 0f, 0f));
+        mainCam.Transform.SetPositionAndRotation(new Vector3(0, StartHeight, -24f), Mathx.Euler(6f, 0f, 0f));
 
         LevelStage.Sun(new Vector3(55f, -20f, 0f), color: new Color(1f, 0.95f, 0.86f), ambient: new Color(0.55f, 0.57f, 0.66f));
 
@@ -59,7 +59,7 @@ public static class Game7Scene
         heroObj.Transform.SetPositionAndRotation(new Vector3(0, StartHeight, 0), Mathx.Euler(0, 180, 0));
         var body = heroObj.AddComponent<Rigidbody>();
         body.Mass = 1f;
-        body.Drag = 0.5f; // air drag: a fall tops out near 20 units a second, slow enough to steer
+        body.Drag = 1f; // air drag: a fall tops out near 10 units a second, so an obstacle shows over a second ahead
         body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
         body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         var capsule = heroObj.AddComponent<CapsuleCollider>();
@@ -96,6 +96,14 @@ public static class Game7Scene
         ctl.player = player;
         ctl.webProjectile = WebTemplate(kit);
         ctl.tut = tut;
+        var refused = new SceneObject("RefusedWeb");
+        var red = refused.AddComponent<LineRenderer>();
+        red.PositionCount = 2;
+        red.StartWidth = 0.09f;
+        red.EndWidth = 0.06f;
+        red.StartColor = red.EndColor = Color.FromHex(0xFF3B30);
+        refused.SetActive(false);
+        ctl.refusedLine = red;
         var layouts = new Template[Layouts.Length];
         for (int i = 0; i < Layouts.Length; i++)
         {

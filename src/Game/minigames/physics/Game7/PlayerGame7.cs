@@ -11,6 +11,12 @@ public sealed class PlayerGame7 : VZMonobehavior
     /// <summary>Seconds of hanging still before he lets go.</summary>
     public const float StillSeconds = 3f;
     public const float StillSpeed = 0.35f;
+    /// <summary>
+    /// The web's spring: it holds at up to <see cref="MaxShare"/> of the first distance, pulls with
+    /// <see cref="Spring"/> per unit stretched and is damped hard enough that a high web stops him
+    /// in a swing or two instead of bobbing for seconds.
+    /// </summary>
+    public const float MaxShare = 0.9f, Spring = 2f, Damper = 1f, MassScale = 5f;
 
     public Template? hitFx;
     public Transform? handTrans;
@@ -63,11 +69,11 @@ public sealed class PlayerGame7 : VZMonobehavior
         joint.AutoConfigureConnectedAnchor = false;
         joint.ConnectedAnchor = anchor;
         float d = Vector3.Distance(anchor, Transform.Position);
-        joint.MaxDistance = 0.9f * d;
+        joint.MaxDistance = MaxShare * d;
         joint.MinDistance = 0.1f * d;
-        joint.Spring = 2f;
-        joint.Damper = 0.5f;
-        joint.MassScale = 5f;
+        joint.Spring = Spring;
+        joint.Damper = Damper;
+        joint.MassScale = MassScale;
     }
 
     /// <summary>The web's joint now hangs from <paramref name="point"/> (a bend round an obstacle, or the wall again).</summary>
