@@ -35,13 +35,14 @@ public static class LevelEnd
     }
 
     /// <summary>A victory, decided now; the victory screen (or the practice end) shows <paramref name="beat"/> seconds later.</summary>
-    public static void Win(int money = 100, float beat = Beat)
+    /// <remarks><paramref name="stars"/> (1 to 3) is how well it went, for a level where a win can be partial.</remarks>
+    public static void Win(int money = 100, float beat = Beat, int stars = VictoryScreen.MaxStars)
     {
         if (!Decide()) return;
         if (Practice.Active) { Later(beat, () => Practice.End(won: true)); return; }
         _wins++;
         Log.Info("Level Pass");
-        Later(beat, () => VictoryScreen.Show(money));
+        Later(beat, () => VictoryScreen.Show(money, stars));
     }
 
     /// <summary>A defeat, decided now; the defeat screen (or the practice end) shows <paramref name="beat"/> seconds later.</summary>

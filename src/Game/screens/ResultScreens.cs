@@ -10,6 +10,13 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
 {
     public const float ClaimDelay = 3f;
     public const int Multiplier = 5;
+    public const int MaxStars = 3;
+    static readonly Color StarLost = new(0.32f, 0.35f, 0.45f, 1f);
+
+    /// <summary>The stars, left to right; one earned shows gold, one lost grey.</summary>
+    public Image?[] starImages = Array.Empty<Image?>();
+    /// <summary>How many stars the last win earned.</summary>
+    public int Stars { get; private set; } = MaxStars;
 
     public Button? claimBtn, claimAdsBtn;
     public Text? rewardLb;
@@ -30,7 +37,10 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
     public override UI_PANEL GetID() => UI_PANEL.VictoryScreen;
 
     /// <summary>How a level reports a win, with its reward in coins.</summary>
-    public static void Show(int money)
+    public static void Show(int money) => Show(money, MaxStars);
+
+    /// <summary>A win with <paramref name="stars"/> of three: the ones not earned show grey.</summary>
+    public static void Show(int money, int stars)
     {
         var p = ShowPanel<VictoryScreen>(UI_PANEL.VictoryScreen);
         if (p == null) return;
@@ -39,7 +49,21 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
         VictoryFX.Instance?.Confetti();
         p.OnAppear(0f);
         p.Init(money);
+        p.ShowStars(stars);
         p.timer = ClaimDelay;
+    }
+
+    void ShowStars(int stars)
+    {
+        Stars = Math.Clamp(stars, 1, MaxStars);
+        // Earned from the middle out: one star is the big middle one, two add the left.
+        for (int i = 0; i < starImages.Length; i++)
+        {
+            var img = starImages[i];
+            if (img == null) continue;
+            int rank = i == 1 ? 0 : i == 0 ? 1 : 2;
+            img.Color = rank < Stars ? UIStyle.Gold : StarLost;
+        }
     }
 
     public void Init(int money)

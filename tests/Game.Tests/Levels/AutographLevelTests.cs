@@ -14,7 +14,7 @@ public class AutographLevelTests
     static void WaitForTurn(LevelWorld w, Game2Controller ctl)
     {
         var brain = Camera.Main!.GetComponent<CameraBrain>()!;
-        Assert.True(w.RunUntil(() => ctl.IsSigning && !brain.IsBlending, 20f), "no signing turn began");
+        Assert.True(w.RunUntil(() => ctl.IsSigning && !brain.IsBlending && ctl.TurnTimeRunning, 20f), "no signing turn began");
     }
 
     static Vector2 Screen(SignablePaper paper, Vector2 onPaper)
@@ -66,6 +66,7 @@ public class AutographLevelTests
         Assert.Equal(new[] { true, true, true }, ctl.Results);
         w.Seconds(2f);
         Assert.Equal(1, LevelEnd.Wins);
+        Assert.Equal(3, VictoryScreen.Instance!.Stars);
         Assert.Equal(0, LevelEnd.Losses);
         Assert.Equal(3, w.Sounds(TYPE_SOUND.CIVILIAN_HAPPY));
         Assert.Equal(0, w.Sounds(TYPE_SOUND.CIVILIAN_ANGRY));
@@ -97,8 +98,84 @@ public class AutographLevelTests
         if (signed) Assert.Equal(new[] { true }, ctl.Results);
     }
 
+    /// <summary>The sample's line, re-stepped every 0.01 paper units as a finger lays it.</summary>
+    static List<Vector2> Dense(IReadOnlyList<Vector2> pts)
+    {
+        var o = new List<Vector2> { pts[0] };
+        for (int i = 1; i < pts.Count; i++)
+        {
+            int n = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(pts[i - 1], pts[i]) / 0.01f));
+            for (int k = 1; k <= n; k++) o.Add(Vector2.Lerp(pts[i - 1], pts[i], k / (float)n));
+        }
+        return o;
+    }
+
+    /// <summary>Back and forth across the box from <paramref name="min"/> to <paramref name="max"/>, rows <paramref name="gap"/> apart.</summary>
+    static List<Vector2> ZigZag(Vector2 min, Vector2 max, float gap)
+    {
+        var corners = new List<Vector2>();
+        bool right = true;
+        for (float v = min.Y; v <= max.Y + 1e-4f; v += gap, right = !right)
+        {
+            corners.Add(new Vector2(right ? min.X : max.X, v));
+            corners.Add(new Vector2(right ? max.X : min.X, v));
+        }
+        return Dense(corners);
+    }
+
+    public static TheoryData<string, bool> Scribbles => new()
+    {
+        { "right on the print", true },
+        { "a few pixels beside it", true },
+        { "shaky, either side of it", true },
+        { "gone over again in part", true },
+        { "half of it", false },
+        { "zig-zags over the card", false },
+        { "zig-zags over the signature's box", false },
+        { "the print, then a scribble across the card", false },
+    };
+
+    static List<Vector2> Stroke(string kind, Vector2[] sample)
+    {
+        var d = Dense(sample);
+        var min = new Vector2(sample.Min(p => p.X), sample.Min(p => p.Y));
+        var max = new Vector2(sample.Max(p => p.X), sample.Max(p => p.Y));
+        return kind switch
+        {
+            "right on the print" => d,
+            "a few pixels beside it" => d.Select(p => p + new Vector2(0.015f, 0.02f)).ToList(),
+            "shaky, either side of it" => d.Select((p, i) => p + new Vector2(0, 0.025f * MathF.Sin(i * 0.01f / 0.15f * MathF.Tau))).ToList(),
+            "gone over again in part" => d.Concat(Enumerable.Reverse(d).Take(d.Count / 2)).ToList(),
+            "half of it" => d.Take(d.Count / 2).ToList(),
+            "zig-zags over the card" => ZigZag(new Vector2(-0.45f, -0.42f), new Vector2(0.45f, 0.42f), 0.05f),
+            "zig-zags over the signature's box" => ZigZag(min, max, 0.04f),
+            _ => d.Concat(ZigZag(new Vector2(-0.45f, -0.42f), new Vector2(0.45f, 0.42f), 0.1f)).ToList(),
+        };
+    }
+
+    // A scribble is not a signature: ink far from the print, or far more ink than the print holds,
+    // counts against the trace, while an honest trace a little off still signs. Every printed
+    // shape, so no sample is easier to cheat than another.
+    [Theory]
+    [MemberData(nameof(Scribbles))]
+    public void A_scribble_is_not_a_signature_but_a_sloppy_honest_trace_signs(string kind, bool signs)
+    {
+        for (int shape = 0; shape < SignatureArt.Count; shape++)
+        {
+            using var w = Load();
+            var ctl = w.Controller<Game2Controller>();
+            ctl.sampleSignaturePrefabs[0] = ctl.sampleSignaturePrefabs[shape % ctl.sampleSignaturePrefabs.Length];
+            WaitForTurn(w, ctl);
+            var sample = ctl.CurrentSample!.SamplePoints;
+            ctl.OnSignatureDrawBegin();
+            foreach (var p in Stroke(kind, sample)) ctl.UpdateSignatureMatching(p);
+            ctl.CheckIfSignatureMatched();
+            Assert.True(signs == !ctl.IsSigning, $"shape {shape}, {kind}: covered {ctl.CoveredRatio:0.00}, stray {ctl.StrayInkShare:0.00}, ink {ctl.InkLengths:0.0} lengths");
+        }
+    }
+
     [Fact]
-    public void A_real_trace_beside_the_print_does_not_sign_but_the_player_may_trace_again_in_time()
+    public void A_scribble_is_wiped_off_with_a_caption_and_the_card_can_still_be_signed_in_time()
     {
         using var w = Load();
         var ctl = w.Controller<Game2Controller>();
@@ -106,16 +183,49 @@ public class AutographLevelTests
         var paper = ctl.signablePaper!;
         var pts = ctl.CurrentSample!.SamplePoints;
         int writes = w.Sounds(TYPE_SOUND.WRITE);
-        Trace(w, paper, pts.Select(p => p + new Vector2(0, 0.12f)).ToArray());
+        Trace(w, paper, ZigZag(new Vector2(-0.4f, -0.35f), new Vector2(0.4f, 0.35f), 0.1f).Where((_, i) => i % 4 == 0).ToArray());
         Assert.True(ctl.IsSigning);
         Assert.Equal(writes + 1, w.Sounds(TYPE_SOUND.WRITE)); // the pen answered the press
-        Assert.True(w.Sounds(TYPE_SOUND.UNAVAILABLE) >= 1);     // and the lift said "not yet"
-        Assert.Equal(1, paper.brushSpawnRoot!.ChildCount);     // the ink stays on the card
+        Assert.True(w.Sounds(TYPE_SOUND.UNAVAILABLE) >= 1);     // and the lift said no
+        Assert.True(ctl.ScribbleHintShowing);
+        Assert.Equal(0, ctl.CoveredSegments);
+        w.Frames(1);
+        Assert.Equal(0, paper.brushSpawnRoot!.ChildCount);     // the scribble is off the card
 
         Trace(w, paper, pts);
         Assert.False(ctl.IsSigning);
         Assert.Equal(new[] { true }, ctl.Results);
         Assert.Equal(1, w.Sounds(TYPE_SOUND.CIVILIAN_HAPPY));
+    }
+
+    [Fact]
+    public void A_lift_that_covered_nothing_gets_the_ring_and_the_no()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game2Controller>();
+        WaitForTurn(w, ctl);
+        var rings = TapRipple.Current!;
+        int misses = rings.Misses;
+        // A dab on the card's empty corner, well away from the print.
+        Trace(w, ctl.signablePaper!, new[] { new Vector2(0.42f, 0.38f), new Vector2(0.43f, 0.38f) });
+        Assert.True(ctl.IsSigning);
+        Assert.Equal(misses + 1, rings.Misses);
+    }
+
+    [Fact]
+    public void The_fans_time_starts_when_the_card_is_in_view_and_the_pen_waits_for_it()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game2Controller>();
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        Assert.True(w.RunUntil(() => ctl.IsSigning, 20f));
+        w.Frames(1);
+        Assert.True(brain.IsBlending);
+        Assert.False(ctl.TurnTimeRunning);
+        Assert.False(ctl.signablePaper!.Enabled);
+        Assert.True(w.RunUntil(() => ctl.TurnTimeRunning, 2f));
+        Assert.False(brain.IsBlending, "the time started while the camera was still on its way to the card");
+        Assert.True(ctl.signablePaper.Enabled);
     }
 
     [Fact]
@@ -177,7 +287,7 @@ public class AutographLevelTests
         var dot = new Vector2(0.05f, 0.02f);
         ctl.sampleSignaturePrefabs[0] = Sample(Enumerable.Repeat(dot, points).ToArray());
         WaitForTurn(w, ctl);
-        Trace(w, ctl.signablePaper!, new[] { dot - new Vector2(0.1f, 0), dot, dot + new Vector2(0.1f, 0) });
+        Trace(w, ctl.signablePaper!, new[] { dot - new Vector2(0.04f, 0), dot, dot + new Vector2(0.04f, 0) });
         Assert.Equal(points > 0, !ctl.IsSigning);
     }
 
@@ -202,11 +312,14 @@ public class AutographLevelTests
         var stop = ctl.civilianAngryStopPoint.Position;
         Assert.True(w.RunUntil(() => ctl.IsLevelPass, 3 * (Game2Scene.SigningSeconds + 5f) + 10f));
         float t = w.World.Time.Time;
-        Assert.InRange(t, 3 * Game2Scene.SigningSeconds, 3 * Game2Scene.SigningSeconds + 15f);
+        Assert.InRange(t, 3 * (Game2Scene.SigningSeconds + Game2Scene.SignBlendSeconds), 3 * (Game2Scene.SigningSeconds + Game2Scene.SignBlendSeconds) + 15f);
         Assert.Equal(new[] { false, false, false }, ctl.Results);
         Assert.Equal(3, w.Sounds(TYPE_SOUND.CIVILIAN_ANGRY));
         w.Seconds(7f);
         Assert.Equal(1, LevelEnd.Wins);
+        // The win says how it went: three fans gone off angry leave one star of three.
+        Assert.Equal(1, VictoryScreen.Instance!.Stars);
+        Assert.Equal(new[] { false, true, false }, VictoryScreen.Instance.starImages.Select(i => i!.Color == UIStyle.Gold).ToArray());
         Assert.All(ctl.civilianControllers, f => Assert.True(Vector3.Distance(f.Transform.Position, stop) < 0.05f));
         Assert.True(ctl.playerController!.playerGraphics!.ActiveSelf);
     }

@@ -11,11 +11,12 @@ public static partial class PanelTemplates
         UIKit.Dim(c, "Dim", new Color(0.04f, 0.06f, 0.16f, 0.8f));
         p.myGoldLb = UIKit.CoinPill(c, "Coins", UIKit.TopLeft, new Vector2(225, -100));
         Ribbon(c, "VICTORY!", UIStyle.Gold, -380);
-        UIKit.Icon(c, "StarL", UIIcon.Star, UIKit.Top, new Vector2(-250, -620), 170, UIStyle.Gold).Transform.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 14f * Mathx.Deg2Rad);
-        UIKit.Icon(c, "StarM", UIIcon.Star, UIKit.Top, new Vector2(0, -600), 230, UIStyle.Gold);
-        UIKit.Icon(c, "StarR", UIIcon.Star, UIKit.Top, new Vector2(250, -620), 170, UIStyle.Gold).Transform.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -14f * Mathx.Deg2Rad);
+        var starL = UIKit.Icon(c, "StarL", UIIcon.Star, UIKit.Top, new Vector2(-250, -620), 170, UIStyle.Gold);
+        starL.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 14f * Mathx.Deg2Rad);
+        var starM = UIKit.Icon(c, "StarM", UIIcon.Star, UIKit.Top, new Vector2(0, -600), 230, UIStyle.Gold);
+        var starR = UIKit.Icon(c, "StarR", UIIcon.Star, UIKit.Top, new Vector2(250, -620), 170, UIStyle.Gold);
+        starR.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -14f * Mathx.Deg2Rad);
+        p.starImages = new Image?[] { starL, starM, starR };
 
         UIKit.Label(c, "RewardCaption", "LEVEL REWARD", UIStyle.Small, UIStyle.Light(UIStyle.Gold, 0.4f), UIKit.Center, new Vector2(0, 190), new Vector2(700, 60), outline: 4f);
         var reward = UIKit.Image(c, "Reward", UIStyle.Pillish, UIStyle.Pill, UIKit.Center, new Vector2(0, 30), new Vector2(700, 250));

@@ -29,6 +29,17 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
     /// <summary>Share of covered segments that must be exceeded.</summary>
     public float sampleSignatureMatchingThreshold = 0.8f;
     public float autographSigningDuration = 10f;
+    /// <summary>Ink farther than this from every part of the print is off the signature, paper units.</summary>
+    public float strayInkDistance = 0.08f;
+    /// <summary>The largest share of a turn's ink that may lie off the print for the trace to sign.</summary>
+    public float maxStrayInkShare = 0.2f;
+    /// <summary>The most ink a turn may lay, in lengths of the printed signature: a trace gone over again in part is fine, a scribble over it is not.</summary>
+    public float maxInkLengths = 1.8f;
+    /// <summary>Seconds from the close-up's start until the card is in view: the turn's time starts then.</summary>
+    public float cardInViewSeconds = 0.7f;
+    /// <summary>Says, for a moment, that a scribble was wiped off.</summary>
+    public SceneObject? scribbleHint;
+    public const float ScribbleHintSeconds = 2f;
 
     /// <summary>Where fan i holds the sheet out; the close-up sheet is put there for its turn.</summary>
     public Transform[] paperHoldPoints = Array.Empty<Transform>();
@@ -47,6 +58,13 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
     LevelCountdown? _countdown;
     Routine? _hideGraphics;
     bool _signing;
+    Routine? _cardInView;
+    int _inkPoints, _strayPoints;
+    float _inkLength, _sampleLength;
+    Vector2 _lastInk;
+    bool _strokeHasInk;
+    float _strayInkDistanceSqr;
+    float _scribbleHintLeft;
 
     public Routine? signingCountdownCoroutine => _countdown?.Handle;
     public int CurrentAutographSigningIndex => currentAutographSigningIndex;
@@ -54,6 +72,17 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
     public int CoveredSegments => sampleSignatureCoveredLineSegmentsCount;
     public bool IsSigning => _signing;
     public bool IsLevelPass => _isLevelPass;
+    /// <summary>True once the card is in view and the turn's time runs.</summary>
+    public bool TurnTimeRunning => _countdown?.Handle != null;
+    /// <summary>The share of this turn's ink laid off the print.</summary>
+    public float StrayInkShare => _inkPoints == 0 ? 0f : _strayPoints / (float)_inkPoints;
+    /// <summary>This turn's ink in lengths of the printed signature.</summary>
+    public float InkLengths => _sampleLength <= 0f ? 0f : _inkLength / _sampleLength;
+    /// <summary>Little enough ink off the print and not too much of it: what a trace, not a scribble, lays.</summary>
+    public bool InkIsClean => StrayInkShare <= maxStrayInkShare && (_sampleLength <= 0f || InkLengths <= maxInkLengths);
+    /// <summary>Fans who went off angry.</summary>
+    public int AngryFans { get { int n = 0; foreach (var r in Results) if (!r) n++; return n; } }
+    public bool ScribbleHintShowing => scribbleHint is { ActiveSelf: true };
     /// <summary>How each fan's turn ended, in order: true signed, false timed out.</summary>
     public readonly List<bool> Results = new();
 
@@ -61,6 +90,8 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
     {
         playerTransform = playerController?.Transform;
         sampleSignatureMatchingSensitivitySqr = sampleSignatureMatchingSensitivity * sampleSignatureMatchingSensitivity;
+        _strayInkDistanceSqr = strayInkDistance * strayInkDistance;
+        scribbleHint?.SetActive(false);
         signablePaper?.SetSignEventHandler(this);
         paperContainerObject?.SetActive(false);
         tutorialPanel?.SetActive(false);
@@ -134,10 +165,23 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
         signablePaper?.Initialize();
         if (i < sampleSignaturePrefabs.Length) LoadSampleSignature(sampleSignaturePrefabs[i]);
         else Log.Error($"The signing level has no sample signature for fan {i + 1}.");
-        signablePaper?.SetCanSignState(true);
-        if (ShouldShowTutorial()) tutorialPanel?.SetActive(true);
-        timerBar?.Begin(autographSigningDuration);
-        StartSigningCountdown(autographSigningDuration, null, () => OnAutoGraphSigningSessionDone(false));
+        // The pen and the fan's time wait for the card to come into view.
+        _cardInView = StartCoroutine(Context.IECallback(cardInViewSeconds, () =>
+        {
+            _cardInView = null;
+            if (!_signing) return;
+            signablePaper?.SetCanSignState(true);
+            if (ShouldShowTutorial()) tutorialPanel?.SetActive(true);
+            timerBar?.Begin(autographSigningDuration);
+            StartSigningCountdown(autographSigningDuration, null, () => OnAutoGraphSigningSessionDone(false));
+        }));
+    }
+
+    protected override void Update()
+    {
+        if (_scribbleHintLeft <= 0f) return;
+        _scribbleHintLeft -= Time.DeltaTime;
+        if (_scribbleHintLeft <= 0f) scribbleHint?.SetActive(false);
     }
 
     public void LoadSampleSignature(Template sampleSignaturePrefab)
@@ -149,9 +193,20 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
             Log.Warning($"Sample signature '{sampleSignaturePrefab.Name}' has {sampleSignature.SamplePoints.Length} point(s); a sample is a line of two or more.");
         sampleSignatureCoveredLineSegments = new BitArray(segments);
         sampleSignatureCoveredLineSegmentsCount = 0;
+        ResetInk();
+        _sampleLength = 0f;
+        if (sampleSignature != null)
+            for (int i = 0; i < segments; i++) { var (a, b) = sampleSignature.Segment(i); _sampleLength += Vector2.Distance(a, b); }
     }
 
-    public void OnSignatureDrawBegin() { }
+    void ResetInk()
+    {
+        _inkPoints = _strayPoints = 0;
+        _inkLength = 0f;
+        _strokeHasInk = false;
+    }
+
+    public void OnSignatureDrawBegin() => _strokeHasInk = false;
 
     public void OnSignaturePointDrew(Vector2 pointOnPaper) => UpdateSignatureMatching(pointOnPaper);
 
@@ -162,16 +217,25 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
         var s = sampleSignature;
         if (s == null) return;
         int n = s.SegmentCount;
+        float nearest = float.MaxValue;
         for (int i = 0; i < n; i++)
         {
-            if (sampleSignatureCoveredLineSegments[i]) continue;
             var (a, b) = s.Segment(i);
-            if (MathUtils.MinSqrDistanceToLineSegment(a, b, pointOnPaper) < sampleSignatureMatchingSensitivitySqr)
+            float d = MathUtils.MinSqrDistanceToLineSegment(a, b, pointOnPaper);
+            if (d < nearest) nearest = d;
+            if (sampleSignatureCoveredLineSegments[i]) continue;
+            if (d < sampleSignatureMatchingSensitivitySqr)
             {
                 sampleSignatureCoveredLineSegments[i] = true;
                 sampleSignatureCoveredLineSegmentsCount++;
             }
         }
+        // Ink far from the print counts against the trace: a scribble over the card is no signature.
+        _inkPoints++;
+        if (nearest > _strayInkDistanceSqr) _strayPoints++;
+        if (_strokeHasInk) _inkLength += Vector2.Distance(_lastInk, pointOnPaper);
+        _lastInk = pointOnPaper;
+        _strokeHasInk = true;
     }
 
     /// <summary>The share of sample segments covered so far (0 with no sample).</summary>
@@ -184,11 +248,34 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
         }
     }
 
+    /// <summary>
+    /// On each lift: enough of the print covered with little ink off it signs. Too much ink off the
+    /// print wipes the card and says so; a lift that covered nothing gets the kit's answer; a part
+    /// trace waits for more.
+    /// </summary>
     public void CheckIfSignatureMatched()
     {
         if (!_signing) return;
-        if (CoveredRatio > sampleSignatureMatchingThreshold) OnAutoGraphSigningSessionDone(true);
-        else if (sampleSignatureCoveredLineSegmentsCount > 0) AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE); // not yet: keep tracing
+        bool clean = InkIsClean;
+        if (clean && CoveredRatio > sampleSignatureMatchingThreshold) OnAutoGraphSigningSessionDone(true);
+        else if (!clean) WipeScribble();
+        else if (sampleSignatureCoveredLineSegmentsCount == 0) TapRipple.Show(Input.MousePosition, hit: false);
+        else AudioAssistant.Shot(TYPE_SOUND.UNAVAILABLE); // not yet: keep tracing
+    }
+
+    /// <summary>The scribble comes off the card, nothing it covered counts, and a caption says to trace.</summary>
+    void WipeScribble()
+    {
+        signablePaper?.ClearStrokes();
+        sampleSignatureCoveredLineSegments.SetAll(false);
+        sampleSignatureCoveredLineSegmentsCount = 0;
+        ResetInk();
+        TapRipple.Show(Input.MousePosition, hit: false);
+        if (scribbleHint != null)
+        {
+            scribbleHint.SetActive(true);
+            _scribbleHintLeft = ScribbleHintSeconds;
+        }
     }
 
     public void OnAutoGraphSigningSessionDone(bool sessionSuccess)
@@ -197,6 +284,9 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
         _signing = false;
         Results.Add(sessionSuccess);
         StopSigningCountdown();
+        if (_cardInView != null) { StopCoroutine(_cardInView); _cardInView = null; }
+        scribbleHint?.SetActive(false);
+        _scribbleHintLeft = 0f;
         signablePaper?.SetCanSignState(false);
         timerBar?.Stop();
         tutorialPanel?.SetActive(false);
@@ -257,7 +347,8 @@ public sealed class Game2Controller : VZMonobehavior, ISignEventHandler
     {
         if (_isLevelPass) return;
         _isLevelPass = true;
-        LevelEnd.Win(100);
+        // Each fan who went off angry costs a star.
+        LevelEnd.Win(100, stars: Math.Max(1, 3 - AngryFans));
     }
 
     /// <summary>Hints show only during the first pass through the level cycle.</summary>

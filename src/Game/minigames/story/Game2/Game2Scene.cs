@@ -13,6 +13,8 @@ public static class Game2Scene
     public const float SigningSeconds = 10f;
     public const float Sensitivity = 0.04f;
     public const float Threshold = 0.8f;
+    /// <summary>Seconds of the blend from the street to the close-up of a card.</summary>
+    public const float SignBlendSeconds = 0.7f;
     /// <summary>The card: width and depth of the sheet, in world units.</summary>
     public static readonly Vector2 SheetSize = new(0.56f, 0.42f);
 
@@ -34,7 +36,7 @@ public static class Game2Scene
         var cam = LevelStage.MainCamera(55f, Color.FromHex(0x4C9BEA), Color.FromHex(0xD9F0FF));
         var mainCam = cam.GameObject;
         cam.NearClip = 0.05f;
-        var brain = cam.Blending(0.7f);
+        var brain = cam.Blending(SignBlendSeconds);
         mainCam.Transform.SetPositionAndRotation(new Vector3(0, 3.6f, -7.5f), Mathx.LookRotation(new Vector3(0, -2.8f, 11f)));
 
         LevelStage.Sun(new Vector3(50f, -30f, 0f), ambient: new Color(0.5f, 0.55f, 0.64f), intensity: 1.05f);
@@ -117,6 +119,8 @@ public static class Game2Scene
         var introHint = HintCaption.Build(canvasObj.Transform, "IntroHint", "Your fans want autographs!", new Vector2(900, 110), HintPosition);
         var hint = HintCaption.Build(canvasObj.Transform, "TraceHint", "Trace the signature!", new Vector2(760, 110), HintPosition);
         var timer = LevelTimerBar.Build(canvasObj.Transform, "SigningTimer", TimerPosition);
+        var scribble = HintCaption.Build(canvasObj.Transform, "ScribbleHint", "That's a scribble! Trace the name.", new Vector2(900, 110), HintPosition);
+        scribble.Layer = PointerHandler.PassThroughLayer;
 
         // --- the controller ----------------------------------------------------------------------
         var ctlObj = LevelKit.ControllerObject();
@@ -138,6 +142,9 @@ public static class Game2Scene
         ctl.paperHoldPoints = holds;
         ctl.tutorialPanel = hint;
         ctl.timerBar = timer;
+        ctl.scribbleHint = scribble;
+        // The card is in view once the blend to the close-up is done.
+        ctl.cardInViewSeconds = SignBlendSeconds;
         ctlObj.SetActive(true);
 
         var intro = introHint.AddComponent<Game2IntroHint>();

@@ -113,6 +113,13 @@ public sealed class SignablePaper : Component
         DestroyChildren(sampleSignatureSpawnRoot);
     }
 
+    /// <summary>Wipes the ink off the card, keeping the print.</summary>
+    public void ClearStrokes()
+    {
+        line = null;
+        DestroyChildren(brushSpawnRoot);
+    }
+
     static void DestroyChildren(Transform? root)
     {
         if (root == null) return;
