@@ -62,6 +62,47 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_seeded_run_takes_the_same_course_whatever_the_collector_does()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Fifteen levels from 57: the web-shooting visit at 71 is the one that used to end seconds
+        // apart from one process to the next. A tiny first-generation budget makes the collector
+        // run all the time in the second.
+        var runs = new[] { ("plain", (string?)null), ("gc", "0x20000") }.Select(r =>
+        {
+            var psi = Game("--headless", "--autoplay", "--frames", "25000", "--seed", "1", "--level", "57", "--data-dir", Path.Combine(_dir, r.Item1));
+            if (r.Item2 != null) psi.Environment["DOTNET_GCgen0size"] = r.Item2;
+            var p = Process.Start(psi)!;
+            var drain = Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+            return (Dir: Path.Combine(_dir, r.Item1), Process: p, Drain: drain);
+        }).ToList();
+        foreach (var r in runs)
+        {
+            Assert.True(r.Process.WaitForExit(180_000), "a run did not end");
+            r.Drain.Wait();
+            Assert.Equal(0, r.Process.ExitCode);
+        }
+        var (events, record) = Course(runs[0].Dir);
+        Assert.Contains(events, e => e.Contains("\"minigame\":\"Game6\""));
+        Assert.True(events.Count(e => e.Contains("\"level_pass\"")) >= 14);
+        var (otherEvents, otherRecord) = Course(runs[1].Dir);
+        Assert.Equal(events, otherEvents);
+        Assert.Equal(record, otherRecord);
+        foreach (var r in runs) r.Process.Dispose();
+    }
+
+    /// <summary>A run's analytics events without their wall-clock times, and its record without the log-out time.</summary>
+    static (List<string> Events, string Record) Course(string dir)
+    {
+        var events = File.ReadLines(Path.Combine(dir, LocalAnalyticsService.FileName))
+            .Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!.AsObject()).Select(o => { o.Remove("time"); return o.ToJsonString(); }).ToList();
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, KeyValueStore.FileName)));
+        var record = System.Text.Json.Nodes.JsonNode.Parse(doc.RootElement.GetProperty(Database.Key).GetString()!)!.AsObject();
+        record["User"]!.AsObject().Remove("LastTimeLogOut");
+        return (events, record.ToJsonString());
+    }
+
+    [Fact]
     public void Without_a_display_a_windowed_run_says_why_in_one_line_and_touches_nothing()
     {
         Program.WindowRunner = static (_, _, _) => throw new Xunit.Sdk.XunitException("the window must not be tried");

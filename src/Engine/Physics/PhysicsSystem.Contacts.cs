@@ -318,6 +318,7 @@ public sealed partial class PhysicsSystem
 
     void CollectContactEvents()
     {
+        SortPairs();
         int w = 0;
         for (int r = 0; r < _pairList.Count; r++)
         {
@@ -338,12 +339,50 @@ public sealed partial class PhysicsSystem
                 if (p.Revalidate) p.Revalidate = false;
                 keep = p.Arbiters.Count > 0;
                 if (!keep) { if (p.Entered) AddEvent(ContactKind.CollisionExit, p, null); }
-                else if (!p.Entered) { p.Entered = true; AddEvent(ContactKind.CollisionEnter, p, p.Arbiters[0]); }
-                else if (IsAwake(p.A) || IsAwake(p.B)) AddEvent(ContactKind.CollisionStay, p, p.Arbiters[0]);
+                else if (!p.Entered) { p.Entered = true; AddEvent(ContactKind.CollisionEnter, p, FirstArbiter(p)); }
+                else if (IsAwake(p.A) || IsAwake(p.B)) AddEvent(ContactKind.CollisionStay, p, FirstArbiter(p));
             }
             if (keep) _pairList[w++] = p; else Recycle(p);
         }
         _pairList.RemoveRange(w, _pairList.Count - w);
+    }
+
+    /// <summary>
+    /// Puts the pairs in the order of their keys (made of the colliders' ids) before their events go
+    /// out. Jitter meets pairs, and reports new contacts, in an order that follows its tree, and the
+    /// tree's fattened boxes take a random share the library does not let us seed: left in that
+    /// order, which of two bones a web ball hit first, and so the course of a level, changed from
+    /// run to run (more often the more the collector and other processes moved the timing). An
+    /// insertion sort: the list is short and nearly in order from the step before, and it allocates nothing.
+    /// </summary>
+    void SortPairs()
+    {
+        for (int i = 1; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            int k = i - 1;
+            while (k >= 0 && _pairList[k].Key > p.Key) { _pairList[k + 1] = _pairList[k]; k--; }
+            _pairList[k + 1] = p;
+        }
+    }
+
+    /// <summary>Of a pair's contacts (a mesh meets with several triangles), the one with the smallest shape ids: the same whatever order Jitter reported them in.</summary>
+    static Arbiter FirstArbiter(ContactPair p)
+    {
+        var best = p.Arbiters[0];
+        for (int i = 1; i < p.Arbiters.Count; i++)
+        {
+            var a = p.Arbiters[i];
+            if (a.Handle.IsZero) continue;
+            if (best.Handle.IsZero || KeyOf(a).CompareTo(KeyOf(best)) < 0) best = a;
+        }
+        return best;
+    }
+
+    static (ulong, ulong) KeyOf(Arbiter a)
+    {
+        ref ContactData cd = ref a.Handle.Data;
+        return (cd.Key.Key1, cd.Key.Key2);
     }
 
     static bool Moves(Collider c) => c.Body is { J: not null } b && b.Moves;

@@ -101,12 +101,13 @@ public sealed partial class PhysicsSystem
             else _hits.Add(MakeHit(s, origin + direction * lambda, n, lambda));
         }
         _candidates.Clear();
-        // Insertion sort by distance: stable, no allocation, hit lists are short.
+        // Insertion sort by distance, no allocation, hit lists are short. Equal distances go by
+        // collider id, not by the order the tree gave them in, which varies from run to run.
         for (int i = 1; i < _hits.Count; i++)
         {
             var h = _hits[i];
             int k = i - 1;
-            while (k >= 0 && _hits[k].Distance > h.Distance) { _hits[k + 1] = _hits[k]; k--; }
+            while (k >= 0 && (_hits[k].Distance > h.Distance || _hits[k].Distance == h.Distance && _hits[k].Collider.Id > h.Collider.Id)) { _hits[k + 1] = _hits[k]; k--; }
             _hits[k + 1] = h;
         }
     }
@@ -169,6 +170,14 @@ public sealed partial class PhysicsSystem
             if (NarrowPhase.Overlap(in support, in shape, in qa, in qb, in pa, in pb)) _found.Add(owner);
         }
         _candidates.Clear();
+        // In collider order rather than the tree's, which varies from run to run.
+        for (int i = 1; i < _found.Count; i++)
+        {
+            var c = _found[i];
+            int k = i - 1;
+            while (k >= 0 && _found[k].Id > c.Id) { _found[k + 1] = _found[k]; k--; }
+            _found[k + 1] = c;
+        }
     }
 
     void CollectSphere(Vector3 position, float radius, int mask, QueryTriggerInteraction triggers)

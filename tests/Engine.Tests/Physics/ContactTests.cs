@@ -26,6 +26,33 @@ public class ContactTests
         Assert.DoesNotContain(ballLog.Calls, c => c.StartsWith("Collision"));
     }
 
+    [Fact]
+    public void Contacts_that_begin_in_one_step_are_heard_in_the_order_the_colliders_were_made()
+    {
+        // The physics library meets pairs in the order of its tree, whose boxes it fattens by a
+        // random share of their speed: events in that order made a seeded run go another way from
+        // one process to the next. Twenty-four balls land in the same step.
+        using var t = new TestWorld();
+        var floor = Floor();
+        var floorLog = floor.GameObject.AddComponent<ContactLog>();
+        floorLog.Stays = false;
+        var names = new List<string>();
+        // Scattered over a grid, so creation order and place in the tree have nothing to do with each other.
+        var cells = Enumerable.Range(0, 49).Select(c => new Vector3((c % 7 - 3) * 2f, 2f, (c / 7 - 3) * 2f)).ToArray();
+        new Random(7).Shuffle(cells);
+        for (int i = 0; i < 24; i++)
+        {
+            string name = "Ball" + i.ToString("00");
+            names.Add(name);
+            Ball(cells[i], radius: 0.3f, name: name);
+        }
+        t.Steps(120);
+        Assert.Equal(names, floorLog.Calls.Where(c => c.StartsWith("CollisionEnter:")).Select(c => c["CollisionEnter:".Length..]));
+
+        var hits = Physics.OverlapSphere(new Vector3(0, 0.3f, 0), 30f);
+        Assert.Equal(hits.OrderBy(h => h.Id).ToArray(), hits);            // overlaps in collider order too
+    }
+
     [Theory]
     [InlineData(true)]   // moved through its transform each step
     [InlineData(false)]  // moved with MovePosition
