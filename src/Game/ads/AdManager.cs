@@ -23,6 +23,13 @@ public sealed class AdManager : Component
 {
     public const string NoInternetMessage = "No Internet!";
     public const string NoVideoMessage = "No Video reward! Please try again later!";
+    public const string VideoFailedMessage = "The video could not play. Please try again later!";
+
+    /// <summary>True when a rewarded video can be shown now (online and one is loaded); asks for nothing.</summary>
+    public static bool RewardedOnOffer => GameManager.NetworkAvailable && Instance?.Adapter is { } m && m.IsLoadRewardedAd();
+
+    /// <summary>A rewarded video that was to play failed to: the player is told, nothing is paid.</summary>
+    public void OnRewardedDisplayFailed() => PopupWarning.Show(VideoFailedMessage, 1.5f);
 
     public static AdManager? Instance { get; private set; }
 
@@ -191,8 +198,8 @@ public sealed class AdManager : Component
         AnalyticManager.M_LogInterstitialNoInternet(placement, "");
     }
 
-    /// <summary>True while the banner is asked for (its strip takes the bottom of the screen).</summary>
-    public bool IsBannerShowing => Adapter is { isBannerShowing: true };
+    /// <summary>True while the banner's strip takes the bottom of the screen (asked for, and online).</summary>
+    public bool IsBannerShowing => Adapter is { BannerOnScreen: true };
 
     // The advert calls below keep the ids and listeners of the SDK's shape; there is one banner and
     // no interstitial to hide, so nothing reads them.

@@ -97,6 +97,7 @@ public sealed class MaxMediationController : Component
         // NaN compares false: nothing pending, nothing to do.
         if (now >= interstitialRetryAt) { interstitialRetryAt = double.NaN; LoadInterstitial(); }
         if (now >= rewardedRetryAt) { rewardedRetryAt = double.NaN; LoadRewardedAd(); }
+        SyncBanner(); // the connection may come or go
     }
 
     // --- interstitials -------------------------------------------------------------------------
@@ -155,6 +156,7 @@ public sealed class MaxMediationController : Component
         e.DisplayFailed += (_, error, _) =>
         {
             Log.Info("Rewarded ad failed to display with error code: " + error.Code);
+            adsManager?.OnRewardedDisplayFailed();
             LoadRewardedAd();
         };
         e.Displayed += (_, _) => Log.Info("Rewarded ad displayed");
@@ -201,20 +203,33 @@ public sealed class MaxMediationController : Component
         sdk.SetAdViewBackgroundColor(BannerAdUnitId, new Color(0f, 0f, 0f, 0.01f));
         bannerCreated = true;
         // The splash may have asked for the banner before the SDK was up.
-        if (isBannerShowing) sdk.ShowAdView(BannerAdUnitId);
+        SyncBanner();
+    }
+
+    /// <summary>True while the banner's strip is on screen: asked for, and online (offline it could only be an empty strip).</summary>
+    public bool BannerOnScreen => _bannerViewShown;
+    bool _bannerViewShown;
+
+    void SyncBanner()
+    {
+        bool want = isBannerShowing && bannerCreated && GameManager.NetworkAvailable;
+        if (want == _bannerViewShown) return;
+        _bannerViewShown = want;
+        if (want) sdk!.ShowAdView(BannerAdUnitId);
+        else if (bannerCreated) sdk!.HideAdView(BannerAdUnitId);
     }
 
     public bool ShowBanner()
     {
         isBannerShowing = true;
-        if (bannerCreated) sdk!.ShowAdView(BannerAdUnitId);
+        SyncBanner();
         return true;
     }
 
     public void HideBanner()
     {
         isBannerShowing = false;
-        if (bannerCreated) sdk!.HideAdView(BannerAdUnitId);
+        SyncBanner();
     }
 
     public void ToggleBannerVisibility()

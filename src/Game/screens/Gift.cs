@@ -12,6 +12,7 @@ public sealed class GiftButton : Component
 {
     public const string IdleState = "Gift";
     public const string ShakeState = "Gift Shake";
+    public const string ReadyText = "READY!";
 
     public Text? timeText;
     public Image? timeCircle;
@@ -51,7 +52,8 @@ public sealed class GiftButton : Component
         int left = (int)(gm.rewardTime - playTime);
         if (timeText != null && left != _shownSeconds)
         {
-            timeText.Value = SecondToTime(left);
+            // A gift that is ready says so where the time was.
+            timeText.Value = left <= 0 ? ReadyText : SecondToTime(left);
             _shownSeconds = left;
         }
         float fill = gm.rewardTime <= 0f ? 1f : MathF.Min(playTime / gm.rewardTime, 1f);

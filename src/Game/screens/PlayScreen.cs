@@ -33,7 +33,7 @@ public sealed class PlayScreen : UIPanel<PlayScreen>
     public void Init()
     {
         var data = GM?.Data;
-        if (moneyText != null && data != null) moneyText.SetNumber(data.User.Money);
+        if (moneyText != null && data != null) moneyText.SetNumber(data.User.Money, thousandsSeparators: true);
         Bind(settingButton, _showSetting ??= ShowSetting);
         Bind(shopButton, _showShop ??= ShowShop);
         if (giftButton != null) Bind(giftButton.GetComponent<Button>(), _gift ??= Gift);
@@ -57,7 +57,7 @@ public sealed class PlayScreen : UIPanel<PlayScreen>
     protected override void Update()
     {
         var data = GM?.Data;
-        if (moneyText != null && data != null) moneyText.SetNumber(data.User.Money);
+        if (moneyText != null && data != null) moneyText.SetNumber(data.User.Money, thousandsSeparators: true);
         _timer -= Time.UnscaledDeltaTime;
         if (_timer <= 0f && !_hideLabel)
         {

@@ -73,7 +73,7 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
         currentGold = data.User.Money;
         rewardGold = money;
         if (rewardLb != null) rewardLb.Value = "+" + money.ToString(CultureInfo.InvariantCulture);
-        myGoldLb?.SetNumber(currentGold);
+        myGoldLb?.SetNumber(currentGold, thousandsSeparators: true);
         gotReward = false;
         coinFlight?.Stop();
         claimBtn?.GameObject.SetActive(false);
@@ -92,6 +92,7 @@ public sealed class VictoryScreen : UIPanel<VictoryScreen>
 
     protected override void Update()
     {
+        ButtonLook.Set(claimAdsBtn, AdManager.RewardedOnOffer);
         timer -= Time.DeltaTime;
         if (timer < 0f && !gotReward && claimBtn != null && !claimBtn.GameObject.ActiveSelf) claimBtn.GameObject.SetActive(true);
     }
@@ -212,7 +213,7 @@ public sealed class DefeatScreen : UIPanel<DefeatScreen>
         data.User.AddMoney(rewardGold);
         _skipped = false;
         Database.SaveData();
-        myGoldLb?.SetNumber(currentGold);
+        myGoldLb?.SetNumber(currentGold, thousandsSeparators: true);
         VictoryScreen.Bind(retryButton, _retry ??= Retry);
         VictoryScreen.Bind(skipLevelButton, _skip ??= SkipLevel);
     }
@@ -232,6 +233,8 @@ public sealed class DefeatScreen : UIPanel<DefeatScreen>
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         AdManager.Instance?.ShowAdsReward(_onCompleteAds ??= OnCompleteAds, "SkipLevel", true);
     }
+
+    protected override void Update() => ButtonLook.Set(skipLevelButton, AdManager.RewardedOnOffer);
 
     public void OnCompleteAds(int result)
     {

@@ -127,6 +127,9 @@ public sealed class ShopButton : Component
         if (data == null) return;
         SetStatus(data.User.SkinStatus[(int)skin]);
         if (adsRequireTxt != null) adsRequireTxt.Value = data.User.AdsRequire[(int)skin].ToString(CultureInfo.InvariantCulture);
+        // A price out of reach reads as such before the tap (which still says why).
+        ButtonLook.Set(buyBtn, data.User.Money >= price);
+        ButtonLook.Set(adsBtn, AdManager.RewardedOnOffer);
     }
 
     /// <summary>1 in use, 0 owned, -1 locked; any other value leaves the look as it was.</summary>
@@ -246,6 +249,13 @@ public sealed class PopupShop : UIPanel<PopupShop>
         // Written like the prices on the cards, with thousands separators.
         if (money != null && data != null) money.Value = GUIManager.FormatNumber(data.User.Money);
         foreach (var b in shopButtons) b?.SetTryingOn(TryingOn == b.skin);
+    }
+
+    // A video that loads (or a connection that goes) while the shop is open changes its buttons' look.
+    protected override void Update()
+    {
+        bool video = AdManager.RewardedOnOffer;
+        foreach (var b in shopButtons) if (b != null) ButtonLook.Set(b.adsBtn, video);
     }
 
     public void MarkTryingOn(DAVERU_SKIN? skin)

@@ -47,11 +47,11 @@ public class GiftTests
     }
 
     [Fact]
-    public void Ready_gift_empties_the_text_fills_the_ring_shakes_and_opens_on_tap()
+    public void Ready_gift_says_so_fills_the_ring_shakes_and_opens_on_tap_and_enter_claims_it()
     {
         using var g = new GameTestWorld();
         var b = Button(g, 600f);
-        Assert.Equal("", b.timeText!.Value);
+        Assert.Equal("READY!", b.timeText!.Value);
         Assert.Equal(1f, b.timeCircle!.FillAmount);
         Assert.True(g.GM.claimGift);
         g.Frames(1);
@@ -59,6 +59,11 @@ public class GiftTests
         g.Tap(b.GameObject);
         Assert.True(ScreenKit.Shown(PopupGift.Instance));
         Assert.Equal(0f, Time.TimeScale);
+        g.Frames(30);
+        int before = g.GM.Data.User.Money;
+        g.World.Inject.KeyPress(Key.Enter);
+        g.Frames(3);
+        Assert.Equal(before + PopupGift.Reward, g.GM.Data.User.Money);
     }
 
     [Fact]

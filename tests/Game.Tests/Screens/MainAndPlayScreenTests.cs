@@ -6,13 +6,20 @@ namespace Silkhop.Game.Tests.Screens;
 public class MainAndPlayScreenTests
 {
     [Fact]
-    public void Coins_read_with_separators_on_the_main_screen_and_plain_on_the_play_screen()
+    public void Coins_read_the_same_with_separators_on_every_screen()
     {
         using var g = new GameTestWorld();
         g.GM.Data.User.Money = 1234;
         g.GM.Data.User.Level = 7;
         g.Frames(1);
-        Assert.Equal("1234", PlayScreen.Instance!.moneyText!.Value);
+        Assert.Equal("1,234", PlayScreen.Instance!.moneyText!.Value);
+        PopupShop.Show();
+        Assert.Equal("1,234", PopupShop.Instance!.money!.Value);
+        PopupShop.Instance.Close();
+        VictoryScreen.Show(100);
+        Assert.Equal("1,234", VictoryScreen.Instance!.myGoldLb!.Value);
+        DefeatScreen.Show();
+        Assert.Equal("1,234", DefeatScreen.Instance!.myGoldLb!.Value);
         MainScreen.Show();
         Assert.Equal("1,234", MainScreen.Instance!.myGoldLb!.Value);
         Assert.Equal("Level 7", MainScreen.Instance.levelLb!.Value);

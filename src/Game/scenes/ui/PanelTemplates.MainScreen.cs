@@ -28,7 +28,7 @@ public static partial class PanelTemplates
         var skins = UIKit.RoundButton(c, "SkinButton", UIIcon.Star, UIStyle.Purple, UIKit.Bottom, new Vector2(-380, 200), 170);
         skins.OnClick.AddListener(p.ShowSkin);
         UIKit.Label(skins.Transform, "Caption", "SKINS", UIStyle.Small, Color.White, UIKit.Bottom, new Vector2(0, -30), new Vector2(240, 56), outline: 4f);
-        var levels = UIKit.RoundButton(c, "LevelsButton", UIIcon.Play, UIStyle.Orange, UIKit.Bottom, new Vector2(380, 200), 170);
+        var levels = UIKit.RoundButton(c, "LevelsButton", UIIcon.Levels, UIStyle.Orange, UIKit.Bottom, new Vector2(380, 200), 170);
         levels.OnClick.AddListener(p.ShowLevels);
         UIKit.Label(levels.Transform, "Caption", "LEVELS", UIStyle.Small, Color.White, UIKit.Bottom, new Vector2(0, -30), new Vector2(240, 56), outline: 4f);
         // No weapon button: there is no weapon choice behind it yet, and a button that opens nothing is a dead end.
