@@ -62,7 +62,7 @@ public sealed class ProcessTests : IDisposable
     }
 
     [Fact]
-    public void A_seeded_run_takes_the_same_course_whatever_the_collector_does()
+    public async Task A_seeded_run_takes_the_same_course_whatever_the_collector_does()
     {
         if (!OperatingSystem.IsLinux()) return;
         // Fifteen levels from 57: the web-shooting visit at 71 is the one that used to end seconds
@@ -79,7 +79,7 @@ public sealed class ProcessTests : IDisposable
         foreach (var r in runs)
         {
             Assert.True(r.Process.WaitForExit(180_000), "a run did not end");
-            r.Drain.Wait();
+            await r.Drain;
             Assert.Equal(0, r.Process.ExitCode);
         }
         var (events, record) = Course(runs[0].Dir);
