@@ -215,7 +215,7 @@ public class LaneRunnerLevelTests
         w.Tap(RegionOf(ctl, 1));
         Assert.Equal(4, ripple.Misses);
         Assert.Equal(0, ctl.currentLaneIndex);
-        Assert.Equal(1, w.Sounds(TYPE_SOUND.WEB_SHOOT_2));
+        Assert.Equal(2, w.Sounds(TYPE_SOUND.WEB_SHOOT_2)); // his way down in the opening, and the one swing
     }
 
     [Fact]
@@ -345,5 +345,94 @@ public class LaneRunnerLevelTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ctl.isPlaying);
         Assert.True(Props(ctl).Any());
+    }
+
+    [Fact]
+    public void In_the_opening_the_hero_comes_down_the_wall_on_a_web_instead_of_appearing_on_it()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        var hero = ctl.player!;
+        Assert.True(w.RunUntil(() => hero.GameObject.ActiveSelf, OpeningSeconds));
+        var cam = Camera.Main!;
+        // He shows first out of the view, above it, on his web.
+        Assert.False(PlayArea.Contains(cam, hero.Transform.Position + new Vector3(0, 0, -1.5f)), "he pops up in plain view");
+        Assert.True(hero.webLineRight!.GameObject.ActiveSelf);
+        var last = hero.Transform.Position;
+        float biggestStep = 0f;
+        for (int frame = 0; !ctl.isPlaying && frame < 60 * OpeningSeconds; frame++)
+        {
+            w.Frames(1);
+            biggestStep = MathF.Max(biggestStep, Vector3.Distance(last, hero.Transform.Position));
+            last = hero.Transform.Position;
+        }
+        Assert.True(ctl.isPlaying);
+        Assert.True(biggestStep < 0.5f, $"he jumped {biggestStep} in one frame");
+        Assert.Equal(ctl.playerPosition, hero.Transform.Position);
+        Assert.False(hero.webLineRight.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_prop_counts_as_it_meets_the_hero_on_screen_not_after_it_has_crossed_him(int seed)
+    {
+        using var w = Load(SecondPass, seed);
+        var ctl = Playing(w);
+        var rig = ctl.player!.GetComponent<HumanoidRig>()!;
+        var cam = Camera.Main!;
+        float firstCross = -1f;
+        while (!LevelEnd.Decided && w.World.Time.Time < 40f)
+        {
+            w.Frames(1);
+            var head = cam.WorldToScreenPoint(rig[HumanBone.Head].Position);
+            foreach (var p in ctl.FallingProps)
+            {
+                var s = cam.WorldToScreenPoint(p.Position);
+                // The prop's centre reaches the top of his head on screen.
+                if (firstCross < 0f && MathF.Abs(s.X - head.X) < 40f && s.Y <= head.Y + 30f) firstCross = w.World.Time.Time;
+            }
+        }
+        Assert.Equal(1, LevelEnd.Losses);
+        Assert.True(firstCross > 0f);
+        Assert.InRange(w.World.Time.Time - firstCross, 0f, 0.25f);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 4)]
+    [InlineData(2, 2)]
+    [InlineData(2, 7)]
+    [InlineData(3, 5)]
+    public void The_hero_the_lanes_and_the_caution_signs_stay_in_the_play_rectangle_through_a_bot_run(int pass, int seed)
+    {
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game14, pass), seed);
+        var ctl = Playing(w);
+        w.WithLevelBot();
+        var cam = Camera.Main!;
+        var rig = ctl.player!.GetComponent<HumanoidRig>()!;
+        var area = PlayArea.CanvasRect;
+        for (int lane = 0; lane < ctl.LaneCount; lane++)
+        {
+            var r = ctl.tapPanel!.RegionFor(lane)!.GameObject.RectTransform.WorldRect;
+            Assert.True(r.Y >= area.Y - 0.5f && r.YMax <= area.YMax + 0.5f, $"lane {lane}'s tap region {r.Y}..{r.YMax} reaches out of the play rectangle");
+        }
+        int frames = 0;
+        while (!LevelEnd.Decided && w.World.Time.Time < 60f)
+        {
+            w.Frames(1);
+            if (!ctl.isPlaying) continue;
+            frames++;
+            Assert.True(PlayArea.Contains(cam, rig[HumanBone.Head].Position) && PlayArea.Contains(cam, ctl.player.Transform.Position), $"the hero left the play rectangle at {w.World.Time.Time:0.00} s");
+            foreach (var sign in ctl.cautionContainer!.cautionSignObjects)
+                if (sign != null && sign.ActiveSelf)
+                {
+                    var r = sign.RectTransform.WorldRect;
+                    Assert.True(r.YMax <= area.YMax + 0.5f, $"a caution sign reaches up to {r.YMax}, under the top strip");
+                }
+        }
+        Assert.True(frames > 300);
+        Assert.Equal(1, LevelEnd.Wins);
     }
 }

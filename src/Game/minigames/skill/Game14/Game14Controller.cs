@@ -37,6 +37,15 @@ public sealed class Game14Controller : VZMonobehavior
     public float obstacleSpawnYOffset = 10f;
     /// <summary>Speed a prop falls at, units per second (the props ride no gravity: their fall reads the same every time).</summary>
     public float obstacleFallSpeed = 3.5f;
+    /// <summary>
+    /// How far out from the wall the props fall: through the hero's chest and head, which stand out
+    /// from the wall as he runs up it, so a prop counts as it meets him on screen. Falling flush with
+    /// the wall, a prop crossed his head on screen 0.6 s before it reached his soles and counted.
+    /// </summary>
+    public float obstacleFallOut = 1.3f;
+    /// <summary>How far above his place on the wall the hero starts his way down in the opening, and how long it takes.</summary>
+    public float entranceDrop = 16f;
+    public const float EntranceSeconds = 1f;
     /// <summary>Seconds from a prop's spawn to its lane's caution sign.</summary>
     public float cautionSignDelay = 0.5f;
     /// <summary>Seconds a prop falls before it is taken away, far below the hero by then.</summary>
@@ -135,15 +144,27 @@ public sealed class Game14Controller : VZMonobehavior
         yield return TweenSequenceExecutor.Wait(0.3f);
         fireFXContainer?.SetActive(true);
         yield return TweenSequenceExecutor.Wait(1.5f);
-        if (player != null)
-        {
-            player.GameObject.SetActive(true);
-            player.Transform.Position = playerPosition;
-            player.PlayAnimation(PlayerGame14.AnimationType.Idle);
-        }
         vCamSpectatorLookUp?.SetActive(false);
         vCamSpectatorWalk?.SetActive(true);
-        yield return TweenSequenceExecutor.Wait(1f);
+        if (player != null)
+        {
+            // He comes down the wall on a web from above the view, rather than appearing on it.
+            var from = playerPosition + runDirection * entranceDrop;
+            player.GameObject.SetActive(true);
+            player.Transform.Position = from;
+            player.PlayAnimation(PlayerGame14.AnimationType.Jump);
+            if (webLineTipTransform != null)
+            {
+                webLineTipTransform.Position = from + runDirection * 6f;
+                player.HookWebLineRight(webLineTipTransform, Quaternion.Identity, false);
+            }
+            AudioAssistant.Shot(TYPE_SOUND.WEB_SHOOT_2, false);
+            yield return player.Transform.DOMove(playerPosition, EntranceSeconds).SetEase(Ease.OutSine);
+            player.HideWebLines();
+            player.PlayAnimation(PlayerGame14.AnimationType.Idle);
+            VZVibrate.Haptic(HapticKind.LightImpact);
+        }
+        else yield return TweenSequenceExecutor.Wait(EntranceSeconds);
         vCamSpectatorWalk?.SetActive(false);
         vCamGameplayTransform?.GameObject.SetActive(true);
         explosionFXContainer?.SetActive(false);
@@ -231,7 +252,7 @@ public sealed class Game14Controller : VZMonobehavior
         if (body != null)
         {
             body.Rotation = Quaternion.Identity;
-            body.Position = new Vector3(lp.X, y, lp.Z);
+            body.Position = new Vector3(lp.X, y, lp.Z) + runPlaneNormal * obstacleFallOut;
             body.Velocity = new Vector3(0, -obstacleFallSpeed, 0);
             body.AngularVelocity = Vector3.Zero;
             body.AddTorque(new Vector3(Rng.Range(-10f, 10f), Rng.Range(-10f, 10f), Rng.Range(-10f, 10f)));
@@ -382,7 +403,8 @@ public sealed class Game14Controller : VZMonobehavior
         if (tutorialPanel.Alive()) tutorialPanel!.GetComponent<RunnerTutorialPanel>()?.Dismiss();
         VZVibrate.Haptic(HapticKind.HeavyImpact);
         AudioAssistant.Shot(TYPE_SOUND.IMPACT, false);
-        LevelEnd.Lose();
+        // The end beat: the knock-off, his rag doll tumbling down the wall.
+        LevelEnd.Lose(beat: 1.5f);
     }
 
     /// <summary>The top is reached: play stops and the rescue plays out.</summary>
@@ -459,6 +481,7 @@ public sealed class Game14Controller : VZMonobehavior
             c.PlayAnimation(Civilian14Controller.AnimationType.Idle);
         });
         yield return pull;
-        LevelEnd.Win(100);
+        // The end beat: the civilian safe beside him, smiling.
+        LevelEnd.Win(100, beat: 1.0f);
     }
 }

@@ -287,8 +287,9 @@ public static class Game14Scene
         {
             var o = new SceneObject(name, root.Transform);
             var l = o.AddComponent<LineRenderer>();
-            l.StartWidth = 0.045f;
-            l.EndWidth = 0.03f;
+            // Thick enough to read from the camera low on the wall, a few metres behind him.
+            l.StartWidth = 0.09f;
+            l.EndWidth = 0.06f;
             l.StartColor = l.EndColor = Color.FromHex(0xF4F6FA);
             o.SetActive(false);
             return l;
@@ -400,10 +401,10 @@ public static class Game14Scene
         for (int i = 0; i < regions.Length; i++)
         {
             var r = SceneObject.CreateUI("TapRegion " + i, root.Transform);
-            // A third of the width each, from above the advert banner to below the top bar.
+            // A third of the width each, over the play rectangle: from the advert banner's strip to the top strip.
             r.RectTransform.SetAnchors(new Vector2(i / 3f, 0f), new Vector2((i + 1) / 3f, 1f));
-            r.RectTransform.OffsetMin = new Vector2(0, 170f);
-            r.RectTransform.OffsetMax = new Vector2(0, -150f);
+            r.RectTransform.OffsetMin = new Vector2(0, PlayArea.BottomStrip);
+            r.RectTransform.OffsetMax = new Vector2(0, -PlayArea.TopStrip);
             var img = r.AddComponent<Image>();
             img.Color = new Color(1f, 1f, 1f, 0f);
             img.RaycastTarget = true;

@@ -73,8 +73,8 @@ public sealed class CautionSign : Component
     public float showSeconds = 1.2f;
     /// <summary>Where the lane is, so the sign sits above it on the screen.</summary>
     public Transform? lane;
-    /// <summary>Canvas height of the sign.</summary>
-    public float canvasY = 1480f;
+    /// <summary>Canvas height of the sign: all of it under the play screen's top strip, at its fullest pulse too.</summary>
+    public float canvasY = PlayArea.CanvasRect.YMax - 110f;
     /// <summary>Height above the camera of the lane point the sign lines up with.</summary>
     public float aheadOfCamera = 14f;
     float _shownAt;
