@@ -5,12 +5,15 @@ namespace Silkhop.Autoplay;
 /// <summary>Every bot of the game, in the order the director asks them.</summary>
 public static class Bots
 {
-    /// <summary>The screens' bot first; it hands each level to the bot of its scene.</summary>
-    public static BotDirector CreateDirector()
+    /// <summary>
+    /// The screens' bot first; it hands each level to the bot of its scene. With
+    /// <paramref name="newcomer"/> every bot plays with that person's limits.
+    /// </summary>
+    public static BotDirector CreateDirector(Newcomer? newcomer = null)
     {
         string? stop = Environment.GetEnvironmentVariable(TourBot.Variable);
-        if (!string.IsNullOrEmpty(stop)) return new BotDirector().Add(new TourBot(stop));
-        return new BotDirector().Add(new ScreenBot(LevelBots()));
+        if (!string.IsNullOrEmpty(stop)) return new BotDirector(newcomer).Add(new TourBot(stop));
+        return new BotDirector(newcomer).Add(new ScreenBot(LevelBots()));
     }
 
     /// <summary>

@@ -15,9 +15,13 @@ public sealed class RescueBot : ILevelBot
 
     Game11Controller? _ctl;
 
+    /// <summary>Seconds a tapped villain is left alone before a tap that missed him is tried again.</summary>
+    public float RetrySeconds { get; set; } = 1.2f;
+
     public void SceneChanged() { _ctl = null; _aimed = null; _tapped.Clear(); }
     float _readySince = -1f;
-    readonly HashSet<Villain11Controller> _tapped = new();
+    /// <summary>When each villain was last tapped: a hit one leaves the gang at once, a missed one stays.</summary>
+    readonly Dictionary<Villain11Controller, float> _tapped = new();
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game11;
 
@@ -27,26 +31,26 @@ public sealed class RescueBot : ILevelBot
         var ctl = _ctl;
         var cam = Camera.Main;
         if (ctl == null || cam == null || ctl.IsEnded) return;
-        var target = NextTarget(ctl, cam);
+        var target = NextTarget(ctl, cam, world.Time.UnscaledTime);
         if (target == null) { _readySince = -1f; return; }
         float now = world.Time.UnscaledTime;
         if (_readySince < 0f) _readySince = now;
         if (now - _readySince < ReactionSeconds) return;
         _readySince = -1f;
-        if (_aimed != null) _tapped.Add(_aimed);
+        if (_aimed != null) _tapped[_aimed] = now;
         input.Tap(target.Value);
     }
 
     Villain11Controller? _aimed;
 
-    Vector2? NextTarget(Game11Controller ctl, Camera cam)
+    Vector2? NextTarget(Game11Controller ctl, Camera cam, float now)
     {
         _aimed = null;
         if (ctl.VillainSelectionDetector != null && ctl.VillainSelectionDetector.IsActiveAndEnabled)
         {
             foreach (var v in ctl.villains)
             {
-                if (v == null || !v.Alive() || _tapped.Contains(v)) continue;
+                if (v == null || !v.Alive() || (_tapped.TryGetValue(v, out float at) && now - at < RetrySeconds)) continue;
                 var chest = v.GetComponent<HumanoidRig>()?[HumanBone.Chest] ?? v.Transform;
                 var s = cam.WorldToScreenPoint(chest.Position);
                 _aimed = v;

@@ -15,6 +15,8 @@ public sealed record CommandLineOptions
     /// <summary>The saved level to set before start-up reads it; null leaves the record alone.</summary>
     public int? Level { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>With <see cref="Autoplay"/>: the bots play with a person's reaction time, aim and eyes (<c>--autoplay=newcomer</c>).</summary>
+    public bool Newcomer { get; init; }
     /// <summary>Null: a fresh seed per run (written to the log so the run can be repeated).</summary>
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
@@ -40,12 +42,15 @@ public static class CommandLine
 {
     public const string AppName = "silkhop";
     public const string HelpHint = "Try 'silkhop --help'.";
+    const string NewcomerPrefix = "--autoplay=";
 
     public const string Usage =
         """
-        Usage: silkhop [--data-dir DIR] [--headless] [--frames N] [--level N] [--autoplay] [--seed N]
-                       [--screenshot FILE] [--stats] [--offline] [--record FILE] [--replay FILE]
-                       [--monkey] [--help]
+        Usage: silkhop [--data-dir DIR] [--headless] [--frames N] [--level N] [--autoplay[=newcomer]]
+                       [--seed N] [--screenshot FILE] [--stats] [--offline] [--record FILE]
+                       [--replay FILE] [--monkey] [--help]
+               silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR]
+               silkhop report [DATA_DIR]
 
         Silkhop Life: a masked hero, fifteen mini-games in an endless cycle of levels.
 
@@ -56,6 +61,9 @@ public static class CommandLine
           --frames N         stop after N frames through the normal quit path, which saves
           --level N          set the saved level to N before start-up reads it
           --autoplay         the bots play every level to a win and claim the reward, level after level
+          --autoplay=newcomer  the same bots with a person's limits: a reaction time per action,
+                             a pointer that lands a little off, drags at hand speed, and no action
+                             on what the screen does not show
           --seed N           seed of every random draw (default: a fresh seed, written to the log)
           --screenshot FILE  write a PNG of the last frame (window only)
           --stats            at exit print one line:
@@ -77,6 +85,10 @@ public static class CommandLine
         F12 a screenshot into the data directory. The window's size, place and full-screen state
         are kept for the next run.
 
+        balance: plays each level with the newcomer bot, headless, on every processor, and writes
+        balance.csv, balance.html and its plots (see 'silkhop balance --help').
+        report: reads a player's analytics (default: the data directory) and writes its funnel.
+
         Every option with a value also takes the form --option=value.
         One game runs per data directory; a second one on it says so and exits 1.
         Exit status: 0 after a normal run, 1 after an error (also an --autoplay run
@@ -94,6 +106,22 @@ public static class CommandLine
         options = new CommandLineOptions();
         var grammar = new Grammar();
         var errors = new List<(int At, string Message)>();
+        bool newcomer = false;
+        // --autoplay=newcomer is --autoplay with the newcomer's limits; the flag takes no other value.
+        if (args.Any(a => a.StartsWith(NewcomerPrefix, StringComparison.Ordinal)))
+        {
+            var plain = new List<string>(args.Count);
+            for (int i = 0; i < args.Count; i++)
+            {
+                string a = args[i];
+                if (!a.StartsWith(NewcomerPrefix, StringComparison.Ordinal)) { plain.Add(a); continue; }
+                string mode = a[NewcomerPrefix.Length..];
+                if (mode != "newcomer") errors.Add((i, $"option '--autoplay' takes no value but 'newcomer', not '{mode}'"));
+                newcomer = true;
+                plain.Add("--autoplay");
+            }
+            args = plain;
+        }
         // What the parser would take for something else: the end-of-options marker and a value given to a flag.
         for (int i = 0; i < args.Count; i++)
         {
@@ -121,7 +149,7 @@ public static class CommandLine
             }
             if (errors.Count == 0)
             {
-                options = grammar.Read(result);
+                options = grammar.Read(result) with { Newcomer = newcomer };
                 error = null;
                 return true;
             }

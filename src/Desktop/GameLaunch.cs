@@ -52,7 +52,7 @@ internal static class GameLaunch
         }
         else if (options.Autoplay)
         {
-            var bots = Bots.CreateDirector();
+            var bots = Bots.CreateDirector(options.Newcomer ? new Newcomer(options.Seed ?? 0) : null);
             beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
             world.Services.Require<AdSettings>().AutoFinish = true; // nobody is there to close an advert
         }

@@ -33,7 +33,7 @@ public sealed class CommandLineTests : IDisposable
         if (o.Headless) Add("headless");
         if (o.Frames != 0) Add("frames=" + o.Frames);
         if (o.Level != null) Add("level=" + o.Level);
-        if (o.Autoplay) Add("autoplay");
+        if (o.Autoplay) Add(o.Newcomer ? "autoplay=newcomer" : "autoplay");
         if (o.Seed != null) Add("seed=" + o.Seed);
         if (o.Screenshot != null) Add("shot=" + o.Screenshot);
         if (o.Stats) Add("stats");
@@ -61,6 +61,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("headless frames=90 record=/tmp/r.rec", "--headless", "--frames=90", "--record", "/tmp/r.rec")]
     [InlineData("replay=/tmp/r.rec", "--replay=/tmp/r.rec")]
     [InlineData("headless seed=4 monkey", "--headless", "--monkey", "--seed", "4")]
+    [InlineData("headless autoplay=newcomer seed=4", "--headless", "--autoplay=newcomer", "--seed", "4")]
     [InlineData("data=/d headless frames=600 level=3 autoplay seed=42 shot=/d/x.png stats offline",
         "--data-dir", "/d", "--headless", "--frames", "600", "--level", "3", "--autoplay", "--seed", "42",
         "--screenshot", "/d/x.png", "--stats", "--offline")]
@@ -100,6 +101,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("option '--level' needs a whole number from 1 to 2147483647, not '0'", "--level", "0")]
     [InlineData("option '--seed' needs a whole number from 0 to 2147483647, not '-1'", "--seed", "-1")]
     [InlineData("option '--headless' takes no value", "--headless=yes")]
+    [InlineData("option '--autoplay' takes no value but 'newcomer', not 'expert'", "--autoplay=expert")]
+    [InlineData("option '--autoplay' takes no value but 'newcomer', not ''", "--autoplay=")]
+    [InlineData("unexpected argument 'newcomer'", "--autoplay", "newcomer")]
     [InlineData("option '--help' takes no value", "--help=")]
     [InlineData("option '--monkey' takes no value", "--monkey=on")]
     [InlineData("option '--replay' needs a value", "--replay")]
