@@ -230,23 +230,73 @@ public class HangJumpLevelTests
         using var w = Load(level, seed);
         var ctl = Ctl(w);
         w.WithLevelBot();
-        var head = ctl.player!.GetComponentInChildren<HumanoidRig>()![HumanBone.Head];
-        for (int i = 0; i < 60 * 30 && LevelEnd.Wins + LevelEnd.Losses == 0; i++)
-        {
-            w.Frames(1);
-            // The camera keeps him, and the anchor he hangs from, in the picture.
-            var v = Camera.Main!.WorldToViewportPoint(head.Position);
-            Assert.True(v.X > 0f && v.X < 1f && v.Y > 0f && v.Y < 1f, $"the hero left the view at {v}");
-            if (ctl.player.isHanging)
-            {
-                var a = Camera.Main.WorldToViewportPoint(ctl.player.AnchorPoint);
-                Assert.True(a.X > 0f && a.X < 1f && a.Y > 0f && a.Y < 1f, $"the anchor is out of view at {a}");
-            }
-        }
+        RunKeepingHimInThePlayArea(w, ctl);
         Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
         Assert.True(ctl.coinCollected >= 3, $"only {ctl.coinCollected} coins on the way");
         w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
+    }
+
+    /// <summary>
+    /// Runs the bot to the end, checking every frame from the jump on that the hero (head and
+    /// feet) is inside the play rectangle, clear of the top strip and the banner, and that the
+    /// anchor he hangs from is too.
+    /// </summary>
+    static void RunKeepingHimInThePlayArea(LevelWorld w, Game9Controller ctl)
+    {
+        var rig = ctl.player!.GetComponentInChildren<HumanoidRig>()!;
+        var head = rig[HumanBone.Head];
+        for (int i = 0; i < 60 * 30 && LevelEnd.Wins + LevelEnd.Losses == 0; i++)
+        {
+            w.Frames(1);
+            var cam = Camera.Main!;
+            Assert.True(PlayArea.Contains(cam, head.Position + new Vector3(0, 0.15f, 0)), $"course {ctl.MapIndex}, frame {i}: his head is out of the play area at {cam.WorldToScreenPoint(head.Position)}");
+            Assert.True(PlayArea.Contains(cam, ctl.player!.Transform.Position), $"course {ctl.MapIndex}, frame {i}: his feet are out of the play area");
+            if (ctl.player.isHanging)
+                Assert.True(PlayArea.Contains(cam, ctl.player.AnchorPoint), $"course {ctl.MapIndex}, frame {i}: the anchor he hangs from is out of the play area at {cam.WorldToScreenPoint(ctl.player.AnchorPoint)}, hero {cam.WorldToScreenPoint(ctl.player.Transform.Position)} play {PlayArea.ScreenRect}");
+        }
+    }
+
+    [Fact]
+    public void On_every_course_the_camera_keeps_him_in_the_play_area_and_he_reads_against_the_fronts()
+    {
+        var done = new HashSet<int>();
+        for (int seed = 1; seed <= 12 && done.Count < Game9Scene.Courses.Length; seed++)
+        {
+            using var w = Load(SecondPass, seed);
+            var ctl = Ctl(w);
+            w.Frames(1);
+            if (!done.Add(ctl.MapIndex)) continue;
+            w.WithLevelBot();
+            RunKeepingHimInThePlayArea(w, ctl);
+            Assert.Equal(1, LevelEnd.Wins);
+        }
+        Assert.Equal(Game9Scene.Courses.Length, done.Count);
+        // He stands about a tenth of the screen tall.
+        using var v = Load();
+        var c = Ctl(v);
+        v.Frames(2);
+        var cam = Camera.Main!;
+        float feet = cam.WorldToScreenPoint(c.player!.Transform.Position).Y;
+        float top = cam.WorldToScreenPoint(c.player.Transform.Position + new Vector3(0, 1.8f, 0)).Y;
+        Assert.InRange((top - feet) / v.World.Screen.Height, 0.09f, 0.2f);
+    }
+
+    [Fact]
+    public void Each_coin_he_picks_up_shows_on_the_counter()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        w.Frames(2);
+        Assert.Equal("0", ctl.coinCounterText!.Value);
+        var coins = SceneObject.FindGameObjectsWithTag("Coin");
+        ctl.OnCoin(coins[0]);
+        ctl.OnCoin(coins[1]);
+        Assert.Equal("2", ctl.coinCounterText.Value);
+        w.Frames(3);
+        Assert.NotEqual(Vector3.One, ctl.coinCounter!.LocalScale); // it pops
+        // In the top strip, where he never flies.
+        Assert.True(ctl.coinCounter.WorldRect.Y >= PlayArea.CanvasRect.Y + PlayArea.CanvasRect.Height - 1f);
     }
 
     [Fact]

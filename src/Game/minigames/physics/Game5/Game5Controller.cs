@@ -61,10 +61,10 @@ public sealed class Game5Controller : VZMonobehavior
     public bool MissHintShowing => missHint != null && missHint.ActiveSelf;
 
     /// <summary>
-    /// Where the ring may go, canvas units: the play view clear of the top strip (coins, gift,
-    /// SKINS) and the banner.
+    /// Where the ring's centre may go, canvas units: the play rectangle (clear of the top strip
+    /// and the banner) with the whole ring inside it.
     /// </summary>
-    public static readonly Rect AimArea = new(RingRadius, 260f, CanvasSpace.ReferenceWidth - 2f * RingRadius, 1440f - 260f);
+    public static readonly Rect AimArea = Rect.FromMinMax(PlayArea.CanvasRect.Min + new Vector2(RingRadius), PlayArea.CanvasRect.Max - new Vector2(RingRadius));
 
     public bool IsEnded => _isLevelPass;
     public bool TutorialShowing => tut != null && tut.ActiveSelf;

@@ -20,6 +20,9 @@ public sealed class Game9Controller : VZMonobehavior
     /// <summary>The first pass's hint: it freezes the game until the first press.</summary>
     public SceneObject? tut;
     public TapRipple? ripple;
+    /// <summary>The course's coin count on screen, and its number.</summary>
+    public RectTransform? coinCounter;
+    public Text? coinCounterText;
     public readonly List<Transform> hangPoints = new();
     public int currentHangPointIndex = -1;
     public int coinCollected;
@@ -44,6 +47,7 @@ public sealed class Game9Controller : VZMonobehavior
         currentHangPointIndex = -1;
         _isLevelPass = isGameStart = false;
         coinCollected = 0;
+        if (coinCounterText != null) coinCounterText.Value = Counts[0];
         showTut = LevelKit.ShouldShowTutorial();
         tut?.SetActive(false);
         if (player != null) player.StartCoroutine(player.Jump());
@@ -96,10 +100,28 @@ public sealed class Game9Controller : VZMonobehavior
     {
         if (!coin.ActiveSelf) return;
         coinCollected++;
+        ShowCoins();
         AudioAssistant.Shot(TYPE_SOUND.COIN_COLLECT);
         VZVibrate.Haptic(HapticKind.LightImpact);
         SceneObject.Destroy(coin);
         coin.SetActive(false);
+    }
+
+    static readonly string[] Counts = BuildCounts(40);
+    static string[] BuildCounts(int n)
+    {
+        var s = new string[n + 1];
+        for (int i = 0; i <= n; i++) s[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return s;
+    }
+
+    /// <summary>The counter shows the new count with a pop.</summary>
+    void ShowCoins()
+    {
+        if (coinCounterText != null) coinCounterText.Value = coinCollected < Counts.Length ? Counts[coinCollected] : coinCollected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (coinCounter == null) return;
+        Tween.Kill(coinCounter, complete: true);
+        coinCounter.DOPunchScale(new Vector3(0.3f), 0.3f, 6);
     }
 
     public void LevelPass()
@@ -121,16 +143,73 @@ public sealed class Game9Controller : VZMonobehavior
     }
 }
 
-/// <summary>The side-on camera: it takes the hero's x (plus a lead, so more of the way ahead shows) and keeps its own height and depth.</summary>
+/// <summary>
+/// The side-on camera: it takes the hero's x (plus a lead, so more of the way ahead shows) and
+/// rises and falls with him, easing towards the middle of the hero and the anchor he hangs from.
+/// However high he flies, it keeps him inside the play rectangle (clear of the top strip and the
+/// banner); only a fall below the course's floor takes him out at the bottom, which loses.
+/// </summary>
 public sealed class CameraGame9 : Component
 {
     public Transform? player;
+    public Game9Controller? controller;
     public float lead = 3f;
+    /// <summary>How quickly the height eases to its aim, per second.</summary>
+    public float follow = 3f;
+    /// <summary>World units above the hero's feet the view aims at while he flies.</summary>
+    public float flyingAim = 2.5f;
+    /// <summary>The lowest the camera goes: a hero who falls under it drops out of the view.</summary>
+    public float minY;
+    /// <summary>World units of the hero's height.</summary>
+    public float heroHeight = 1.8f;
+    /// <summary>Margin kept inside the play rectangle, world units.</summary>
+    public float margin = 0.3f;
+    /// <summary>Half the anchor's size, world units: all of it stays in view.</summary>
+    public const float AnchorRadius = 0.5f;
+    Camera? _cam;
+
+    protected override void Awake() => _cam = GetComponent<Camera>();
+
+    /// <summary>Half the view's height at the hero's depth, world units.</summary>
+    float HalfHeight(float depth)
+    {
+        float fov = _cam != null ? _cam.FieldOfView : 60f;
+        return MathF.Tan(fov * 0.5f * Mathx.Deg2Rad) * depth;
+    }
 
     protected override void LateUpdate()
     {
         if (player == null) return;
         var p = Transform.Position;
-        Transform.Position = new Vector3(player.Position.X + lead, p.Y, p.Z);
+        var hero = player.Position;
+        float aim = hero.Y + flyingAim;
+        float anchorY = float.NaN, anchorX = float.NaN;
+        if (controller != null && controller.player != null && controller.player.isHanging
+            && controller.currentHangPointIndex >= 0 && controller.currentHangPointIndex < controller.hangPoints.Count)
+        {
+            var anchor = controller.hangPoints[controller.currentHangPointIndex].Position;
+            anchorX = anchor.X;
+            anchorY = anchor.Y;
+            aim = 0.5f * (hero.Y + heroHeight * 0.5f + anchorY);
+        }
+        aim = MathF.Max(aim, minY);
+        float y = p.Y + (aim - p.Y) * (1f - MathF.Exp(-follow * Time.DeltaTime));
+        // The hard rule: his head never goes under the top strip, his feet never under the banner
+        // (unless he is falling out under the floor of the view).
+        float half = HalfHeight(MathF.Abs(hero.Z - p.Z));
+        var play = PlayArea.CanvasRect;
+        float top = (play.Y + play.Height) / CanvasSpace.ReferenceHeight * 2f - 1f;
+        float bottom = play.Y / CanvasSpace.ReferenceHeight * 2f - 1f;
+        // The anchor he hangs from stays under the strip too, as far as he allows.
+        if (!float.IsNaN(anchorY)) y = MathF.Max(y, anchorY + AnchorRadius + margin - top * half);
+        y = MathF.Max(y, hero.Y + heroHeight + margin - top * half);
+        float highest = hero.Y - margin - bottom * half;
+        if (highest >= minY) y = MathF.Min(y, highest);
+        // Ahead of him, but not so far that the anchor he swings past leaves the picture.
+        float halfWidth = half * (_cam != null ? _cam.Aspect : 9f / 16f);
+        float x = hero.X + lead;
+        if (!float.IsNaN(anchorX)) x = MathF.Min(x, anchorX + halfWidth - AnchorRadius - margin);
+        x = MathF.Max(x, hero.X - halfWidth + 1f);
+        Transform.Position = new Vector3(x, MathF.Max(y, minY), p.Z);
     }
 }

@@ -10,7 +10,10 @@ using Silkhop.Engine;
 public static class Game9Scene
 {
     public const float RoofY = 0f;
-    public const float CameraY = 8f, CameraZ = -22f;
+    /// <summary>Where the camera starts; close enough that the hero reads against the fronts (about a tenth of the view's height).</summary>
+    public const float CameraY = 3f, CameraZ = -16f;
+    /// <summary>The lowest the camera goes: under it the hero falls out of the view.</summary>
+    public const float CameraFloorY = 2.5f;
     /// <summary>Below this the hero has left the bottom of the screen.</summary>
     public const float FallY = -6f;
     public static readonly Vector3 HeroStart = new(-4f, RoofY, 0f);
@@ -71,7 +74,8 @@ public static class Game9Scene
 
         var follow = camObj.AddComponent<CameraGame9>();
         follow.player = body.Transform;
-        follow.lead = 2f;
+        follow.lead = 2.2f;
+        follow.minY = CameraFloorY;
 
         StartRoof(kit);
 
@@ -94,6 +98,9 @@ public static class Game9Scene
         ctl.mapPrefabs = maps;
         ctl.tut = tut;
         ctl.ripple = ripple;
+        follow.controller = ctl;
+        ctl.coinCounter = BuildCoinCounter(canvasObj.Transform, out var coinText);
+        ctl.coinCounterText = coinText;
         check._gameController = ctl;
         body.SetActive(true);
         ctlObj.SetActive(true);
@@ -199,6 +206,16 @@ public static class Game9Scene
         spin.Axis = RotateAxis.Y;
         spin.Speed = 150f;
         kit.CoinDisc(coin.Transform, 0xFFC83D, 0xE09A12, new Vector3(0.75f, 0.06f, 0.75f), new Vector3(0.8f, 0.05f, 0.8f), new Vector3(90, 0, 0));
+    }
+
+    /// <summary>The coins picked up on this course, counted in the top strip, where the hero never flies.</summary>
+    static RectTransform BuildCoinCounter(Transform canvas, out Text count)
+    {
+        var pill = UIKit.Image(canvas, "CourseCoins", UIStyle.Pillish, UIStyle.Pill, UIKit.Top, new Vector2(0, -100), new Vector2(230, 100));
+        UIKit.Icon(pill.Transform, "Coin", UIIcon.Coin, UIKit.Center, new Vector2(-62, 0), 76);
+        count = UIKit.Label(pill.Transform, "Count", "0", 64f, Color.White, UIKit.Center, new Vector2(38, 0), new Vector2(120, 90), outline: 5f);
+        count.Wrap = false;
+        return pill.RectTransform;
     }
 
     // Press, hold, lift: the hand dips and stays a while before it rises.
