@@ -116,8 +116,11 @@ public class WebShootingLevelTests
             Assert.Equal(shot == 3, second.isDead);
         }
         Assert.Equal(2, w.Sounds(TYPE_SOUND.ENEMY_DEATH));
-        // The group is cleared: the hero turns to the next one, which walks at once.
+        // The group is cleared: the hero turns to the next one, which sets off once he faces it.
         Assert.Equal(1, ctl.indexGroupEnemy);
+        Assert.True(ctl.Turning);
+        Assert.All(ctl.lsEnemy[1], e => Assert.False(e.isActive));
+        Assert.True(w.RunUntil(() => !ctl.Turning, 1.5f));
         Assert.All(ctl.lsEnemy[1], e => Assert.True(e.isActive));
         Assert.False(ctl.lsEnemy[2][0].isActive);
     }
@@ -176,6 +179,79 @@ public class WebShootingLevelTests
     }
 
     [Fact]
+    public void Taps_in_the_cool_down_and_during_the_turn_get_the_kits_answer_and_the_next_group_sets_off_after_the_turn()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        // During the opening turn: no shot, the "no".
+        w.Frames(10);
+        Assert.True(ctl.Turning);
+        int refusals = w.Sounds(TYPE_SOUND.UNAVAILABLE);
+        w.Tap(ScreenOf(Chest(ctl.lsEnemy[0][0])));
+        Assert.Equal(0, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+        Assert.Equal(refusals + 1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        Assert.False(ctl.isPlay);
+        WaitForTurn(w);
+        // A shot, then a tap inside its cool-down: the second is answered with the "no".
+        w.Tap(ScreenOf(Chest(ctl.lsEnemy[0][0])));
+        Assert.True(ctl.timeDelay > 0f);
+        w.Tap(ScreenOf(Chest(ctl.lsEnemy[0][0])));
+        Assert.Equal(refusals + 2, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        // The group is cleared: while he turns the next group waits, taps are answered and spend no web.
+        foreach (var e in ctl.lsEnemy[0]) e.EnableRagdoll("Head");
+        Assert.True(ctl.Turning);
+        w.Frames(20);
+        int shots = w.Sounds(TYPE_SOUND.WEB_SHOOT_1);
+        w.Tap(ScreenOf(Chest(ctl.lsEnemy[1][0])));
+        w.Seconds(0.3f);
+        Assert.Equal(shots, w.Sounds(TYPE_SOUND.WEB_SHOOT_1));
+        Assert.All(ctl.lsEnemy[1], e => Assert.False(e.isActive));
+        Assert.True(w.RunUntil(() => !ctl.Turning, 1.5f));
+        Assert.All(ctl.lsEnemy[1], e => Assert.True(e.isActive));
+    }
+
+    [Theory]
+    [InlineData(FirstPass)]
+    [InlineData(SecondPass)]
+    [InlineData(ThirdPass)]
+    public void A_tap_on_a_walking_enemys_head_hits_his_head_where_he_was_when_the_finger_landed(int pass)
+    {
+        using var w = Load(pass);
+        var ctl = Ctl(w);
+        WaitForTurn(w);
+        ctl.StartGame();
+        var walker = ctl.lsEnemy[0][^1];
+        w.Seconds(1.5f); // walking at full pace
+        Assert.True(walker.isActive && walker.state == StateEnemy.Move);
+        // A person's finger lands on the head where it is on that frame; he walks on while the hero throws.
+        w.World.Inject.Move(ScreenOf(Head(walker))); w.Frames(1);
+        w.World.Inject.Press(ScreenOf(Head(walker))); w.Frames(1);
+        w.World.Inject.Release(ScreenOf(Head(walker))); w.Frames(1);
+        w.RunUntil(() => walker.hp < walker.HP_Max, 2f);
+        Assert.True(walker.hp < walker.HP_Max, $"the web missed him: {string.Join(",", ctl.lsEnemy[0].Select(x => $"{x.pos}/{x.hp}"))} walker {walker.pos} splats {string.Join(",", SceneObject.FindObjectsOfType<WebShooting_Bullet>().Select(b => b.Transform.Position.ToString()))}");
+        Assert.True(walker.isDead, $"hit on the body (hp {walker.hp}), not the head he was tapped on");
+        Assert.True(walker.lsObjWeb[0]!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_body_hit_throws_the_enemy_back_along_the_shot_not_up_into_the_air()
+    {
+        using var w = Load();
+        var ctl = Ctl(w);
+        WaitForTurn(w);
+        var e = ctl.lsEnemy[0][0];
+        var hips = e.GetComponent<HumanoidRig>()![HumanBone.Hips];
+        var from = hips.Position;
+        w.Tap(ScreenOf(Chest(e)));
+        Assert.True(w.RunUntil(() => e.hp < e.HP_Max, 2f));
+        float top = hips.Position.Y;
+        for (int i = 0; i < 40; i++) { w.Frames(1); top = MathF.Max(top, hips.Position.Y); }
+        Assert.True(top - from.Y < 0.8f, $"thrown {top - from.Y:0.0} m up");
+        var away = Vector3.Normalize(new Vector3(from.X - ctl.player!.Position.X, 0, from.Z - ctl.player.Position.Z));
+        Assert.True(Vector3.Dot(hips.Position - from, away) > 0.2f, "not thrown back");
+    }
+
+    [Fact]
     public void An_enemy_knocked_off_the_roof_dies_once_whatever_its_points()
     {
         using var w = Load();
@@ -203,11 +279,12 @@ public class WebShootingLevelTests
         using var w = Load();
         var ctl = Ctl(w);
         WaitForTurn(w);
+        ctl.StartGame();
         var facing = ctl.player!.Forward;
         foreach (var e in ctl.lsEnemy[0]) e.EnableRagdoll("Head");
         Assert.Equal(1, ctl.indexGroupEnemy);
-        Assert.All(ctl.lsEnemy[1], e => Assert.True(e.isActive));
         w.Seconds(1.2f);
+        Assert.All(ctl.lsEnemy[1], e => Assert.True(e.isActive));
         var look = Game6Scene.Maps()[0].lsPosLook[1] - ctl.player.Position;
         Assert.True(Vector3.Dot(ctl.player.Forward, Vector3.Normalize(look)) > 0.99f && Vector3.Dot(facing, ctl.player.Forward) < 0.9f);
         foreach (var e in ctl.lsEnemy[1]) e.EnableRagdoll("Head");
@@ -302,6 +379,41 @@ public class WebShootingLevelTests
         ctl.StartGame();
         w.Seconds(8f);                                  // the first group comes along the plank
         Assert.All(ctl.lsEnemy[0], e => Assert.False(e.isDead));
+    }
+
+    [Theory]
+    [InlineData(FirstPass, 1)]
+    [InlineData(SecondPass, 2)]
+    [InlineData(ThirdPass, 3)]
+    [InlineData(4, 4)]
+    [InlineData(SecondPass, 7)]
+    public void Over_a_bot_run_the_walking_group_stays_in_the_frame_and_in_plain_sight(int pass, int seed)
+    {
+        using var w = Load(pass, seed);
+        var ctl = Ctl(w);
+        w.WithLevelBot();
+        var bodies = new List<(Vector3 Feet, float Height)>();
+        int frames = 0, hidden = 0, seen = 0;
+        var log = new System.Text.StringBuilder();
+        while (!ctl.IsEnded && frames++ < 60 * 60)
+        {
+            w.Frames(1);
+            if (ctl.Turning || (uint)ctl.indexGroupEnemy >= (uint)ctl.lsEnemy.Count) continue;
+            var cam = Camera.Main!;
+            var group = ctl.lsEnemy[ctl.indexGroupEnemy];
+            foreach (var e in group)
+            {
+                if (!e.isActive || e.IsDead() || e.state == StateEnemy.Ragdoll) continue;
+                Assert.True(PlayArea.Contains(cam, e.pos) && PlayArea.Contains(cam, Head(e)), $"map {ctl.mapStart}, group {ctl.indexGroupEnemy}: an enemy at {e.pos} walks outside the frame");
+                bodies.Clear();
+                foreach (var o in group)
+                    if (o != e && !o.IsDead() && o.state != StateEnemy.Ragdoll) bodies.Add((o.pos, 1.8f));
+                seen++;
+                if (!ClearShot.HeadClear(cam, Head(e), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bodies), 0.2f)) { hidden++; if (hidden % 30 == 1) log.Append($"[map {ctl.mapStart} g{ctl.indexGroupEnemy} {e.pos}] "); }
+            }
+        }
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+        Assert.True(hidden <= seen / 20, $"map {ctl.mapStart}: a walking enemy's head was hidden behind another on {hidden} of {seen} looks {log}");
     }
 
     [Theory]

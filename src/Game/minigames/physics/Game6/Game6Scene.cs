@@ -24,17 +24,18 @@ public static class Game6Scene
         Map(R(0, -3),
             (R(0, 9.5f), new[] { R(-2.5f, 9), R(2.5f, 10) }),
             (R(10.5f, 1), new[] { R(10.5f, 1), R(11, -3), R(10, 5) }),
-            (R(-6, 7.5f), new[] { R(-7, 8), R(-3.5f, 11.5f), R(-10, 3) })),
+            (R(-6, 7.5f), new[] { R(-7, 8), R(-3.5f, 11.5f), R(-9, 10) })),
         // Two roofs over a street, a plank between them: enemies on the plank can be knocked off.
+        // Those who cross it walk a little to either side of its middle, never one behind the other.
         Map(R(0, -4),
-            (R(0, 12), new[] { R(0, 11.5f), R(0, 15) }),
+            (R(0, 12), new[] { R(-0.6f, 11), R(0.6f, 16.5f) }),
             (R(-10, -3), new[] { R(-10, -1), R(-10.5f, -5) }),
-            (R(2, 9), new[] { R(0, 13), R(0.5f, 17), R(9.5f, 2) })),
+            (R(2, 9), new[] { R(-0.6f, 12.5f), R(0.6f, 18.5f), R(3.5f, 4) })),
         // A building site: a steel beam runs out over the drop to a scaffold.
         Map(R(0, -5),
-            (R(0, 9), new[] { R(0, 8), R(0, 12) }),
-            (R(-9, -3), new[] { R(-9, 0), R(-9.5f, -6) }),
-            (R(1.5f, 8), new[] { R(0, 14), R(0, 17.5f), R(9, 1) })),
+            (R(0, 9), new[] { R(-0.4f, 7), R(0.4f, 13) }),
+            (R(-9, -3), new[] { R(-9, 0), R(-9.5f, -4.5f) }),
+            (R(1.5f, 8), new[] { R(-0.4f, 13.5f), R(0.4f, 19.5f), R(3.5f, 1.5f) })),
     };
 
     static WebShooting_MapData Map(Vector3 start, params (Vector3 Look, Vector3[] Enemies)[] groups)
@@ -80,7 +81,8 @@ public static class Game6Scene
         vcam.FieldOfView = 60f;
         vcam.Follow = heroObj.Transform;
         vcam.OffsetInTargetSpace = true;
-        vcam.FollowOffset = new Vector3(1.3f, 4.4f, -5.2f);
+        // High over his shoulder: walkers in one file along a plank stand apart on the screen.
+        vcam.FollowOffset = new Vector3(1.4f, 6.8f, -7.6f);
         vcam.FollowDamping = 0.25f;
         vcam.LookAt = eye.Transform;
         vcam.LookAtDamping = 0.2f;

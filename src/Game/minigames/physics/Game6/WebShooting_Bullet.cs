@@ -23,6 +23,17 @@ public sealed class WebShooting_Bullet : VZMonobehavior
 
     Action? _despawn;
 
+    /// <summary>Speed a hit gives the part it lands on: back along the ball's flight, with a little lift.</summary>
+    public const float HeadKnock = 9f, BodyKnock = 6f, Lift = 0.35f;
+
+    /// <summary>A hit throws him back the way the ball flew, not up into the air.</summary>
+    public static Vector3 Knock(Vector3 flight, float speed)
+    {
+        var back = new Vector3(flight.X, 0f, flight.Z);
+        back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : Vector3.Zero;
+        return back * speed + new Vector3(0f, speed * Lift, 0f);
+    }
+
     protected override void OnEnable()
     {
         rigid ??= GetComponent<Rigidbody>();
@@ -48,6 +59,7 @@ public sealed class WebShooting_Bullet : VZMonobehavior
         if (isActive) return;
         isActive = true;
         if (coll != null) coll.Enabled = false;
+        var flight = rigid != null ? rigid.Velocity : Vector3.Zero;
         if (rigid != null)
         {
             rigid.Velocity = Vector3.Zero;
@@ -71,13 +83,13 @@ public sealed class WebShooting_Bullet : VZMonobehavior
             if (other.GameObject.CompareTag(WebShooting_EnemyController.HeadTag) || other.GameObject.Name == WebShooting_EnemyController.HeadName)
             {
                 enemy.EnableRagdoll(WebShooting_EnemyController.HeadName);
-                enemy.HatCollision(new Vector3(0, 80, 0));
+                enemy.HatCollision(Knock(flight, HeadKnock));
             }
             else
             {
                 enemy.EnableRagdoll(other.GameObject.Tag);
                 var body = other.AttachedRigidbody;
-                if (body != null) body.Velocity = new Vector3(0, 30, 0);
+                if (body != null) body.Velocity = Knock(flight, BodyKnock);
             }
         }
         Despawn();

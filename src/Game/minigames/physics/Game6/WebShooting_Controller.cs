@@ -34,13 +34,21 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     /// <summary>Layers the aiming ray sees (the enemies' movers and flying webs are left out).</summary>
     public int aimMask = Physics.DefaultRaycastLayers;
 
-    bool _isEnd;
+    bool _isEnd, _turning;
     SceneObject? _scenery;
+    // What the tap pointed at, fixed when the finger lands: the web ball flies there when the
+    // clip lets it go, following an enemy who walked on in between.
+    Collider? _aimCollider;
+    WebShooting_EnemyController? _aimEnemy;
+    Vector3 _aimLocal, _aimPoint;
+    readonly RaycastHit[] _hits = new RaycastHit[16];
     WebShooting_EnemyController? _pointedAt;
     Action? _onTurned;
 
     /// <summary>True once the level has reported its end.</summary>
     public bool IsEnded => _isEnd;
+    /// <summary>True while the hero turns to the next group: taps wait for the turn to end.</summary>
+    public bool Turning => _turning;
 
     protected override void OnEnable()
     {
@@ -82,13 +90,18 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
     void TurnToGroup()
     {
         if (player == null || mapUsed == null || indexGroupEnemy >= mapUsed.lsPosLook.Count) return;
+        _turning = true;
         player.DOLookAt(mapUsed.lsPosLook[indexGroupEnemy], 1f).OnComplete(_onTurned);
     }
 
-    // The enemies stand still until the player's first tap: the level waits, with the hand showing what to do.
+    // The enemies stand still until the player's first tap: the level waits, with the hand showing
+    // what to do. Later groups set off once he faces them, so no tap is spent on the turn.
     void OnTurned()
     {
-        if (objTut == null || _isEnd || !LevelKit.ShouldShowTutorial()) return;
+        _turning = false;
+        if (_isEnd) return;
+        if (isPlay && indexGroupEnemy > 0) ActiveEnemy(); // the first group sets off at the first tap
+        if (objTut == null || !LevelKit.ShouldShowTutorial()) return;
         _pointedAt = FirstLiving(indexGroupEnemy);
         if (!PlaceHand()) return;
         objTut.SetActive(true);
@@ -112,7 +125,9 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
         timeDelay -= 1f;
         // A hand left showing keeps pointing at its enemy while he walks in.
         if (objTut != null && objTut.ActiveSelf && (_pointedAt == null || _pointedAt.IsDead() || !PlaceHand())) objTut.SetActive(false);
-        if (!Input.GetMouseButtonDown(0) || timeDelay > 0f || isLose || _isEnd || PointerHandler.IsPointerOverUI()) return;
+        if (!Input.GetMouseButtonDown(0) || PointerHandler.IsPointerOverUI()) return;
+        // Too soon after the last shot, while he turns, or after the end: the kit's "no".
+        if (timeDelay > 0f || _turning || isLose || _isEnd) { TapAnswer.No(); return; }
         if (!isPlay)
         {
             isPlay = true;
@@ -121,8 +136,30 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
         TapAnswer.Answered();
         objTut?.SetActive(false);
         anim?.Play("Shoot");
+        // The shot's cool-down starts with the tap, so a second tap during the clip is answered too.
+        timeDelay = TimeDelayShoot;
         var cam = Camera.Main;
-        if (cam != null) posTouch = Vector3.Normalize(cam.ScreenPointToRay(Input.MousePosition).Direction);
+        if (cam != null) TakeAim(cam.ScreenPointToRay(Input.MousePosition));
+    }
+
+    /// <summary>The nearest thing along the tap's ray past arm's length is what the player pointed at.</summary>
+    void TakeAim(Ray ray)
+    {
+        posTouch = Vector3.Normalize(ray.Direction);
+        _aimCollider = null;
+        _aimPoint = ray.Origin + posTouch * 20f;
+        int n = Physics.RaycastNonAlloc(ray, _hits, 50f, aimMask);
+        float best = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            float d = _hits[i].Distance;
+            if (d <= 5f || d >= best) continue;
+            best = d;
+            _aimPoint = _hits[i].Point;
+            _aimCollider = _hits[i].Collider;
+        }
+        if (_aimCollider != null) _aimLocal = _aimCollider.Transform.InverseTransformPoint(_aimPoint);
+        _aimEnemy = _aimCollider != null && _aimCollider.GameObject.Layer == WebShooting_Bullet.EnemyLayer ? _aimCollider.GameObject.GetComponentInParent<WebShooting_EnemyController>() : null;
     }
 
     /// <summary>Fires one web ball, called by the release moment of the hero's shooting clip.</summary>
@@ -134,12 +171,9 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
         var cam = Camera.Main;
         if (posShoot == null || cam == null || bulletPrefab == null) return;
         var start = posShoot.Position;
-        var from = cam.Transform.Position;
-        var aim = from + posTouch * 20f;
-        // The nearest thing along the tap's ray past arm's length is what the player pointed at.
-        var hits = Physics.RaycastAll(from, posTouch, 50f, aimMask);
-        for (int i = hits.Length - 1; i >= 0; i--)
-            if (Vector3.Distance(hits[i].Point, from) > 5f) aim = hits[i].Point;
+        var aim = _aimCollider.Alive() && _aimCollider!.GameObject.ActiveInHierarchy ? _aimCollider.Transform.TransformPoint(_aimLocal) : _aimPoint;
+        // A walker is met where he will be when the ball gets there.
+        if (_aimEnemy.Alive() && _aimEnemy!.Walking) aim += _aimEnemy.direction * (Vector3.Distance(aim, start) / SPEED_BULLET);
         var dir = Mathx.NormalizedOrZero(aim - start);
         if (dir == Vector3.Zero) dir = posTouch;
         var ball = PoolHelper.Spawn(bulletPrefab, start, Mathx.LookRotation(dir)).GameObject.GetComponent<WebShooting_Bullet>();
@@ -169,7 +203,6 @@ public sealed class WebShooting_Controller : SingletonDestroy<WebShooting_Contro
         {
             indexGroupEnemy++;
             TurnToGroup();
-            ActiveEnemy();
             return;
         }
         if (_isEnd) return;

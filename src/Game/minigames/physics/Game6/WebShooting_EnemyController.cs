@@ -68,6 +68,9 @@ public sealed class WebShooting_EnemyController : VZMonobehavior
 
     public bool IsDead() => hp <= 0;
 
+    /// <summary>True while he walks at his pace along <see cref="direction"/>.</summary>
+    public bool Walking => isActive && !IsDead() && state == StateEnemy.Move && !activateRagdoll && animator != null && animator.Enabled && (ragDoll == null || !ragDoll.IsBlending);
+
     public void Init(Vector3 posLook)
     {
         if (!isInit)
