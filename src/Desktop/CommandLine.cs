@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
@@ -30,13 +31,16 @@ public sealed record CommandLineOptions
     /// <summary>Random human-paced input instead of the bots.</summary>
     public bool Monkey { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the version line and exit.</summary>
+    public bool Version { get; init; }
 }
 
 /// <summary>
 /// The parser for <c>silkhop [--data-dir DIR] [--headless] [--frames N] [--level N] [--autoplay]
 /// [--seed N] [--screenshot FILE] [--stats] [--offline] [--record FILE] [--replay FILE] [--monkey]
-/// [--help]</c>. Checks and scripts rely on this form and its messages, so they stay exactly these;
-/// each option with a value also takes the form <c>--option=value</c>.
+/// [-h|--help] [--version]</c>. Checks and scripts rely on this form and its messages, so they stay
+/// exactly these; each option with a value also takes the form <c>--option=value</c>. The library
+/// tokenizes and finds the help and version options and "--"; the messages are ours.
 /// </summary>
 public static class CommandLine
 {
@@ -44,58 +48,107 @@ public static class CommandLine
     public const string HelpHint = "Try 'silkhop --help'.";
     const string NewcomerPrefix = "--autoplay=";
 
+    /// <summary>The width the help is written for: a plain terminal.</summary>
+    public const int HelpWidth = 80;
+
+    /// <summary>
+    /// The help text, as <c>-h</c> and <c>--help</c> print it. Written out here rather than laid out by
+    /// the library, whose help builder cannot show "DIR" for "&lt;DIR&gt;" nor end on the keys and the
+    /// exit statuses; a test holds it to the grammar's options and to 80 columns.
+    /// </summary>
     public const string Usage =
         """
-        Usage: silkhop [--data-dir DIR] [--headless] [--frames N] [--level N] [--autoplay[=newcomer]]
-                       [--seed N] [--screenshot FILE] [--stats] [--offline] [--record FILE]
-                       [--replay FILE] [--monkey] [--help]
+        Usage: silkhop [--data-dir DIR] [--headless] [--frames N] [--level N]
+                       [--autoplay[=newcomer]] [--seed N] [--screenshot FILE]
+                       [--stats] [--offline] [--record FILE] [--replay FILE]
+                       [--monkey] [-h|--help] [--version]
                silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR]
                silkhop report [DATA_DIR]
 
         Silkhop Life: a masked hero, fifteen mini-games in an endless cycle of levels.
 
         Options:
-          --data-dir DIR     where the stored files live
-                             (default: $XDG_DATA_HOME/silkhop, else ~/.local/share/silkhop)
-          --headless         no window and no audio device; a fixed frame clock of 1/60 s
-          --frames N         stop after N frames through the normal quit path, which saves
+          --data-dir DIR     where the stored files live (default:
+                             $XDG_DATA_HOME/silkhop, else ~/.local/share/silkhop)
+          --headless         no window and no audio device; a fixed frame clock
+                             of 1/60 s
+          --frames N         stop after N frames through the normal quit path,
+                             which saves
           --level N          set the saved level to N before start-up reads it
-          --autoplay         the bots play every level to a win and claim the reward, level after level
-          --autoplay=newcomer  the same bots with a person's limits: a reaction time per action,
-                             a pointer that lands a little off, drags at hand speed, and no action
-                             on what the screen does not show
-          --seed N           seed of every random draw (default: a fresh seed, written to the log)
+          --autoplay         the bots play every level to a win and claim the reward,
+                             level after level
+          --autoplay=newcomer
+                             the same bots with a person's limits: a reaction
+                             time per action, a pointer that lands a little off,
+                             drags at hand speed, and no action on what the
+                             screen does not show
+          --seed N           seed of every random draw (default: a fresh seed,
+                             written to the log)
           --screenshot FILE  write a PNG of the last frame (window only)
-          --stats            at exit print one line:
-                             frames=N update_ms_median=X update_ms_p99=Y alloc_bytes_per_frame=Z errors=N
+          --stats            at exit print one line: frames=N update_ms_median=X
+                             update_ms_p99=Y alloc_bytes_per_frame=Z errors=N
                              gc0=N gc1=N gc2=N rss_mb=N start_ms=N load_ms_max=N
                              (in the window also draw_ms_median=X draw_ms_p99=Y)
           --offline          the platform reports no internet reachability
-          --record FILE      write the run's seed, command line, starting record and every input
-                             event to FILE (a bug report in one file)
-          --replay FILE      play a recording back (headless or in the window) in a data directory
-                             of its own (made where --data-dir says, which must hold no record),
-                             and say whether the final record and the analytics events match
-          --monkey           random taps, drags, holds and key presses at human pace (seeded)
-                             instead of the bots, until --frames ends the run
-          --help             print this text and exit
+          --record FILE      write the run's seed, command line, starting record
+                             and every input event to FILE (a bug report in one
+                             file)
+          --replay FILE      play a recording back (headless or in the window) in
+                             a data directory of its own (made where --data-dir
+                             says, which must hold no record), and say whether
+                             the final record and the analytics events match
+          --monkey           random taps, drags, holds and key presses at human pace
+                             (seeded) instead of the bots, until --frames ends the run
+          -h, --help         print this text and exit
+          --version          print the version and the commit it was built from,
+                             and exit
 
-        Keys: Esc closes the top popup or goes back, P pauses, M switches the sound, Space or
-        Enter presses the one button on offer (Play, Claim, the high-five button), F11 full screen,
-        F12 a screenshot into the data directory. The window's size, place and full-screen state
-        are kept for the next run.
+        Keys: Esc closes the top popup or goes back, P pauses, M switches the sound,
+        Space or Enter presses the one button on offer (Play, Claim, the high-five
+        button), F11 full screen, F12 a screenshot. The window's size, place and
+        full-screen state are kept for the next run.
 
-        balance: plays each level with the newcomer bot, headless, on every processor, and writes
-        balance.csv, balance.html and its plots (see 'silkhop balance --help').
-        report: reads a player's analytics (default: the data directory) and writes its funnel.
+        balance: plays each level with the newcomer bot, headless, on every
+        processor, and writes balance.csv, balance.html and its plots (see
+        'silkhop balance --help').
+        report: reads a player's analytics (default: the data directory) and
+        writes its funnel.
 
         Every option with a value also takes the form --option=value.
         One game runs per data directory; a second one on it says so and exits 1.
-        Exit status: 0 after a normal run, 1 after an error (also an --autoplay run
-        that logged one, or a run that could not save the progress), 2 for a bad
-        command line or a bad recording.
         The engine log goes to stderr.
+
+        Exit status:
+          0  a normal run
+          1  an unhandled error (printed on stderr); an --autoplay or --monkey run
+             that logged an error; a replay that did not end as recorded; another
+             game already running with the data directory; progress that could not
+             be saved; no display to open a window on
+          2  a bad command line; a bad recording; a replay into a directory that
+             already holds a record
         """;
+
+    /// <summary>Every option the parser knows, by its long name (and -h), for the help's own check.</summary>
+    public static IReadOnlyList<string> OptionNames => new Grammar().Names;
+
+    /// <summary>
+    /// The game's version and the commit it was built from, as the build stamped them
+    /// (<c>1.0.0+&lt;commit&gt;</c>); a build outside a git checkout has no commit.
+    /// </summary>
+    public static string VersionLine
+    {
+        get
+        {
+            var asm = typeof(CommandLine).Assembly;
+            string info = asm.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion
+                ?? asm.GetName().Version?.ToString(3) ?? "0.0.0";
+            int plus = info.IndexOf('+');
+            if (plus < 0) return $"{AppName} {info}";
+            string commit = info[(plus + 1)..];
+            return $"{AppName} {info[..plus]} (commit {(commit.Length > 12 ? commit[..12] : commit)})";
+        }
+    }
 
     /// <summary>
     /// Reads the arguments. On a bad one, returns false with a one-line message naming it (the first
@@ -122,18 +175,21 @@ public static class CommandLine
             }
             args = plain;
         }
-        // What the parser would take for something else: the end-of-options marker and a value given to a flag.
+        // The library reads "--flag=value" as "--flag value" and drops an empty value, so a value given
+        // to a flag is only seen in the raw argument.
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            if (a == "--") { errors.Add((i, "unknown option '--'")); continue; }
             int eq = a.IndexOf('=');
-            if (eq > 2 && a.StartsWith("--", StringComparison.Ordinal) && grammar.IsFlag(a[..eq]))
+            if (eq > 1 && a.StartsWith('-') && grammar.IsFlag(a[..eq]))
                 errors.Add((i, $"option '{a[..eq]}' takes no value"));
         }
         if (errors.Count == 0)
         {
             var result = CommandLineParser.Parse(grammar.Root, args, new ParserConfiguration { EnablePosixBundling = false, ResponseFileTokenReplacer = null });
+            // "--" would end the options, and nothing after the options is ours to take.
+            for (int i = 0; i < result.Tokens.Count; i++)
+                if (result.Tokens[i].Type == TokenType.DoubleDash) { errors.Add((IndexOf(args, "--"), "unknown option '--'")); break; }
             foreach (string t in result.UnmatchedTokens)
             {
                 int at = IndexOf(args, t);
@@ -144,6 +200,8 @@ public static class CommandLine
             {
                 if (e.SymbolResult is ArgumentResult { Parent: OptionResult o })
                     errors.Add((LastIndexOf(args, o.Option.Name), e.Message));
+                else if (e.SymbolResult is OptionResult { Option: VersionOption })
+                    errors.Add((LastIndexOf(args, "--version"), "option '--version' cannot be used with other options"));
                 else if (!result.UnmatchedTokens.Any(t => e.Message.Contains(t, StringComparison.Ordinal)))
                     errors.Add((args.Count, e.Message));
             }
@@ -177,32 +235,45 @@ public static class CommandLine
     sealed class Grammar
     {
         public readonly RootCommand Root = new("Silkhop Life");
-        readonly Option<bool> _headless, _autoplay, _stats, _offline, _help, _monkey;
+        readonly Option<bool> _headless, _autoplay, _stats, _offline, _monkey;
         readonly Option<string?> _dataDir, _screenshot, _record, _replay;
         readonly Option<int?> _frames, _level, _seed;
-        readonly HashSet<string> _flags = new(StringComparer.Ordinal);
+        readonly HelpOption _help = new("--help", "-h") { Description = "print this text and exit" };
+        readonly VersionOption _version = new() { Description = "print the version and the commit it was built from, and exit" };
+        readonly HashSet<string> _flags = new(StringComparer.Ordinal) { "--help", "-h", "--version" };
 
         public Grammar()
         {
-            // Our own help text and no other built-ins: no version option, no directives.
+            // No directives ("[diagram]" and the like): a bracketed word is nobody's option here.
             Root.Options.Clear();
             Root.Directives.Clear();
-            _dataDir = PathOption("--data-dir", "where the stored files live");
+            _dataDir = PathOption("--data-dir", "where the stored files live (default: $XDG_DATA_HOME/silkhop, else ~/.local/share/silkhop)");
             _headless = Flag("--headless", "no window and no audio device; a fixed frame clock of 1/60 s");
             _frames = Number("--frames", 1, "stop after N frames through the normal quit path, which saves");
             _level = Number("--level", 1, "set the saved level to N before start-up reads it");
-            _autoplay = Flag("--autoplay", "the bots play every level to a win and claim the reward");
-            _seed = Number("--seed", 0, "seed of every random draw");
+            _autoplay = Flag("--autoplay", "the bots play every level to a win and claim the reward, level after level");
+            _seed = Number("--seed", 0, "seed of every random draw (default: a fresh seed, written to the log)");
             _screenshot = PathOption("--screenshot", "write a PNG of the last frame (window only)");
-            _stats = Flag("--stats", "at exit print one line of timings");
+            _stats = Flag("--stats", "at exit print one line: frames=N update_ms_median=X update_ms_p99=Y alloc_bytes_per_frame=Z errors=N gc0=N gc1=N gc2=N rss_mb=N start_ms=N load_ms_max=N (in the window also draw_ms_median=X draw_ms_p99=Y)");
             _offline = Flag("--offline", "the platform reports no internet reachability");
-            _record = PathOption("--record", "write the run's seed, starting record and input to FILE");
-            _replay = PathOption("--replay", "play a recorded run back and say whether it ended the same");
-            _monkey = Flag("--monkey", "random human-paced taps, drags, holds and keys instead of the bots");
-            _help = Flag("--help", "print the usage text and exit");
+            _record = PathOption("--record", "write the run's seed, command line, starting record and every input event to FILE (a bug report in one file)");
+            _replay = PathOption("--replay", "play a recording back (headless or in the window) in a data directory of its own (made where --data-dir says, which must hold no record), and say whether the final record and the analytics events match");
+            _monkey = Flag("--monkey", "random taps, drags, holds and key presses at human pace (seeded) instead of the bots, until --frames ends the run");
+            Root.Options.Add(_help);
+            Root.Options.Add(_version);
         }
 
         public bool IsFlag(string name) => _flags.Contains(name);
+
+        public List<string> Names
+        {
+            get
+            {
+                var names = new List<string>();
+                foreach (var o in Root.Options) { names.Add(o.Name); names.AddRange(o.Aliases); }
+                return names;
+            }
+        }
 
         public CommandLineOptions Read(ParseResult r) => new()
         {
@@ -218,7 +289,8 @@ public static class CommandLine
             Record = r.GetValue(_record),
             Replay = r.GetValue(_replay),
             Monkey = r.GetValue(_monkey),
-            Help = r.GetValue(_help),
+            Help = r.Action == _help.Action,
+            Version = r.Action == _version.Action,
         };
 
         Option<bool> Flag(string name, string description)

@@ -98,6 +98,11 @@ public static class Program
             stdout.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(CommandLine.VersionLine);
+            return 0;
+        }
 
         if (!CheckCombinations(options, out error))
         {

@@ -42,6 +42,7 @@ public sealed class CommandLineTests : IDisposable
         if (o.Replay != null) Add("replay=" + o.Replay);
         if (o.Monkey) Add("monkey");
         if (o.Help) Add("help");
+        if (o.Version) Add("version");
         return sb.ToString();
     }
 
@@ -58,6 +59,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("frames=7", "--frames", "5", "--frames", "7")]
     [InlineData("seed=2147483647", "--seed", "2147483647")]
     [InlineData("help", "--help")]
+    [InlineData("help", "-h")]
+    [InlineData("version", "--version")]
     [InlineData("headless frames=90 record=/tmp/r.rec", "--headless", "--frames=90", "--record", "/tmp/r.rec")]
     [InlineData("replay=/tmp/r.rec", "--replay=/tmp/r.rec")]
     [InlineData("headless seed=4 monkey", "--headless", "--monkey", "--seed", "4")]
@@ -82,7 +85,7 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
-    [InlineData("unknown option '-h'", "-h")]
+    [InlineData("unknown option '-x'", "-x")]
     [InlineData("unknown option '--'", "--")]
     [InlineData("unknown option '--Headless'", "--Headless")]
     [InlineData("unexpected argument 'extra'", "--headless", "extra")]
@@ -110,6 +113,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("unknown option '--bogus'", "--bogus=3")]
     [InlineData("unknown option '-x'", "--headless", "-x", "--bogus")]
     [InlineData("unknown option '--bogus'", "--help", "--bogus")]
+    [InlineData("option '--version' takes no value", "--version=2")]
+    [InlineData("option '--version' cannot be used with other options", "--headless", "--version")]
+    [InlineData("unknown option '--'", "--", "--headless")]
     public void Bad_command_lines_exit_2_with_one_clear_line(string message, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string? error));
@@ -121,15 +127,34 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal($"silkhop: {message}\nTry 'silkhop --help'.\n", stderr.Replace("\r\n", "\n"));
     }
 
-    [Fact]
-    public void Help_prints_usage_and_exits_0()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_usage_of_every_option_within_80_columns_and_exits_0(string option)
     {
-        var (code, stdout, stderr) = Run("--help");
+        var (code, stdout, stderr) = Run(option);
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         Assert.StartsWith("Usage: silkhop [--data-dir DIR] [--headless] [--frames N]", stdout);
-        foreach (var opt in new[] { "--data-dir", "--headless", "--frames", "--level", "--autoplay", "--seed", "--screenshot", "--stats", "--offline", "--help" })
-            Assert.Contains("  " + opt, stdout);
+        foreach (string name in CommandLine.OptionNames)
+            Assert.Matches(new Regex(@"\n  (-h, )?" + Regex.Escape(name) + @"\b"), stdout.Replace("\r\n", "\n"));
+        foreach (string line in stdout.Split('\n'))
+            Assert.True(line.TrimEnd('\r').Length < 80, $"wider than 80 columns: '{line}'");
+        // Every exit status the game can end with, each with what leads to it.
+        Assert.Matches(@"\n  0  a normal run", stdout);
+        foreach (string cause in new[] { "unhandled error", "--autoplay or --monkey run", "replay that did not end as recorded",
+                     "another\n     game already running", "could not\n     be saved", "no display", "a bad command line", "a bad recording", "already holds a record" })
+            Assert.Contains(cause, stdout.Replace("\r\n", "\n"));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_the_commit_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        // A build from a git checkout names its commit; one from a bare copy of the sources cannot.
+        Assert.Matches(@"\Asilkhop 1\.0\.0( \(commit [0-9a-f]{7,}\))?\r?\n\z", stdout);
     }
 
     [Theory]
