@@ -54,6 +54,13 @@ public sealed class AdSettings
     public double BannerRevenue { get; set; } = 0.0008;
     public double AppOpenRevenue { get; set; } = 0.009;
 
+    /// <summary>The app-open advert also on the very first launch (off: a newcomer meets the game first).</summary>
+    public bool AppOpenOnFirstLaunch { get; set; }
+    /// <summary>The first level whose end may bring an interstitial (4: none in the first three).</summary>
+    public int InterstitialFromLevel { get; set; } = 4;
+    /// <summary>Seconds of play that must pass between two interstitials.</summary>
+    public float InterstitialMinSeconds { get; set; } = 60f;
+
     /// <summary>Full-screen adverts end by themselves after their length (headless runs, autoplay).</summary>
     public bool AutoFinish { get; set; }
     /// <summary>A full-screen advert holds game time and sound beneath it, as the phone does.</summary>
@@ -103,6 +110,9 @@ public sealed class AdSettings
         (nameof(RewardedRevenue), static (s, v) => Number(v, 0, 100, x => s.RewardedRevenue = x)),
         (nameof(BannerRevenue), static (s, v) => Number(v, 0, 100, x => s.BannerRevenue = x)),
         (nameof(AppOpenRevenue), static (s, v) => Number(v, 0, 100, x => s.AppOpenRevenue = x)),
+        (nameof(AppOpenOnFirstLaunch), static (s, v) => Flag(v, x => s.AppOpenOnFirstLaunch = x)),
+        (nameof(InterstitialFromLevel), static (s, v) => Whole(v, 1, 1_000_000, x => s.InterstitialFromLevel = x)),
+        (nameof(InterstitialMinSeconds), static (s, v) => Number(v, 0, 86_400, x => s.InterstitialMinSeconds = (float)x)),
         (nameof(AutoFinish), static (s, v) => Flag(v, x => s.AutoFinish = x)),
         (nameof(HoldGame), static (s, v) => Flag(v, x => s.HoldGame = x)),
         (nameof(Preview), static (s, v) => { s.Preview = v.Trim().ToLowerInvariant(); return true; }),
@@ -173,6 +183,13 @@ public sealed class AdSettings
     {
         if (!double.TryParse(v.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double x) || !double.IsFinite(x) || x < min || x > max)
             return false;
+        set(x);
+        return true;
+    }
+
+    static bool Whole(string v, int min, int max, Action<int> set)
+    {
+        if (!int.TryParse(v.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int x) || x < min || x > max) return false;
         set(x);
         return true;
     }

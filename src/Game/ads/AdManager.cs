@@ -25,6 +25,25 @@ public sealed class AdManager : Component
     public const string NoVideoMessage = "No Video reward! Please try again later!";
     public const string VideoFailedMessage = "The video could not play. Please try again later!";
 
+    double _lastInterstitialAt = double.NegativeInfinity;
+
+    static AdSettings Pacing => World.Current.Services.Get<AdSettings>() ?? new AdSettings();
+
+    /// <summary>
+    /// None in the first levels (a newcomer meets the game, not adverts) and at most one in every
+    /// stretch of play of the set length; both numbers are advert settings.
+    /// </summary>
+    public bool InterstitialAllowed(out string why)
+    {
+        var s = Pacing;
+        int level = GameManager.Current?.Data?.User.Level ?? 1;
+        if (level < s.InterstitialFromLevel) { why = $"level {level} is before level {s.InterstitialFromLevel}"; return false; }
+        double since = World.Current.Time.UnscaledTimeAsDouble - _lastInterstitialAt;
+        if (since < s.InterstitialMinSeconds) { why = $"the last one was {since:0} s ago"; return false; }
+        why = "";
+        return true;
+    }
+
     /// <summary>True when a rewarded video can be shown now (online and one is loaded); asks for nothing.</summary>
     public static bool RewardedOnOffer => GameManager.NetworkAvailable && Instance?.Adapter is { } m && m.IsLoadRewardedAd();
 
@@ -102,9 +121,17 @@ public sealed class AdManager : Component
         }
     }
 
-    /// <summary>Shows an interstitial (id 1) or a rewarded video (id 2) when one is loaded; otherwise starts a load and returns false.</summary>
+    /// <summary>
+    /// Shows an interstitial (id 1) or a rewarded video (id 2) when one is loaded; otherwise starts a
+    /// load and returns false. Interstitials are paced for people (see <see cref="InterstitialAllowed"/>).
+    /// </summary>
     public bool ShowInterstitial(string placement, int id)
     {
+        if (id == (int)AdEnums.ShowType.INTERSTITIAL && !InterstitialAllowed(out string why))
+        {
+            Log.Info($"No interstitial for {placement}: {why}.");
+            return false;
+        }
         if (!IsInterstitialLoaded(id)) return false;
         var a = Adapter!;
         if (id == (int)AdEnums.ShowType.VIDEO_REWARD)
@@ -117,6 +144,7 @@ public sealed class AdManager : Component
         {
             a.SetWatchingAds();
             a.ShowInterstitial(placement);
+            _lastInterstitialAt = World.Current.Time.UnscaledTimeAsDouble;
             return true;
         }
         return true; // kind 0: nothing to show; onClosed has run

@@ -91,7 +91,9 @@ public sealed class AppOpenAdManager
         loadTime = UtcNow();
         if (!showFirstOpen && ConfigOpenApp && !PreviewHoldsOpening())
         {
-            ShowAdIfAvailable();
+            // The very first launch belongs to the game: its opening seconds are a newcomer's first look.
+            if (Settings.AppOpenOnFirstLaunch || GameManager.Current is not { FirstLaunch: true }) ShowAdIfAvailable();
+            else Log.Info("No app-open advert on the first launch.");
             showFirstOpen = true;
         }
     }

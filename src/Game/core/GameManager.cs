@@ -105,10 +105,14 @@ public sealed partial class GameManager : Singleton<GameManager>
 
     // --- record and reminder -------------------------------------------------------------------
 
+    /// <summary>True when this run found no player record and made a new one: the player's very first launch.</summary>
+    public bool FirstLaunch { get; private set; }
+
     public void LoadGameData()
     {
         _levelsPaidAhead = 0;
         Data = Database.LoadData()!;
+        FirstLaunch = Data == null;
         if (Data == null)
         {
             Data = new GameData();

@@ -58,6 +58,8 @@ public sealed class PlayScreen : UIPanel<PlayScreen>
     {
         var data = GM?.Data;
         if (moneyText != null && data != null) moneyText.SetNumber(data.User.Money, thousandsSeparators: true);
+        // The caption's seconds start when nothing covers it: an advert over the level's start holds them.
+        if (!_hideLabel && World.Current.Services.Get<LocalAdNetwork>() is { IsShowingFullScreen: true }) _timer = CaptionSeconds;
         _timer -= Time.UnscaledDeltaTime;
         if (_timer <= 0f && !_hideLabel)
         {

@@ -42,6 +42,29 @@ public class AdSettingsTests
         Assert.Equal(0, log.WarningCount);
     }
 
+    [Fact]
+    public void Advert_pacing_is_for_people_by_default_and_the_environment_can_change_it()
+    {
+        var d = Load(null, null, out _);
+        Assert.False(d.AppOpenOnFirstLaunch);
+        Assert.Equal(4, d.InterstitialFromLevel);
+        Assert.Equal(60f, d.InterstitialMinSeconds);
+        var s = Load(null, new()
+        {
+            ["SILKHOP_ADS_APP_OPEN_ON_FIRST_LAUNCH"] = "yes",
+            ["SILKHOP_ADS_INTERSTITIAL_FROM_LEVEL"] = "2",
+            ["SILKHOP_ADS_INTERSTITIAL_MIN_SECONDS"] = "15",
+        }, out var log);
+        Assert.True(s.AppOpenOnFirstLaunch);
+        Assert.Equal(2, s.InterstitialFromLevel);
+        Assert.Equal(15f, s.InterstitialMinSeconds);
+        Assert.Equal(0, log.WarningCount);
+        var bad = Load("""{ "interstitialFromLevel": 2.5 }""", new() { ["SILKHOP_ADS_INTERSTITIAL_MIN_SECONDS"] = "-1" }, out var badLog);
+        Assert.Equal(4, bad.InterstitialFromLevel);
+        Assert.Equal(60f, bad.InterstitialMinSeconds);
+        Assert.Equal(2, badLog.WarningCount);
+    }
+
     [Theory]
     [InlineData("""{ "fillRate": 1.5 }""", "FillRate")]
     [InlineData("""{ "failureRate": "often" }""", "FailureRate")]

@@ -16,11 +16,16 @@ public sealed class GameTestWorld : IDisposable
 
     /// <param name="adverts">False: the advert network never fills, so no advert covers the game (a rewarded request says "no video").</param>
     /// <param name="openingAdvert">With adverts: false keeps the app-open advert from covering the game at start.</param>
+    /// <param name="pacedAdverts">
+    /// With adverts: true keeps the game's advert pacing (no opening advert on a first launch, none
+    /// between the first levels or within a minute of the last); false, for tests of the advert
+    /// flows themselves, serves every advert the game asks for.
+    /// </param>
     /// <param name="realLevels">
     /// False: every level scene holds the plain stage with "Win" and "Lose", so tests of the screens
     /// and the level flow do not depend on how any one mini-game plays. True: the game's own levels.
     /// </param>
-    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true, bool adverts = false, bool openingAdvert = false, bool realLevels = false)
+    public GameTestWorld(string? dataDir = null, bool analyticsAvailable = true, bool start = true, bool adverts = false, bool openingAdvert = false, bool realLevels = false, bool pacedAdverts = false)
     {
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("silkhop-test-").FullName;
@@ -30,6 +35,12 @@ public sealed class GameTestWorld : IDisposable
         Analytics.DependenciesAvailable = analyticsAvailable;
         if (!adverts) AdNetwork.Settings.FillRate = 0f;
         else if (!openingAdvert) AdNetwork.ScriptLoads(AdUnitFormat.AppOpen, LoadOutcome.NoFill, LoadOutcome.NoFill, LoadOutcome.NoFill);
+        if (adverts && !pacedAdverts)
+        {
+            AdNetwork.Settings.AppOpenOnFirstLaunch = true;
+            AdNetwork.Settings.InterstitialFromLevel = 1;
+            AdNetwork.Settings.InterstitialMinSeconds = 0f;
+        }
         GameScenes.RegisterAll(World);
         if (!realLevels)
             foreach (var scene in GameManager.sceneList)
