@@ -53,14 +53,22 @@ public class ImposterLevelTests
         w.Tap(ChestOnScreen(tapped));
         Assert.False(ctl.IsGamePlaying);
         Assert.Same(tapped, ctl.Picked);
-        w.Seconds(2.5f);
+        // Decided by the tap; the unmasking and the reactions play before the result screen.
+        Assert.True(ctl.IsEnded);
+        Assert.Equal(right ? 1 : 0, LevelEnd.Wins);
+        Assert.Equal(right ? 0 : 1, LevelEnd.Losses);
+        w.Seconds(0.7f);
+        Assert.False(LevelWorld.ResultShown);
         Assert.False(imposter.GameObject.ActiveSelf);
         var civ = ctl.Civilian!;
         Assert.True(Vector3.Distance(pos, civ.Transform.Position) < 1e-3f);
         Assert.True(Quaternion.Dot(rot, civ.Transform.Rotation) > 0.9999f);
-        Assert.True(w.RunUntil(() => ctl.IsEnded, 3f));
-        Assert.Equal(right ? 1 : 0, LevelEnd.Wins);
-        Assert.Equal(right ? 0 : 1, LevelEnd.Losses);
+        w.Seconds(0.3f);
+        // The payoff is on screen: the winners' bubbles are up while the screen still waits.
+        Assert.False(LevelWorld.ResultShown);
+        if (right) Assert.All(ctl.spiders.Where(s => s != imposter), s => Assert.True(s.bubbleEmoteRoot!.ChildCount > 0, s.Name));
+        else Assert.True(civ.emoteBubbleRoot!.ChildCount > 0);
+        Assert.True(w.RunUntil(() => LevelWorld.ResultShown, 1f), "no result screen after the end beat");
         w.Seconds(3.5f);
         // The losers walk off: the civilian when unmasked, the real heroes (the tapped one too) when wronged.
         if (right) Assert.True(Vector3.Distance(civ.Transform.Position, imposter.AngryStopPoint!.Position) < 0.05f);
@@ -151,13 +159,16 @@ public class ImposterLevelTests
     {
         using var w = Load(seed: 1);
         var ctl = w.Controller<Game8Controller>();
+        float start = w.World.Time.Time;
         w.Frames(2);
         var d = ctl.spiders[0];
         Assert.True(d.portalFXObject!.ActiveSelf);
         Assert.True(d.DissolveMaterialController!.Dissolve > 0.9f);
-        w.Seconds(1.5f);
+        w.Seconds(1f);
         Assert.InRange(d.DissolveMaterialController.Dissolve, 0.3f, 0.7f);
+        // The show is short: the pick opens within five seconds of the start.
         WaitForPick(w, ctl);
+        Assert.InRange(w.World.Time.Time - start, 3f, 5f);
         Assert.Equal(0f, d.DissolveMaterialController.Dissolve);
         Assert.False(d.portalFXObject.ActiveSelf);
         w.Seconds(60f);
@@ -178,8 +189,44 @@ public class ImposterLevelTests
         WaitForPick(w, ctl);
         Assert.False(intro.ActiveInHierarchy);
         Assert.Equal(shown, ctl.tutorialPanel!.ActiveInHierarchy);
+        // Later passes still say what to do, in a short caption.
+        Assert.Equal(!shown, ctl.reminder!.ActiveInHierarchy);
         w.Tap(new Vector2(20, 250));
         Assert.False(ctl.tutorialPanel.ActiveInHierarchy);
+    }
+
+    static float Light(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    // The clue is a shape too: only the imposter wears the pale belt edged dark, at every count of
+    // look-alikes, and on every costume one of its two colours stands well off the suit.
+    [Theory]
+    [InlineData(1, DAVERU_SKIN.Default)]
+    [InlineData(2, DAVERU_SKIN.Redi)]
+    [InlineData(3, DAVERU_SKIN.Iron)]
+    [InlineData(1, DAVERU_SKIN.Rirezez)]
+    [InlineData(2, DAVERU_SKIN.Homecoming)]
+    [InlineData(3, DAVERU_SKIN.Christmas)]
+    public void Only_the_imposter_wears_the_belt_and_it_reads_on_every_costume(int pass, DAVERU_SKIN skin)
+    {
+        using var w = Load(pass, seed: pass + (int)skin, beforeLoad: () =>
+        {
+            GameManager.Current!.Data.User.CurrentSkin = skin;
+            Database.SaveData();
+        });
+        var ctl = w.Controller<Game8Controller>();
+        w.Frames(2);
+        // Not while they are still coming out of the portals: it would hang in the air.
+        Assert.All(ctl.clues, c => Assert.False(c.ActiveInHierarchy));
+        WaitForPick(w, ctl);
+        int imp = Array.IndexOf(ctl.spiders, ctl.imposterDaveru);
+        for (int i = 0; i < ctl.spiders.Length; i++) Assert.Equal(i == imp, ctl.clues[i].ActiveInHierarchy);
+        // In front of the camera, not hidden inside the body: its front is nearer than the hips.
+        var cam = Camera.Main!;
+        var belt = ctl.clues[imp].Transform;
+        Assert.True(PlayArea.Contains(cam, belt.Position));
+        var suit = HeroSkins.Look(skin).Suit;
+        float best = MathF.Max(MathF.Abs(Light(Color.FromHex(Game8Scene.BeltBand)) - Light(suit)), MathF.Abs(Light(Color.FromHex(Game8Scene.BeltEdge)) - Light(suit)));
+        Assert.True(best > 0.35f, $"{skin}: the belt is only {best:0.00} off the suit's lightness");
     }
 
     [Fact]

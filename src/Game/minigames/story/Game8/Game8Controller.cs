@@ -24,6 +24,20 @@ public sealed class Game8Controller : VZMonobehavior
     public DaveruController? imposterDaveru;
     /// <summary>The mark under a look-alike that shows which one was picked.</summary>
     public SceneObject[] pickMarkers = Array.Empty<SceneObject>();
+    /// <summary>
+    /// Per look-alike, the costume's odd piece (a pale belt edged dark): only the imposter's shows,
+    /// so the clue is a shape as well as a tint and holds for players who do not tell the tint.
+    /// </summary>
+    public SceneObject[] clues = Array.Empty<SceneObject>();
+    /// <summary>Later passes: the short reminder of what to do, shown while the pick is open.</summary>
+    public SceneObject? reminder;
+
+    /// <summary>Seconds the look-alikes take to come out of their portals, and the pause after.</summary>
+    public const float AppearSeconds = 2f, AppearPause = 0.3f;
+    /// <summary>Seconds they point at each other before the pick opens.</summary>
+    public const float PointingSeconds = 1.2f;
+    /// <summary>Seconds of the end beat: the unmasking and the reactions play inside it.</summary>
+    public const float EndBeat = 1.6f;
 
     Camera? mainCamera;
     bool isGamePlaying;
@@ -52,6 +66,8 @@ public sealed class Game8Controller : VZMonobehavior
         var shown = imposterDaveru.GetComponent<SkinManager>();
         if (imposterTint != null && shown != null) imposterDaveruSkinTint = imposterTint(shown.Shown);
         imposterDaveru.DissolveMaterialController?.SetTintColor(imposterDaveruSkinTint);
+        foreach (var c in clues) c?.SetActive(false);
+        reminder?.SetActive(false);
         TweenSequenceExecutor.Execute(SceneBeginAnimationSequence());
     }
 
@@ -59,14 +75,18 @@ public sealed class Game8Controller : VZMonobehavior
     {
         ChangeCam(false);
         var appear = Tween.Sequence();
-        foreach (var s in spiders) appear.Insert(0f, s.AppearAnimationSequence(3f));
-        appear.AppendInterval(1f);
+        foreach (var s in spiders) appear.Insert(0f, s.AppearAnimationSequence(AppearSeconds));
+        appear.AppendInterval(AppearPause);
         yield return appear;
 
+        // Solid now: the odd piece of the imposter's costume comes with him.
+        int imp = Array.IndexOf(spiders, imposterDaveru);
+        if (imp >= 0 && imp < clues.Length) clues[imp]?.SetActive(true);
         foreach (var s in spiders) s.PlayRandomPointingAnimation();
-        yield return TweenSequenceExecutor.Wait(1.5f);
+        yield return TweenSequenceExecutor.Wait(PointingSeconds);
 
         if (ShouldShowTutorial()) SetTutorialVisibility(true);
+        else reminder?.SetActive(true);
         ChangeCam(true);
         isGamePlaying = true;
     }
@@ -94,6 +114,7 @@ public sealed class Game8Controller : VZMonobehavior
         if (right) Log.Info("Found the imposter");
         _picked = daveru;
         TapAnswer.Answered();
+        reminder?.SetActive(false);
         int i = Array.IndexOf(spiders, daveru);
         if (i >= 0 && i < pickMarkers.Length) pickMarkers[i]?.SetActive(true);
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
@@ -111,13 +132,15 @@ public sealed class Game8Controller : VZMonobehavior
         return null;
     }
 
+    /// <summary>The pick decides the level at once; the unmasking and the reactions play in the end beat.</summary>
     public void OnImposterSelected(bool rightSelection)
     {
         isGamePlaying = false;
         SetTutorialVisibility(false);
-        ChangeCam(false);
+        reminder?.SetActive(false);
         foreach (var s in spiders) s.PlayAnimation(DaveruController.AnimationType.Idle);
-        StartCoroutine(Context.IECallback(0.2f, () =>
+        End(rightSelection);
+        StartCoroutine(Context.IECallback(0.1f, () =>
             TweenSequenceExecutor.Execute(rightSelection ? RightImposterSelectedAnimSequence() : WrongImposterSelectedAnimSequence())));
     }
 
@@ -134,7 +157,7 @@ public sealed class Game8Controller : VZMonobehavior
             fx.Transform.SetPositionAndRotation(at.Position, at.Rotation);
         }
         AudioAssistant.Shot(TYPE_SOUND.WEB_IMPACT);
-        yield return TweenSequenceExecutor.Wait(0.5f);
+        yield return TweenSequenceExecutor.Wait(0.3f);
 
         imp.GameObject.SetActive(false);
         int i = Array.IndexOf(spiders, imp);
@@ -145,7 +168,7 @@ public sealed class Game8Controller : VZMonobehavior
             o.Transform.SetPositionAndRotation(pos, rot);
             _civilian = o.GetComponent<Civilian8Controller>();
         }
-        yield return TweenSequenceExecutor.Wait(1.5f);
+        yield return TweenSequenceExecutor.Wait(0.25f);
     }
 
     public IEnumerator<Tween?> RightImposterSelectedAnimSequence()
@@ -157,9 +180,7 @@ public sealed class Game8Controller : VZMonobehavior
         civ?.SetEmote(EmoteType.Angry);
         civ?.ShowEmoteBubble(EmoteType.Angry);
         AudioAssistant.Shot(TYPE_SOUND.CIVILIAN_ANGRY);
-        yield return TweenSequenceExecutor.Wait(1f);
-
-        if (civ != null && imposterDaveru!.AngryStopPoint != null) civ.SimpleMoveTransform3Step(imposterDaveru.AngryStopPoint, 2f);
+        // The heroes cheer as the unmasked one stamps: both in sight before the victory screen.
         foreach (var s in spiders)
         {
             if (s == imposterDaveru) continue;
@@ -167,7 +188,9 @@ public sealed class Game8Controller : VZMonobehavior
             s.ShowEmoteBubble(EmoteType.Happy);
         }
         AudioAssistant.Shot(TYPE_SOUND.CIVILIAN_HAPPY);
-        End(true);
+        yield return TweenSequenceExecutor.Wait(0.6f);
+
+        if (civ != null && imposterDaveru!.AngryStopPoint != null) civ.SimpleMoveTransform3Step(imposterDaveru.AngryStopPoint, 2f);
     }
 
     public IEnumerator<Tween?> WrongImposterSelectedAnimSequence()
@@ -181,25 +204,24 @@ public sealed class Game8Controller : VZMonobehavior
             s.ShowEmoteBubble(EmoteType.Angry);
         }
         AudioAssistant.Shot(TYPE_SOUND.CIVILIAN_ANGRY);
-        yield return TweenSequenceExecutor.Wait(1f);
+        var civ = _civilian;
+        civ?.PlayRandomCheeringAnimation();
+        civ?.SetEmote(EmoteType.Happy);
+        civ?.ShowEmoteBubble(EmoteType.Happy);
+        yield return TweenSequenceExecutor.Wait(0.6f);
 
         foreach (var s in spiders)
         {
             if (s == imposterDaveru || s.AngryStopPoint == null) continue;
             s.SimpleMoveTransform3Step(s.AngryStopPoint, 2f);
         }
-        var civ = _civilian;
-        civ?.PlayRandomCheeringAnimation();
-        civ?.SetEmote(EmoteType.Happy);
-        civ?.ShowEmoteBubble(EmoteType.Happy);
-        End(false);
     }
 
     void End(bool win)
     {
         if (_ended) return;
         _ended = true;
-        if (win) LevelEnd.Win(100); else LevelEnd.Lose();
+        if (win) LevelEnd.Win(100, EndBeat); else LevelEnd.Lose(EndBeat);
     }
 
     /// <summary>The choosing camera when <paramref name="focus"/>, else the overview.</summary>

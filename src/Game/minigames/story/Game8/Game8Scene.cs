@@ -11,6 +11,7 @@ using Silkhop.Game8;
 public static class Game8Scene
 {
     public static readonly Vector2 HintPosition = new(0, 470);
+    const uint PavingLight = 0xC9B08C;
 
     static readonly uint[] CivilianShirts = { 0x5BBF6A, 0xF08C2E, 0x9B6FE0 };
     static readonly HeadWear[] CivilianHair = { HeadWear.Cap, HeadWear.LongHair, HeadWear.ShortHair };
@@ -50,6 +51,7 @@ public static class Game8Scene
         var lineRoot = new SceneObject("LookAlikes");
         var spiders = new DaveruController[n];
         var markers = new SceneObject[n];
+        var clues = new SceneObject[n];
         const float spacing = 1.1f;
         float half = (n - 1) * 0.5f * spacing;
         var viewer = new Vector3(0, 0, -4f);
@@ -58,7 +60,7 @@ public static class Game8Scene
             float x = -half + i * spacing;
             var pos = new Vector3(x, 0, 5f + 0.22f * x * x);
             var face = viewer - pos;
-            spiders[i] = BuildLookAlike(kit, lineRoot.Transform, i, pos, Mathx.LookRotation(new Vector3(face.X, 0, face.Z)), happy, angry, out markers[i]);
+            spiders[i] = BuildLookAlike(kit, lineRoot.Transform, i, pos, Mathx.LookRotation(new Vector3(face.X, 0, face.Z)), happy, angry, out markers[i], out clues[i]);
         }
 
         // --- civilians who may be under the mask -------------------------------------------------
@@ -101,6 +103,9 @@ public static class Game8Scene
         var hint = HintCaption.Build(canvasObj.Transform, "TapHint", "Tap the imposter!", new Vector2(700, 110), HintPosition);
         hint.AddComponent<TutorialPanel>();
         var intro = HintCaption.Build(canvasObj.Transform, "IntroHint", "One of them is an imposter!", new Vector2(900, 110), HintPosition);
+        // Later passes: what to do, in a word, with no hand.
+        var reminder = HintCaption.Build(canvasObj.Transform, "Reminder", "Tap the imposter!", new Vector2(620, 96), HintPosition);
+        reminder.Layer = PointerHandler.PassThroughLayer;
 
         // --- the controller ----------------------------------------------------------------------
         var ctlObj = LevelKit.ControllerObject();
@@ -113,6 +118,8 @@ public static class Game8Scene
         ctl.poofFXPrefab = poof;
         ctl.imposterTint = ImposterTint;
         ctl.pickMarkers = markers;
+        ctl.clues = clues;
+        ctl.reminder = reminder;
         ctlObj.SetActive(true);
 
         var introHint = intro.AddComponent<Game8IntroHint>();
@@ -121,12 +128,13 @@ public static class Game8Scene
         return ctl;
     }
 
-    static DaveruController BuildLookAlike(PropKit kit, Transform parent, int index, Vector3 pos, Quaternion rot, Template happy, Template angry, out SceneObject marker)
+    static DaveruController BuildLookAlike(PropKit kit, Transform parent, int index, Vector3 pos, Quaternion rot, Template happy, Template angry, out SceneObject marker, out SceneObject clue)
     {
         var controller = HumanoidClips.CreateTriggerController("Daveru", Enum.GetNames<DaveruController.AnimationType>());
         var (root, rig, animator) = CharacterKit.Humanoid("LookAlike " + (index + 1), parent, HumanoidLook.Hero(), controller);
         root.Transform.SetPositionAndRotation(pos, rot);
         var skins = HeroSkins.Dress(rig);
+        clue = Belt(kit, rig);
         var body = root.AddComponent<CapsuleCollider>();
         body.Radius = 0.38f;
         body.Height = 1.85f;
@@ -160,6 +168,28 @@ public static class Game8Scene
         return d;
     }
 
+    /// <summary>The belt colours: pale enough to read on the dark suits, edged dark for the pale ones.</summary>
+    public const uint BeltBand = 0xF4F1E6, BeltEdge = 0x1E1A22;
+
+    /// <summary>
+    /// The imposter's odd piece: a wide pale belt round the waist, edged dark above and below,
+    /// with a dark buckle. Every look-alike gets one, hidden; the level shows the imposter's.
+    /// </summary>
+    static SceneObject Belt(PropKit kit, HumanoidRig rig)
+    {
+        float s = rig.Scale, b = rig.BuildFactor;
+        var belt = new SceneObject("ImposterBelt", rig[HumanBone.Hips]);
+        belt.Transform.LocalPosition = new Vector3(0, 0.055f, 0) * s;
+        var band = kit.Lit(BeltBand);
+        var edge = kit.Lit(BeltEdge);
+        PropKit.Part("Band", PrimitiveType.Cylinder, band, belt.Transform, Vector3.Zero, new Vector3(0.3f * b, 0.045f, 0.22f * b) * s);
+        PropKit.Part("EdgeTop", PrimitiveType.Cylinder, edge, belt.Transform, new Vector3(0, 0.047f, 0) * s, new Vector3(0.305f * b, 0.008f, 0.225f * b) * s);
+        PropKit.Part("EdgeBottom", PrimitiveType.Cylinder, edge, belt.Transform, new Vector3(0, -0.047f, 0) * s, new Vector3(0.305f * b, 0.008f, 0.225f * b) * s);
+        PropKit.Part("Buckle", PrimitiveType.Box, edge, belt.Transform, new Vector3(0, 0, 0.11f * b) * s, new Vector3(0.1f, 0.085f, 0.02f) * s);
+        belt.SetActive(false);
+        return belt;
+    }
+
     static SceneObject Portal(PropKit kit, Vector3 pos)
     {
         var g = PropKit.Group("Portal", null, pos);
@@ -179,7 +209,7 @@ public static class Game8Scene
     {
         var g = PropKit.Group("PickMark", null, pos);
         PropKit.Part("Ring", PrimitiveType.Cylinder, kit.Unlit(0xFFD21F), g.Transform, new Vector3(0, 0.025f, 0), new Vector3(0.95f, 0.01f, 0.95f));
-        PropKit.Part("Hole", PrimitiveType.Cylinder, kit.Lit(0xE4D8C3), g.Transform, new Vector3(0, 0.03f, 0), new Vector3(0.72f, 0.01f, 0.72f));
+        PropKit.Part("Hole", PrimitiveType.Cylinder, kit.Lit(PavingLight), g.Transform, new Vector3(0, 0.03f, 0), new Vector3(0.72f, 0.01f, 0.72f));
         g.SetActive(false);
         return g;
     }
@@ -209,7 +239,8 @@ public static class Game8Scene
     {
         var env = new SceneObject("Environment").Transform;
         kit.Slab("Street", env, new Vector3(0, 0, 8), new Vector2(80, 90), 0x8C9099, 0.2f, -0.02f);
-        kit.Paving(env, new Vector3(0, 0, 8), new Vector2(16, 26), 2f, 0xE4D8C3, 0xD2C3A8);
+        // Sandstone flags a shade darker than the sunlit town hall, so the square reads as a floor.
+        kit.Paving(env, new Vector3(0, 0, 8), new Vector2(16, 26), 2f, PavingLight, 0xA98F6C);
         foreach (float side in new[] { -1f, 1f })
         {
             kit.Slab("Lawn", env, new Vector3(side * 11f, 0, 8), new Vector2(6f, 26f), 0x6CBF4F, 0.1f, 0.03f);
