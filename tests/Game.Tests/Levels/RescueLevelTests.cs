@@ -157,6 +157,82 @@ public class RescueLevelTests
         Assert.Equal(1, LevelEnd.Wins);
     }
 
+    [Theory]
+    [InlineData(LewdButtonType.Lewd)]
+    [InlineData(LewdButtonType.Leave)]
+    public void In_the_peck_and_the_hug_their_heads_touch_but_never_pass_through_each_other_nor_the_web_through_hers(LewdButtonType choice)
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        WaitForRescue(w, ctl);
+        TapAllVillains(w, ctl);
+        Assert.True(w.RunUntil(() => ctl.kissButton!.IsTappable, 15f));
+        var heroRig = ctl.player!.GetComponent<HumanoidRig>()!;
+        var civRig = ctl.civilian!.GetComponent<HumanoidRig>()!;
+        // A head is a ball round the middle of the head bone's length.
+        static Vector3 HeadCentre(HumanoidRig r) => r[HumanBone.Head].TransformPoint(new Vector3(0, r.BoneLength(HumanBone.Head) * 0.5f / MathF.Max(1e-3f, r[HumanBone.Head].LossyScale.Y), 0));
+        float touch = heroRig.BoneRadius(HumanBone.Head) + civRig.BoneRadius(HumanBone.Head);
+        var webs = new[] { ctl.player.webLine! };
+        float closest = float.MaxValue, webClosest = float.MaxValue;
+        w.Tap(Centre(ctl.kissButton!.GameObject));
+        var row = ctl.choiceButtonContainer!;
+        bool chose = false;
+        for (int f = 0; f < 60 * 8 && !ctl.IsEnded; f++)
+        {
+            w.Frames(1);
+            if (!chose && row.GameObject.ActiveSelf)
+            {
+                w.Tap(Centre(row.buttons[Array.IndexOf(row.buttonTypes, choice)].GameObject));
+                chose = true;
+            }
+            var a = HeadCentre(heroRig);
+            var b = HeadCentre(civRig);
+            closest = MathF.Min(closest, Vector3.Distance(a, b));
+            foreach (var line in webs)
+            {
+                if (!line.GameObject.ActiveInHierarchy || !line.Enabled) continue;
+                for (int i = 0; i + 1 < line.PositionCount; i++)
+                    webClosest = MathF.Min(webClosest, ClearShot.SegmentDistance(line.GetWorldPosition(i), line.GetWorldPosition(i + 1), b, b));
+            }
+        }
+        Assert.True(ctl.IsEnded);
+        if (choice == LewdButtonType.Leave) Assert.True(webClosest < float.MaxValue, "he left without his web line");
+        Assert.True(closest > touch * 0.85f, $"the heads came {closest:0.00} m apart, inside each other (they touch at {touch:0.00})");
+        Assert.True(closest < touch + 0.12f, $"the peck never reached her: {closest:0.00} m apart");
+        Assert.True(webClosest > civRig.BoneRadius(HumanBone.Head), $"the web line ran {webClosest:0.00} m from the middle of her head");
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void On_later_passes_the_gang_sidesteps_round_her_so_a_tap_must_follow_its_villain(int pass, bool moves)
+    {
+        using var w = Load(pass);
+        var ctl = w.Controller<Game11Controller>();
+        WaitForRescue(w, ctl);
+        if (pass == 1) { w.Tap(ChestOnScreen(ctl.villains[0]!)); w.Frames(6); } // the spotlight's press catches the first
+        int index = Array.FindLastIndex(ctl.villains, x => x != null);
+        var v = ctl.villains[index]!;
+        var was = v.Transform.Position;
+        var seenAt = ChestOnScreen(v);
+        // Over one of his sidesteps there and back, until he is well away from where he was.
+        float moved = 0f;
+        for (int f = 0; f < (int)((0.8f + 0.15f * index) * 2f * 60f) && moved < 0.75f; f++)
+        {
+            w.Frames(1);
+            moved = MathF.Max(moved, Vector3.Distance(was, v.Transform.Position));
+        }
+        Assert.Equal(moves, moved >= 0.75f);
+        w.Tap(seenAt); // where he stood a moment ago
+        Assert.Equal(moves, ctl.villains.Contains(v));
+        if (moves)
+        {
+            w.Tap(ChestOnScreen(v));
+            Assert.DoesNotContain(v, ctl.villains);
+        }
+    }
+
     [Fact]
     public void Letting_the_choice_time_run_out_leaves_as_a_tap_on_leave_would()
     {

@@ -136,6 +136,7 @@ public sealed class Game11Controller : VZMonobehavior
             if (villainSelectionDetector != null) villainSelectionDetector.missedAction = OnMissedTap;
         }
         introHint?.SetActive(false);
+        if (LevelKit.PassIndex() > 0) Prowl();
         runningCivilianSaveCountdownCoroutine = StartCoroutine(CivilianSaveCountdownCoroutine());
         rescueTimerBar?.Begin(saveCountdownDuration);
         if (ShouldShowTutorial() && spotlightTutorialContainer != null && villains.Length > 0 && villains[0]?.WebLineBodyHookPoint != null)
@@ -147,6 +148,29 @@ public sealed class Game11Controller : VZMonobehavior
     }
 
     void OnMissedTap() => TapAnswer.No();
+
+    /// <summary>Metres a villain sidesteps either way round the civilian on later passes.</summary>
+    public const float ProwlReach = 0.9f;
+
+    /// <summary>
+    /// On later passes the gang will not stand still to be caught: each villain sidesteps to and fro
+    /// round the civilian at his own pace, now and then passing behind her.
+    /// </summary>
+    void Prowl()
+    {
+        var centre = civilian?.Transform.Position ?? Vector3.Zero;
+        for (int i = 0; i < villains.Length; i++)
+        {
+            var v = villains[i];
+            if (v == null) continue;
+            var p = v.Transform.Position;
+            var toward = new Vector3(centre.X - p.X, 0f, centre.Z - p.Z);
+            if (toward.LengthSquared() < 1e-4f) continue;
+            var side = Vector3.Normalize(new Vector3(-toward.Z, 0f, toward.X)) * (i % 2 == 0 ? ProwlReach : -ProwlReach);
+            v.PlayAnimation(Villain11Controller.AnimationType.Walk);
+            v.Transform.DOMove(p + side, 0.8f + 0.15f * i).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
 
     public bool ShouldShowTutorial() => LevelKit.ShouldShowTutorial();
 
@@ -169,6 +193,7 @@ public sealed class Game11Controller : VZMonobehavior
     public IEnumerator<Tween?> RemoveVillainAnimSequence(Villain11Controller villain)
     {
         for (int i = 0; i < villains.Length; i++) if (villains[i] == villain) villains[i] = null;
+        Tween.Kill(villain.Transform);
         activeVillainCount -= 1;
         if (activeVillainCount <= 0) OnCivilianSaveSessionDone(true);
         var lineObj = automaticWebLinePrefab?.Spawn(temporarySpawnRoot);
@@ -203,7 +228,12 @@ public sealed class Game11Controller : VZMonobehavior
         if (runningCivilianSaveCountdownCoroutine != null) { StopCoroutine(runningCivilianSaveCountdownCoroutine); runningCivilianSaveCountdownCoroutine = null; }
         rescueTimerBar?.Stop();
         civilian?.HideEmoteBubbles();
-        foreach (var v in villains) v?.HideEmoteBubbles();
+        foreach (var v in villains)
+        {
+            if (v == null) continue;
+            v.HideEmoteBubbles();
+            Tween.Kill(v.Transform);
+        }
         TweenSequenceExecutor.Execute(CivilianSaveSessionDoneSequence(saved));
     }
 
@@ -242,6 +272,8 @@ public sealed class Game11Controller : VZMonobehavior
         drop.Insert(0f, playerTransform.DORotateQuaternion(playerDropdownPoint.Rotation, 1.5f).SetEase(Ease.OutSine));
         yield return drop;
 
+        // Down on his feet he lets go of the line, so it cannot cut across her face in the peck.
+        hero.HideWebLines();
         vCamSurroundScene?.SetActive(false);
         vCamKissScene?.SetActive(true);
         yield return civilian!.SimpleMoveTransform3Step(civilianKissPoint!, 2f, true, 1f);
@@ -321,17 +353,18 @@ public sealed class Game11Controller : VZMonobehavior
     public IEnumerator<Tween?> LewdAnimationSequence()
     {
         blurPanel?.SetActive(true);
+        // He lets go of his web as he steps in, so its line cannot cut through her.
+        player!.HideWebLines();
         yield return playerTransform!.DOMove(playerHugPoint!.Position, 0.5f);
 
         heartEmoFXObject?.SetActive(true);
-        player!.PlayAnimation(PlayerGame11.AnimationType.HugStart);
+        player.PlayAnimation(PlayerGame11.AnimationType.HugStart);
         civilian!.PlayAnimation(Civilian11Controller.AnimationType.HugStart);
         yield return TweenSequenceExecutor.Wait(1f);
 
         VZVibrate.Haptic(HapticKind.HeavyImpact);
         yield return civilian.ChangeBikiniBodySkinSequence();
 
-        player.HideWebLines();
         player.ChangeSkinVariant(PlayerGame11.SkinVariantType.Nude);
         End(true);
     }
@@ -341,6 +374,10 @@ public sealed class Game11Controller : VZMonobehavior
         var hero = player!;
         hero.PlayAnimation(PlayerGame11.AnimationType.IdlePerch);
         hero.ChangeSkinVariant(PlayerGame11.SkinVariantType.Normal);
+        // A step back from her with his hand raised, then the web: its line never crosses her face.
+        var back = playerWebLineHangAnchor!.Position;
+        yield return playerTransform!.DOMove(new Vector3(back.X, playerTransform.Position.Y, back.Z), 0.4f).SetEase(Ease.OutSine);
+        hero.HookBodyWebLines(playerWebLineHangAnchor);
         AudioAssistant.Shot(TYPE_SOUND.WEBSHOOTER_RELEASE);
         VZVibrate.Haptic(HapticKind.RigidImpact);
         yield return playerTransform!.DOMove(playerWebLineHangAnchor!.Position, 1.5f).SetEase(Ease.InSine);

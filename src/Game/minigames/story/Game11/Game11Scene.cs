@@ -69,10 +69,12 @@ public static class Game11Scene
         var civWalk = Marker("CivilianWalkStop", CivilianWalkStop, CivilianWalkStop - CivilianStart);
         var civScared = Marker("CivilianScaredStop", CivilianScared, -Vector3.UnitZ);
         var civKiss = Marker("CivilianKissPoint", new Vector3(0, 0, 5.05f), -Vector3.UnitZ);
-        var hang = Marker("PlayerWebLineHangAnchor", new Vector3(0.05f, 9f, 4.35f), Vector3.UnitZ);
+        // His web hangs from a little behind where he stands, so its line leans away from her.
+        var hang = Marker("PlayerWebLineHangAnchor", new Vector3(0.05f, 9f, 3.95f), Vector3.UnitZ);
         var drop = Marker("PlayerDropdownPoint", new Vector3(0.05f, 0, 4.2f), Vector3.UnitZ);
-        var kissAt = Marker("PlayerKissPoint", new Vector3(0.02f, 0, 4.42f), Vector3.UnitZ);
-        var hugAt = Marker("PlayerHugPoint", new Vector3(0.02f, 0, 4.55f), Vector3.UnitZ);
+        // Far enough that the lean of the peck brings their heads together, not into each other.
+        var kissAt = Marker("PlayerKissPoint", new Vector3(0.02f, 0, 4.27f), Vector3.UnitZ);
+        var hugAt = Marker("PlayerHugPoint", new Vector3(0.02f, 0, 4.42f), Vector3.UnitZ);
         var blurAt = Marker("BlurPoint", new Vector3(0, 1.4f, 4.8f), Vector3.UnitZ);
         // The web comes from the roof edge of the shops, and the gang ends up there.
         var dragTo = Marker("VillainDragStop", new Vector3(0, 6.4f, 10.7f), -Vector3.UnitZ);
