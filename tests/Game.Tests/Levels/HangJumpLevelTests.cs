@@ -252,6 +252,14 @@ public class HangJumpLevelTests
             var cam = Camera.Main!;
             Assert.True(PlayArea.Contains(cam, head.Position + new Vector3(0, 0.15f, 0)), $"course {ctl.MapIndex}, frame {i}: his head is out of the play area at {cam.WorldToScreenPoint(head.Position)}");
             Assert.True(PlayArea.Contains(cam, ctl.player!.Transform.Position), $"course {ctl.MapIndex}, frame {i}: his feet are out of the play area");
+            // No anchor still to come lies under the top strip (coins, gift, SKINS).
+            for (int k = Game9Controller.NextAnchor(ctl.hangPoints, ctl.player.Transform.Position.X); k < ctl.hangPoints.Count; k++)
+            {
+                var s = cam.WorldToScreenPoint(ctl.hangPoints[k].Position);
+                var c = CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y));
+                Assert.False(s.Z > 0f && c.X > 0f && c.X < CanvasSpace.ReferenceWidth && c.Y > PlayArea.CanvasRect.YMax && c.Y < CanvasSpace.ReferenceHeight,
+                    $"course {ctl.MapIndex}, frame {i}: anchor {k + 1} is under the top strip at {c}");
+            }
             if (ctl.player.isHanging)
                 Assert.True(PlayArea.Contains(cam, ctl.player.AnchorPoint), $"course {ctl.MapIndex}, frame {i}: the anchor he hangs from is out of the play area at {cam.WorldToScreenPoint(ctl.player.AnchorPoint)}, hero {cam.WorldToScreenPoint(ctl.player.Transform.Position)} play {PlayArea.ScreenRect}");
         }

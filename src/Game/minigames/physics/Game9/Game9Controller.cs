@@ -192,6 +192,18 @@ public sealed class CameraGame9 : Component
             anchorY = anchor.Y;
             aim = 0.5f * (hero.Y + heroHeight * 0.5f + anchorY);
         }
+        // Flying, the anchor ahead that is coming into the picture comes in under the top strip.
+        float aheadY = float.NaN;
+        if (float.IsNaN(anchorY) && controller != null)
+        {
+            int next = Game9Controller.NextAnchor(controller.hangPoints, hero.X);
+            if (next < controller.hangPoints.Count)
+            {
+                var ahead = controller.hangPoints[next].Position;
+                float halfW = HalfHeight(MathF.Abs(ahead.Z - p.Z)) * (_cam != null ? _cam.Aspect : 9f / 16f);
+                if (MathF.Abs(ahead.X - (hero.X + lead)) < halfW + AnchorRadius) aheadY = ahead.Y;
+            }
+        }
         aim = MathF.Max(aim, minY);
         float y = p.Y + (aim - p.Y) * (1f - MathF.Exp(-follow * Time.DeltaTime));
         // The hard rule: his head never goes under the top strip, his feet never under the banner
@@ -202,6 +214,7 @@ public sealed class CameraGame9 : Component
         float bottom = play.Y / CanvasSpace.ReferenceHeight * 2f - 1f;
         // The anchor he hangs from stays under the strip too, as far as he allows.
         if (!float.IsNaN(anchorY)) y = MathF.Max(y, anchorY + AnchorRadius + margin - top * half);
+        if (!float.IsNaN(aheadY)) y = MathF.Max(y, aheadY + AnchorRadius + margin - top * half);
         y = MathF.Max(y, hero.Y + heroHeight + margin - top * half);
         float highest = hero.Y - margin - bottom * half;
         if (highest >= minY) y = MathF.Min(y, highest);
