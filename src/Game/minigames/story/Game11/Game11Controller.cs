@@ -376,11 +376,12 @@ public sealed class Game11Controller : VZMonobehavior
         hero.ChangeSkinVariant(PlayerGame11.SkinVariantType.Normal);
         // A step back from her with his hand raised, then the web: its line never crosses her face.
         var back = playerWebLineHangAnchor!.Position;
-        yield return playerTransform!.DOMove(new Vector3(back.X, playerTransform.Position.Y, back.Z), 0.4f).SetEase(Ease.OutSine);
+        var t = playerTransform!;
+        yield return t.DOMove(new Vector3(back.X, t.Position.Y, back.Z), 0.4f).SetEase(Ease.OutSine);
         hero.HookBodyWebLines(playerWebLineHangAnchor);
         AudioAssistant.Shot(TYPE_SOUND.WEBSHOOTER_RELEASE);
         VZVibrate.Haptic(HapticKind.RigidImpact);
-        yield return playerTransform!.DOMove(playerWebLineHangAnchor!.Position, 1.5f).SetEase(Ease.InSine);
+        yield return t.DOMove(playerWebLineHangAnchor.Position, 1.5f).SetEase(Ease.InSine);
 
         civilian!.SetEmote(EmoteType.Normal);
         civilian.ShowEmoteBubble(BubbleEmoteType.Cry);
