@@ -20,9 +20,9 @@ for level in $(seq 1 15); do
     set -e
     scenes=$(grep -o 'Scene loaded: [A-Za-z0-9]*' "$out.log" | sort | uniq -c | tr '\n' ' ' | tr -s ' ')
     printf 'level %2d: exit %d  %s  %s\n' "$level" "$code" "$(cat "$out.stats")" "$scenes"
-    if ((code != 0)) || grep -q '\[error\]' "$out.log"; then
+    if ((code != 0)) || grep -q ' error\] ' "$out.log"; then
         failed=1
-        grep '\[error\]' "$out.log" | head -5 || true
+        grep ' error\] ' "$out.log" | head -5 || true
     fi
 done
 ((failed == 0)) && echo "monkey soak: every level ran $frames frames with no error" || { echo "monkey soak: FAILED"; exit 1; }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Silkhop.Engine;
 
 namespace Silkhop.Desktop;
 
@@ -31,6 +32,8 @@ public sealed record CommandLineOptions
     /// <summary>Random human-paced input instead of the bots.</summary>
     public bool Monkey { get; init; }
     public bool Help { get; init; }
+    /// <summary>The least level the log writes (<c>--log-level</c>); null: <c>SILKHOP_LOG_LEVEL</c>, else info.</summary>
+    public LogLevel? LogLevel { get; init; }
     /// <summary>Print the version line and exit.</summary>
     public bool Version { get; init; }
 }
@@ -61,7 +64,7 @@ public static class CommandLine
         Usage: silkhop [--data-dir DIR] [--headless] [--frames N] [--level N]
                        [--autoplay[=newcomer]] [--seed N] [--screenshot FILE]
                        [--stats] [--offline] [--record FILE] [--replay FILE]
-                       [--monkey] [-h|--help] [--version]
+                       [--monkey] [--log-level LEVEL] [-h|--help] [--version]
                silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR]
                silkhop report [DATA_DIR]
 
@@ -99,6 +102,9 @@ public static class CommandLine
                              the final record and the analytics events match
           --monkey           random taps, drags, holds and key presses at human pace
                              (seeded) instead of the bots, until --frames ends the run
+          --log-level LEVEL  what the log writes: debug, info (the default), warn
+                             or error and the levels above it (also
+                             SILKHOP_LOG_LEVEL)
           -h, --help         print this text and exit
           --version          print the version and the commit it was built from,
                              and exit
@@ -238,6 +244,7 @@ public static class CommandLine
         readonly Option<bool> _headless, _autoplay, _stats, _offline, _monkey;
         readonly Option<string?> _dataDir, _screenshot, _record, _replay;
         readonly Option<int?> _frames, _level, _seed;
+        readonly Option<LogLevel?> _logLevel;
         readonly HelpOption _help = new("--help", "-h") { Description = "print this text and exit" };
         readonly VersionOption _version = new() { Description = "print the version and the commit it was built from, and exit" };
         readonly HashSet<string> _flags = new(StringComparer.Ordinal) { "--help", "-h", "--version" };
@@ -259,6 +266,8 @@ public static class CommandLine
             _record = PathOption("--record", "write the run's seed, command line, starting record and every input event to FILE (a bug report in one file)");
             _replay = PathOption("--replay", "play a recording back (headless or in the window) in a data directory of its own (made where --data-dir says, which must hold no record), and say whether the final record and the analytics events match");
             _monkey = Flag("--monkey", "random taps, drags, holds and key presses at human pace (seeded) instead of the bots, until --frames ends the run");
+            _logLevel = Valued<LogLevel?>("--log-level", "what the log writes", v =>
+                EngineLog.Parse(v) is LogLevel l ? (l, null) : (null, $"option '--log-level' needs debug, info, warn or error, not '{v}'"));
             Root.Options.Add(_help);
             Root.Options.Add(_version);
         }
@@ -289,6 +298,7 @@ public static class CommandLine
             Record = r.GetValue(_record),
             Replay = r.GetValue(_replay),
             Monkey = r.GetValue(_monkey),
+            LogLevel = r.GetValue(_logLevel),
             Help = r.Action == _help.Action,
             Version = r.Action == _version.Action,
         };

@@ -33,6 +33,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        EngineLog.MarkProcessStart();
         string? iconFile = Environment.GetEnvironmentVariable(WriteIconVariable);
         if (!string.IsNullOrEmpty(iconFile)) return WriteIcon(iconFile, Console.Error);
         Silkhop.Engine.RaylibHost.WindowHost.Icon = (AppIcon.Rgba(IconSize), IconSize);
@@ -66,7 +67,7 @@ public static class Program
             };
         }
         JitProfile.Enabled = true;
-        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable);
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, stderrIsTerminal: !Console.IsErrorRedirected);
     }
 
     static void OnQuitSignal(System.Runtime.InteropServices.PosixSignalContext context)
@@ -84,8 +85,14 @@ public static class Program
         w.RequestQuit();
     }
 
-    /// <summary>The whole run, with its outputs and environment passed in so tests can drive it.</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
+    /// <summary>Sets the least level the log writes when <c>--log-level</c> is not given.</summary>
+    public const string LogLevelVariable = "SILKHOP_LOG_LEVEL";
+
+    /// <summary>
+    /// The whole run, with its outputs and environment passed in so tests can drive it.
+    /// <paramref name="stderrIsTerminal"/>: the log may colour its levels (unless NO_COLOR or TERM=dumb says not).
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env, bool stderrIsTerminal = false)
     {
         if (!CommandLine.TryParse(args, out var options, out string? error))
         {
@@ -179,16 +186,22 @@ public static class Program
             }
             var startFiles = options.Record != null ? Replay.StartFilesIn(dataDir) : null;
             int seed = options.Seed ?? Random.Shared.Next();
+            string? levelVariable = env(LogLevelVariable);
+            LogLevel? levelFromVariable = EngineLog.Parse(levelVariable);
             world = World.Create(new WorldOptions
             {
                 Seed = seed,
                 DataDirectory = dataDir,
                 Headless = options.Headless,
                 LogOutput = stderr,
+                LogLevel = options.LogLevel ?? levelFromVariable ?? LogLevel.Info,
+                LogColour = stderrIsTerminal && string.IsNullOrEmpty(env("NO_COLOR")) && env("TERM") != "dumb",
             });
             world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
             if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
             if (lockWarning != null) world.Log.Warning(lockWarning);
+            if (!string.IsNullOrEmpty(levelVariable) && levelFromVariable == null && options.LogLevel == null)
+                world.Log.Warning($"{LogLevelVariable}='{levelVariable}' is not debug, info, warn or error; the log writes info and above.");
 
             GameLaunch.Configure(world, options with { Seed = seed }, env, out var beforeFrame);
             Replay.Player? player = null;

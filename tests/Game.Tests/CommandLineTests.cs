@@ -41,6 +41,7 @@ public sealed class CommandLineTests : IDisposable
         if (o.Record != null) Add("record=" + o.Record);
         if (o.Replay != null) Add("replay=" + o.Replay);
         if (o.Monkey) Add("monkey");
+        if (o.LogLevel != null) Add("log=" + EngineLog.Name(o.LogLevel.Value));
         if (o.Help) Add("help");
         if (o.Version) Add("version");
         return sb.ToString();
@@ -60,6 +61,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("seed=2147483647", "--seed", "2147483647")]
     [InlineData("help", "--help")]
     [InlineData("help", "-h")]
+    [InlineData("headless log=debug", "--headless", "--log-level", "debug")]
+    [InlineData("log=warn", "--log-level=WARN")]
     [InlineData("version", "--version")]
     [InlineData("headless frames=90 record=/tmp/r.rec", "--headless", "--frames=90", "--record", "/tmp/r.rec")]
     [InlineData("replay=/tmp/r.rec", "--replay=/tmp/r.rec")]
@@ -116,6 +119,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("option '--version' takes no value", "--version=2")]
     [InlineData("option '--version' cannot be used with other options", "--headless", "--version")]
     [InlineData("unknown option '--'", "--", "--headless")]
+    [InlineData("option '--log-level' needs debug, info, warn or error, not 'loud'", "--log-level", "loud")]
+    [InlineData("option '--log-level' needs a value", "--log-level")]
     public void Bad_command_lines_exit_2_with_one_clear_line(string message, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string? error));
@@ -170,13 +175,54 @@ public sealed class CommandLineTests : IDisposable
 
     // --- runs -----------------------------------------------------------------------------------
 
+    [Theory]
+    [InlineData(new string[0], null, false, "info warn")]
+    [InlineData(new[] { "--log-level", "warn" }, null, false, "warn")]
+    [InlineData(new[] { "--log-level", "error" }, null, false, "")]
+    [InlineData(new string[0], "warn", false, "warn")]
+    [InlineData(new[] { "--log-level", "info" }, "error", false, "info warn")]     // the command line wins
+    [InlineData(new string[0], "chatty", true, "info warn")]                        // said once, at the default level
+    public void The_log_level_comes_from_the_command_line_else_the_environment(string[] extra, string? variable, bool badVariable, string levels)
+    {
+        // A broken ads.json gives the run a warning to write.
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "ads.json"), "{ not json");
+        var stderr = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--frames", "3", "--data-dir", _dir }.Concat(extra).ToArray(), new StringWriter(), stderr,
+            name => name == Program.LogLevelVariable ? variable : null);
+        Assert.Equal(0, code);
+        string log = stderr.ToString();
+        var seen = Regex.Matches(log, @"^\[ +\d+\.\d{3} (\w+)\] ", RegexOptions.Multiline).Select(m => m.Groups[1].Value).Distinct().Order();
+        Assert.Equal(levels, string.Join(' ', seen));
+        Assert.Equal(badVariable, log.Contains("SILKHOP_LOG_LEVEL='chatty' is not debug, info, warn or error", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, null, null, true)]
+    [InlineData(false, null, null, false)]
+    [InlineData(true, "1", null, false)]
+    [InlineData(true, null, "dumb", false)]
+    public void The_log_is_coloured_only_on_a_terminal_that_wants_colour(bool terminal, string? noColor, string? term, bool coloured)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "ads.json"), "{ not json");
+        var stderr = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--frames", "3", "--data-dir", _dir }, new StringWriter(), stderr,
+            name => name switch { "NO_COLOR" => noColor, "TERM" => term, _ => null }, stderrIsTerminal: terminal);
+        Assert.Equal(0, code);
+        string log = stderr.ToString();
+        Assert.Contains("ads.json", log);
+        if (coloured) Assert.Contains("\x1b[33mwarn\x1b[0m] ", log);
+        else Assert.DoesNotContain('\x1b', log);
+    }
+
     [Fact]
     public void Headless_run_leaves_the_default_record_and_the_reminder()
     {
         var (code, stdout, stderr) = Run("--headless", "--frames", "600", "--seed", "3", "--data-dir", _dir);
         Assert.True(code == 0, stderr);
         Assert.Equal("", stdout); // without --stats nothing goes to stdout
-        Assert.DoesNotContain("[error]", stderr);
+        Assert.DoesNotContain(" error] ", stderr);
         Assert.Contains("seed 3", stderr);
 
         string prefs = Path.Combine(_dir, KeyValueStore.FileName);

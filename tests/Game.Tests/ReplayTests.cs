@@ -197,7 +197,7 @@ public sealed class ReplayTests() : ProgramFixture("silkhop-replay-test-")
     {
         var (code, stdout, err) = Run("--headless", "--monkey", "--frames", "9000", "--seed", "11", "--stats", "--data-dir", P("monkey"));
         Assert.True(code == 0, err);
-        Assert.DoesNotContain("[error]", err);
+        Assert.DoesNotContain(" error] ", err);
         Assert.Contains(" errors=0", stdout);
     }
 }

@@ -10,6 +10,12 @@ namespace Silkhop.Engine;
 /// </summary>
 public static class Printable
 {
+    /// <summary>
+    /// A message (an exception's, which mostly ends in a full stop) as a clause inside a sentence of
+    /// ours: without its closing full stops and spaces, so "denied.. They are kept" cannot happen.
+    /// </summary>
+    public static string Clause(string? message) => (message ?? "").TrimEnd().TrimEnd('.').TrimEnd();
+
     /// <summary>Every control character escaped, line breaks too: for a name or a value quoted inside one line.</summary>
     public static string Escape(string? s) => Escape(s, keepLineBreaks: false);
 

@@ -57,6 +57,8 @@ public sealed class World : IDisposable
         Options = options;
         ThrowOnError = options.ThrowOnError;
         Log.Output = options.LogOutput;
+        Log.MinimumLevel = options.LogLevel;
+        Log.Colour = options.LogColour;
         Random = new GameRandom(options.Seed);
         Inject = new InputInjector(Input);
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);

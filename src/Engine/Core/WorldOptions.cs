@@ -10,6 +10,10 @@ public sealed class WorldOptions
     public bool ThrowOnError { get; init; }
     public bool Headless { get; init; } = true;
     public TextWriter? LogOutput { get; init; } = Console.Error;
+    /// <summary>The least level the log writes (all levels are kept for the tests' reading).</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    /// <summary>Colours the log's levels: for a terminal only.</summary>
+    public bool LogColour { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 }

@@ -91,7 +91,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
                 _length = -1;
-                if (!_failing) _log.Error($"Analytics could not be written to {_path}: {e.Message}. Later events are tried again; this is said once.");
+                if (!_failing) _log.Error($"Analytics could not be written to {_path}: {Printable.Clause(e.Message)}. Later events are tried again; this is said once.");
                 _failing = true;
             }
         }

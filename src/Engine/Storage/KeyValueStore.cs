@@ -86,7 +86,7 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _saveProblem = StoredFile.Problem(e, Directory);
-            _log.Error($"Cannot create the data directory {Directory}: {e.Message}. Preferences are kept in memory for now.");
+            _log.Error($"Cannot create the data directory {Directory}: {Printable.Clause(e.Message)}. Preferences are kept in memory for now.");
             return;
         }
         StoredFile.RemoveLeftoverTemps(FilePath);
@@ -170,7 +170,7 @@ public sealed class KeyValueStore
         catch (Exception e) // a save is a boundary: whatever goes wrong, the game keeps its values and goes on
         {
             // One line for a run of failures, not one per save.
-            if (!_saveFailing) _log.Error($"Could not save preferences to {FilePath}: {e.Message}. They are kept in memory and saved again next time.");
+            if (!_saveFailing) _log.Error($"Could not save preferences to {FilePath}: {Printable.Clause(e.Message)}. They are kept in memory and saved again next time.");
             _saveFailing = true;
             _saveProblem = StoredFile.Problem(e, Directory!);
         }

@@ -117,7 +117,7 @@ public static class StoredFile
         UnauthorizedAccessException => $"the folder {directory} cannot be written to",
         IOException io when IsDiskFull(io) => $"the disk holding {directory} is full",
         DirectoryNotFoundException => $"the folder {directory} cannot be made or reached",
-        _ => $"{directory}: {e.Message}",
+        _ => $"{directory}: {Printable.Clause(e.Message)}",
     };
 
     /// <summary>ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.</summary>

@@ -188,7 +188,10 @@ public sealed class KeyValueStoreTests : IDisposable
         s.Save();
         Assert.Equal(5, s.GetInt("coins"));
         Assert.True(s.HasUnsavedChanges);
-        Assert.True(_log.Contains("Could not save preferences"));
+        // The system's reason ends in a full stop of its own; the sentence around it does not double it.
+        string line = Assert.Single(_log.Lines(), l => l.StartsWith("Could not save preferences", StringComparison.Ordinal));
+        Assert.DoesNotContain("..", line);
+        Assert.DoesNotContain(".:", string.Join("\n", _log.Lines()));
     }
 
     [Fact]

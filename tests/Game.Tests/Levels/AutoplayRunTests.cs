@@ -23,7 +23,7 @@ public class AutoplayRunTests : LevelRuns
         Assert.Equal(0, code);
         Assert.Contains("Level Pass", log);
         Assert.DoesNotContain("Level Fail", log);
-        Assert.DoesNotContain("[error]", log);
+        Assert.DoesNotContain(" error] ", log);
     }
 
     [Theory]
@@ -37,6 +37,6 @@ public class AutoplayRunTests : LevelRuns
         Assert.Equal(0, code);
         Assert.Contains("Level Fail", log);
         Assert.DoesNotContain("Level Pass", log);
-        Assert.DoesNotContain("[error]", log);
+        Assert.DoesNotContain(" error] ", log);
     }
 }

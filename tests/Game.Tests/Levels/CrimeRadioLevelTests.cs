@@ -332,7 +332,7 @@ public class CrimeRadioRunTests : LevelRuns
         Assert.Contains("Scene loaded: Game12", log);
         Assert.Contains("Level Pass", log);
         Assert.DoesNotContain("Level Fail", log);
-        Assert.DoesNotContain("[error]", log);
+        Assert.DoesNotContain(" error] ", log);
     }
 
     [Fact]

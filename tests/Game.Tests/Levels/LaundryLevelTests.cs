@@ -577,7 +577,7 @@ public class LaundryRunTests : LevelRuns
         Assert.Contains("Scene loaded: Game15", log);
         Assert.Contains("Level Pass", log);
         Assert.DoesNotContain("Level Fail", log);
-        Assert.DoesNotContain("[error]", log);
+        Assert.DoesNotContain(" error] ", log);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public class StoryAutoplayRunTests : LevelRuns
         Assert.Equal(0, code);
         Assert.Contains("Level Pass", log);
         Assert.DoesNotContain("Level Fail", log);
-        Assert.DoesNotContain("[error]", log);
+        Assert.DoesNotContain(" error] ", log);
     }
 
     [Theory]
@@ -27,6 +27,6 @@ public class StoryAutoplayRunTests : LevelRuns
         var (code, log) = RunLevel(level, frames, seed: 2, autoplay: false);
         Assert.Equal(0, code);
         Assert.Contains(end, log);
-        Assert.DoesNotContain("[error]", log);
+        Assert.DoesNotContain(" error] ", log);
     }
 }
