@@ -79,6 +79,7 @@ public static class SoundTable
         yield return (TYPE_SOUND.BUTTON_KISS, Voice("button_kiss", new[] { 0f, 4f }, 79, 0.06f));
         yield return (TYPE_SOUND.BUTTON_LEWD, Voice("button_lewd", new[] { 0f, -3f }, 72, 0.08f));
         yield return (TYPE_SOUND.KISS, Kiss());
+        yield return (TYPE_SOUND.TICK, Click("tick", 1700f, 0.55f));
     }
 
     // --- recipes of our own ----------------------------------------------------------------------

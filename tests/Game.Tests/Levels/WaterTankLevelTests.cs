@@ -59,10 +59,12 @@ public class WaterTankLevelTests
         Assert.Equal(map, ctl.MapIndex);
         Assert.NotNull(SceneObject.Find("Water Roof " + (map + 1)));
         Assert.Equal(Game3Scene.Plans[map].Tanks.Length, ctl.WaterContainers.Count);
+        // The first pass has every tank leaking from the start; later passes keep one sound until it bursts.
+        Assert.Equal(level == FirstPass ? 0 : 1, ctl.WaterContainers.Count(t => !t.Leaking));
         foreach (var tank in ctl.WaterContainers)
         {
             Assert.Equal(0, tank.status);
-            Assert.Equal(WaterContainer.FullJet, tank.waterParticle!.RateOverTime);
+            Assert.Equal(tank.Leaking ? WaterContainer.FullJet : 0f, tank.waterParticle!.RateOverTime);
             Assert.True(tank.GameObject.CompareTag("WaterTank"));
             // Every leak is on screen and a tap on it finds its own tank first.
             var ray = Camera.Main!.ScreenPointToRay(Leak(tank));
@@ -118,6 +120,7 @@ public class WaterTankLevelTests
         using var w = Load(SecondPass);
         var ctl = Ctl(w);
         Land(w);
+        Assert.True(w.RunUntil(() => ctl.WaterContainers.All(t => t.Leaking), Game3Controller.LateBurstMax + 1f), "the late leak never burst");
         var first = ctl.WaterContainers[0];
 
         HitOnce(w, first);
@@ -258,5 +261,63 @@ public class WaterTankLevelTests
         for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"{bytes} bytes in 120 frames");
+    }
+
+    [Theory]
+    [InlineData(SecondPass, 1)]
+    [InlineData(SecondPass, 4)]
+    [InlineData(ThirdPass, 2)]
+    public void On_later_passes_one_tank_bursts_some_seconds_in_and_takes_no_web_before(int level, int seed)
+    {
+        using var w = Load(level, seed);
+        var ctl = Ctl(w);
+        Land(w);
+        w.Frames(2);
+        var late = Assert.Single(ctl.WaterContainers, t => !t.Leaking);
+        Assert.InRange(late.burstDelay, Game3Controller.LateBurstMin, Game3Controller.LateBurstMax);
+        // A web on the sound tank does nothing.
+        w.Tap(Leak(late));
+        w.Seconds(1f);
+        Assert.Equal(0, late.status);
+        int bangs = w.Sounds(TYPE_SOUND.IMPACT);
+        Assert.True(w.RunUntil(() => late.Leaking, Game3Controller.LateBurstMax + 1f));
+        Assert.Equal(late.burstDelay, Game3Controller.StartTime - ctl.TimeLeft, 0);
+        Assert.Equal(bangs + 1, w.Sounds(TYPE_SOUND.IMPACT));
+        Assert.Equal(WaterContainer.FullJet, late.waterParticle!.RateOverTime);
+        Assert.True(late.leakPoint!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void In_its_last_five_seconds_the_countdown_grows_turns_red_and_ticks_each_second()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        Land(w);
+        Assert.True(w.RunUntil(() => ctl.TimeLeft < Game3Controller.HurrySeconds + 0.2f, 40f));
+        Assert.False(ctl.Hurrying);
+        Assert.Equal(0, w.Sounds(TYPE_SOUND.TICK));
+        var pill = ctl.timerGroup!;
+        Assert.True(w.RunUntil(() => ctl.Hurrying, 0.5f));
+        Assert.True(pill.Transform.LocalScale.X >= Game3Controller.HurryScale - 0.01f);
+        Assert.Equal(Game3Controller.HurryColor, pill.GetComponent<Image>()!.Color);
+        Assert.True(w.RunUntil(() => LevelEnd.Losses > 0, 6f));
+        Assert.Equal(Game3Controller.HurrySeconds, w.Sounds(TYPE_SOUND.TICK));
+    }
+
+    [Fact]
+    public void The_hint_caption_clears_the_hero()
+    {
+        using var w = Load(FirstPass);
+        var ctl = Ctl(w);
+        Assert.True(w.RunUntil(() => ctl.tut!.ActiveSelf, 4f));
+        var caption = ctl.tut!.Transform.Find("Caption")!.GameObject.RectTransform.WorldRect;
+        var rig = ctl.player!.GetComponent<HumanoidRig>()!;
+        foreach (var bone in new[] { HumanBone.Head, HumanBone.Chest, HumanBone.Hips })
+        {
+            var s = Camera.Main!.WorldToScreenPoint(rig[bone].Position);
+            var c = CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y));
+            Assert.False(caption.Contains(c), $"the caption covers the hero's {bone} at {c}");
+        }
+        Assert.True(caption.YMax <= PlayArea.CanvasRect.YMax + 0.5f, "the caption reaches under the top strip");
     }
 }

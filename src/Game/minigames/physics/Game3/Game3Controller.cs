@@ -21,6 +21,12 @@ public sealed class Game3Controller : VZMonobehavior
     public const float StartTime = 30f;
     public const float FallHeight = 10f;
     public const float LandingSeconds = 1f;
+    /// <summary>In its last seconds the countdown grows, turns red and ticks every second.</summary>
+    public const int HurrySeconds = 5;
+    public const float HurryScale = 1.3f;
+    /// <summary>Seconds of the countdown after which a later pass's late leak bursts.</summary>
+    public const float LateBurstMin = 6f, LateBurstMax = 11f;
+    public static readonly Color HurryColor = new(0.9f, 0.2f, 0.2f, 1f);
 
     public PlayerGame3? player;
     public Template[] mapPrefabs = Array.Empty<Template>();
@@ -85,6 +91,9 @@ public sealed class Game3Controller : VZMonobehavior
 
         _waterContainers.Clear();
         _waterContainers.AddRange(_map.waterContainers);
+        // Later passes keep the player watching: one tank starts sound and bursts some seconds in.
+        if (!LevelKit.ShouldShowTutorial() && _waterContainers.Count > 1)
+            _waterContainers[Rng.Range(0, _waterContainers.Count)].burstDelay = Rng.Range(LateBurstMin, LateBurstMax);
         _time = StartTime;
         ShowSeconds(StartTime);
         _isLevelPass = _isGameStart = _isTimeCounting = false;
@@ -161,6 +170,24 @@ public sealed class Game3Controller : VZMonobehavior
         if (s == _shownSecond || timer == null) return;
         _shownSecond = s;
         timer.Value = SecondTexts[s];
+        if (_isTimeCounting && s < HurrySeconds) Hurry();
+    }
+
+    /// <summary>Whether the countdown is in its last seconds, grown and red (tests read it).</summary>
+    public bool Hurrying { get; private set; }
+
+    /// <summary>One second of the last five: the pill grows, goes red and beats, and the clock ticks.</summary>
+    void Hurry()
+    {
+        Hurrying = true;
+        AudioAssistant.Shot(TYPE_SOUND.TICK, false);
+        if (timerGroup == null) return;
+        var t = timerGroup.Transform;
+        Tween.Kill(t, complete: true);
+        t.LocalScale = new Vector3(HurryScale);
+        t.DOPunchScale(new Vector3(0.22f), 0.45f, 3);
+        var pill = timerGroup.GetComponent<Image>();
+        if (pill != null) pill.Color = HurryColor;
     }
 
     public void CheckContainer()
@@ -182,15 +209,16 @@ public sealed class Game3Controller : VZMonobehavior
         _isLevelPass = true;
         CancelInvoke(nameof(ShowTut));
         tut?.SetActive(false);
+        // The end beat: the hero's cheer over the sealed tanks, or his slump as the water runs on.
         if (won)
         {
             player?.Celebrate();
-            LevelEnd.Win(100);
+            LevelEnd.Win(100, beat: 1.2f);
         }
         else
         {
             player?.Mourn();
-            LevelEnd.Lose();
+            LevelEnd.Lose(beat: 1.4f);
         }
     }
 }

@@ -76,7 +76,8 @@ public static class Game3Scene
         var canvasObj = SceneObject.CreateUI("Game3 Canvas");
         canvasObj.AddComponent<Canvas>().SortingOrder = 1;
         var (timerGroup, timerText) = BuildTimer(canvasObj.Transform);
-        var tut = LevelHand.Build(canvasObj.Transform, "Tap the leaks to seal them!");
+        // The caption goes above the finger: under it, it sat on the hero's head.
+        var tut = LevelHand.Build(canvasObj.Transform, "Tap the leaks to seal them!", new Vector2(0, 250));
         var ripple = TapRipple.Build(canvasObj.Transform);
 
         var maps = new Template[Plans.Length];
@@ -180,11 +181,13 @@ public static class Game3Scene
         var jetObj = new SceneObject("Jet", leak.Transform);
         jetObj.Transform.LocalRotation = Mathx.Euler(-12f, 0, 0); // a little upwards before it arcs down
         var jet = ParticlePresets.WaterJet(jetObj.Transform);
-        // Seen from across the roof the stream must read at a glance: fatter drops, a wider spout.
-        jet.StartSize = new FloatRange(0.2f, 0.32f);
-        jet.StartSpeed = new FloatRange(4.2f, 5.2f);
-        jet.Shape = ParticleShape.Cone(6f, 0.08f);
-        jet.LengthScale = 0.05f;
+        // Seen from across the roof the stream must read at a glance, against the sky too: fat drops
+        // in a deep blue with white spray, a wide spout, long streaks.
+        jet.StartSize = new FloatRange(0.32f, 0.48f);
+        jet.StartSpeed = new FloatRange(5.4f, 6.6f);
+        jet.Shape = ParticleShape.Cone(7f, 0.1f);
+        jet.LengthScale = 0.08f;
+        jet.StartColor = ColorPick.Between(new Color(0.12f, 0.42f, 0.92f, 0.95f), new Color(0.92f, 0.97f, 1f, 0.95f));
         var puddle = PropKit.Part("Puddle", PrimitiveType.Cylinder, kit.Lit(0x6FB6E4), gt, new Vector3(outward.X * 1.9f, 0.02f, outward.Z * 1.9f), new Vector3(1.8f, 0.01f, 1.4f));
         puddle.CastBlobShadow = false;
 

@@ -3,7 +3,8 @@ using Silkhop.Engine;
 /// <summary>
 /// A leaking water tank. Each web hit counts: the first patches the outside of the leak and the jet
 /// slows to a trickle, the second wraps it and the water stops. Its collider carries the tag
-/// "WaterTank".
+/// "WaterTank". A tank may start sound and burst a few seconds into play (later passes do that to
+/// one tank); until then webs do nothing to it and it does not count as sealed.
 /// </summary>
 public sealed class WaterContainer : VZMonobehavior
 {
@@ -17,13 +18,40 @@ public sealed class WaterContainer : VZMonobehavior
     /// <summary>The wet patch under the jet; it dries up once the tank is sealed.</summary>
     public SceneObject? puddle;
     public int status;
+    /// <summary>Seconds of the countdown before the leak bursts; 0 leaks from the start.</summary>
+    public float burstDelay;
     Game3Controller? _gameController;
+    float _sound;
+
+    /// <summary>True once the tank leaks (from the start, or since it burst).</summary>
+    public bool Leaking { get; private set; }
 
     protected override void Start()
     {
         _gameController = LevelKit.FindController<Game3Controller>();
         status = 0;
+        Leaking = burstDelay <= 0f;
+        leakPoint?.GameObject.SetActive(Leaking);
         UpdateStatus();
+    }
+
+    protected override void Update()
+    {
+        if (Leaking || _gameController == null || !_gameController.IsTimeCounting) return;
+        _sound += Time.DeltaTime;
+        if (_sound >= burstDelay) Burst();
+    }
+
+    /// <summary>The leak bursts open with a bang and the water jets out.</summary>
+    public void Burst()
+    {
+        if (Leaking) return;
+        Leaking = true;
+        leakPoint?.GameObject.SetActive(true);
+        UpdateStatus();
+        AudioAssistant.Shot(TYPE_SOUND.IMPACT, false);
+        VZVibrate.Haptic(HapticKind.MediumImpact);
+        Transform.DOPunchScale(new System.Numerics.Vector3(0.12f), 0.35f, 5, 0.5f);
     }
 
     public bool IsSealed => status >= 2;
@@ -35,12 +63,13 @@ public sealed class WaterContainer : VZMonobehavior
         webInside2?.SetActive(inside);
         webOutside1?.SetActive(outside);
         webOutside2?.SetActive(outside);
-        if (waterParticle != null) waterParticle.RateOverTime = status <= 0 ? FullJet : status == 1 ? HalfJet : 0f;
-        puddle?.SetActive(!inside);
+        if (waterParticle != null) waterParticle.RateOverTime = !Leaking ? 0f : status <= 0 ? FullJet : status == 1 ? HalfJet : 0f;
+        puddle?.SetActive(Leaking && !inside);
     }
 
     public void Fix()
     {
+        if (!Leaking) return; // a sound tank: the web just splashes off
         status++;
         UpdateStatus();
         if (status == 2 && webInside1 != null) webInside1.Transform.DOPunchScale(new System.Numerics.Vector3(0.25f), 0.3f, 6, 0.6f);
