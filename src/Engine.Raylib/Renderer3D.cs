@@ -85,6 +85,20 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     /// <summary>Moving parts left out of the last view because a marked box hid them wholly.</summary>
     public int HiddenParts { get; private set; }
 
+    /// <summary>
+    /// While set, each draw also counts the renderers in view by shape (merged or not): what a plain
+    /// program would draw one by one. Off in play; the host sets it for the run's last frame.
+    /// </summary>
+    public bool CountShapes { get; set; }
+    readonly int[] _shapes = new int[Enum.GetValues<PrimitiveType>().Length + 1];
+
+    /// <summary>The last counted view's renderers: boxes, spheres, capsules, cylinders, flat planes and quads, custom meshes.</summary>
+    public string ShapeCounts =>
+        $"boxes={_shapes[(int)PrimitiveType.Box]} spheres={_shapes[(int)PrimitiveType.Sphere]} capsules={_shapes[(int)PrimitiveType.Capsule]} " +
+        $"cylinders={_shapes[(int)PrimitiveType.Cylinder]} flats={_shapes[(int)PrimitiveType.Plane] + _shapes[(int)PrimitiveType.Quad]} customs={_shapes[^1]}";
+
+    void CountShape(EngineMesh mesh) => _shapes[mesh.Primitive is { } p ? (int)p : _shapes.Length - 1]++;
+
     public Renderer3D(GpuCache gpu, EngineLog log)
     {
         _gpu = gpu;
@@ -204,6 +218,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
             _occluders.AddBox(mesh.BoundsMin, mesh.BoundsMax, r.Transform.LocalToWorld);
         }
 
+        if (CountShapes) Array.Clear(_shapes);
         // Opaque renderers near to far, so what they hide is never shaded; the rest wait in lists.
         _transparentCount = _outlinedCount = _shadowedCount = _opaqueCount = 0;
         for (int i = 0; i < list.Count; i++)
@@ -213,6 +228,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
             if (mesh == null || mat == null || !Seen(r.GameObject.Layer)) continue;
             var model = r.Transform.LocalToWorld;
             if (r.CastBlobShadow) Push(ref _shadowed, ref _shadowedCount, r, model, 0);
+            if (CountShapes && Visible(mesh, model, out _)) CountShape(mesh);
             if (batching && Batchable(r, mat) && _batches.IsBatched(r)) continue;
             if (!Visible(mesh, model, out float depth)) continue;
             if (mat.Transparent) { Push(ref _transparent, ref _transparentCount, r, model, depth); continue; }

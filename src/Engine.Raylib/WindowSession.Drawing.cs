@@ -10,7 +10,7 @@ internal sealed unsafe partial class WindowSession
 
     int _drawnBuilds;
 
-    void DrawFrame(string? capturePath)
+    void DrawFrame(string? capturePath, bool countShapes = false)
     {
         if (_world.Scenes.BuildCount != _drawnBuilds)
         {
@@ -63,7 +63,9 @@ internal sealed unsafe partial class WindowSession
             // A later camera draws over the picture so far: its own depth, the same colours. The
             // first paints the sky behind its solid surfaces, where nothing covers it.
             if (i > 0) { Rlgl.DrawRenderBatchActive(); GlExtra.ClearDepth(); }
-            _r3!.Draw(world, _screenCams[i], rw, rh, overlay.Shake, _vh, _d3, i == 0 ? (top, bottom) : null);
+            _r3!.CountShapes = countShapes && i == 0;
+            _r3.Draw(world, _screenCams[i], rw, rh, overlay.Shake, _vh, _d3, i == 0 ? (top, bottom) : null);
+            _r3.CountShapes = false;
         }
         Rlgl.DrawRenderBatchActive();
         if (_msaa.Fbo != 0) GlExtra.Resolve(_msaa.Fbo, _worldTarget.Id, rw, rh);

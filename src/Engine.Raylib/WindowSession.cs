@@ -100,7 +100,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             string? capture = final ? _screenshotPath : null;
             if (_screenshotKey) { capture ??= KeyScreenshotPath(); _screenshotKey = false; }
-            DrawFrame(capture);
+            DrawFrame(capture, countShapes: final && stats != null);
             AudioDevice.Update(_world);
             hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
             _hostStats?.Add(hostAlloc);
@@ -112,6 +112,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
         }
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
         if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath);
+        if (stats != null && _r3 != null) stats.Shapes = _r3.ShapeCounts;
         int frames = loop.Finish();
         if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws of {_r3?.Triangles} triangles ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept");
         return frames;

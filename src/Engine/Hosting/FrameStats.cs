@@ -28,6 +28,11 @@ public sealed class FrameStats
     int _startFrame = -1;
 
     public int Frames => _frames;
+    /// <summary>
+    /// Window only: the last frame's renderers in view by shape (<c>boxes=N spheres=N …</c>), what a
+    /// plain program drawing the same scene would draw one by one; null headless.
+    /// </summary>
+    public string? Shapes { get; set; }
     /// <summary>Errors the run logged, start-up and quit included; set by the host once the run is over.</summary>
     public int Errors { get; set; }
     /// <summary>True when the frame measured last built a scene.</summary>
@@ -110,6 +115,7 @@ public sealed class FrameStats
             $" start_ms={(_startMs < 0 ? -1 : (long)Math.Round(_startMs))} load_ms_max={(long)Math.Round(_loadMsMax)}");
         if (_drawMs.Count > 0)
             line += string.Create(CultureInfo.InvariantCulture, $" draw_ms_median={DrawMedian:0.000} draw_ms_p99={DrawP99:0.000}");
+        if (Shapes != null) line += " " + Shapes;
         return line;
     }
 }

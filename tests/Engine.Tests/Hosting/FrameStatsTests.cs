@@ -56,5 +56,9 @@ public class FrameStatsTests
         Assert.Equal(13, stats.DrawFrames);
         Assert.Equal(5, stats.DrawMedian);
         Assert.EndsWith(" draw_ms_median=5.000 draw_ms_p99=5.000", stats.Line());
+
+        // The window's shape counts come last, after every older field.
+        stats.Shapes = "boxes=3 spheres=2 capsules=1 cylinders=0 flats=0 customs=4";
+        Assert.EndsWith(" draw_ms_p99=5.000 boxes=3 spheres=2 capsules=1 cylinders=0 flats=0 customs=4", stats.Line());
     }
 }
