@@ -9,7 +9,8 @@ internal static class GameLaunch
     /// <summary>Developer aid: SILKHOP_SCENE=demo runs the engine's demo scene, SILKHOP_SCENE=look the renderer's look check, SILKHOP_SCENE=humans the humanoid and rag-doll scene, instead of the game.</summary>
     public const string SceneVariable = "SILKHOP_SCENE";
 
-    public static void Configure(World world, CommandLineOptions options, Func<string, string?> env, out Action<World>? beforeFrame)
+    /// <param name="codeWarmup">False: no code warm-up thread (a balance try is one short level, and its neighbours need the processors).</param>
+    public static void Configure(World world, CommandLineOptions options, Func<string, string?> env, out Action<World>? beforeFrame, bool codeWarmup = true)
     {
         beforeFrame = null;
         Action<World>? shake = null;
@@ -56,6 +57,7 @@ internal static class GameLaunch
             beforeFrame = shake == null ? bots.BeforeFrame : w => { shake(w); bots.BeforeFrame(w); };
             world.Services.Require<AdSettings>().AutoFinish = true; // nobody is there to close an advert
         }
+        if (!codeWarmup) return;
         bool withBots = options.Autoplay || options.Monkey;
         var first = FirstLevel(world);
         void StartWarmup() => CodeWarmup.Start(WarmupAssemblies(withBots), LevelBuilders(first));

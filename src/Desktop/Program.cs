@@ -94,6 +94,16 @@ public static class Program
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env, bool stderrIsTerminal = false)
     {
+        // The subcommands: reports with charts, and the balance run's own worker.
+        if (args.Count > 0)
+        {
+            var rest = args.Skip(1).ToList();
+            switch (args[0])
+            {
+                case Reports.Balance.Command: return Reports.Balance.Run(rest, stdout, stderr);
+                case Reports.BalanceTry.Command: return Reports.BalanceTry.Run(rest, stdout, stderr, env);
+            }
+        }
         if (!CommandLine.TryParse(args, out var options, out string? error))
         {
             stderr.WriteLine($"{CommandLine.AppName}: {Printable.Escape(error)}");

@@ -18,6 +18,16 @@ public static class LevelEnd
     static WorldStamp _world;
     static int _wins, _losses;
     static Scene? _decidedIn;
+    static string? _cause;
+
+    /// <summary>
+    /// On: each defeat notes the code that decided it (<see cref="DefeatCause"/>), for the balance
+    /// run's table of defeats by cause. Off in play: it walks the stack.
+    /// </summary>
+    public static bool TraceCauses { get; set; }
+
+    /// <summary>Where the last defeat of this world came from, as "Source.Method > Controller.Method"; null without <see cref="TraceCauses"/>.</summary>
+    public static string? DefeatCause { get { Sync(); return _cause; } }
 
     /// <summary>Victories reported in the current world.</summary>
     public static int Wins { get { Sync(); return _wins; } }
@@ -51,8 +61,37 @@ public static class LevelEnd
         if (!Decide()) return;
         if (Practice.Active) { Later(beat, static () => Practice.End(won: false)); return; }
         _losses++;
+        if (TraceCauses) _cause = Caller();
         Log.Info("Level Fail");
         Later(beat, static () => DefeatScreen.Show());
+    }
+
+    /// <summary>The two methods below the defeat, outermost first, without the compiler's own helpers.</summary>
+    static string Caller()
+    {
+        var frames = new System.Diagnostics.StackTrace(2, false).GetFrames();
+        var names = new List<string>(2);
+        foreach (var f in frames)
+        {
+            var m = f.GetMethod();
+            var type = m?.DeclaringType;
+            if (m == null || type == null) continue;
+            string method = m.Name;
+            // A lambda or a routine belongs to the method and the class it is written in.
+            while (type.DeclaringType != null && type.Name.Contains('<'))
+            {
+                if (method == "MoveNext" || method.StartsWith('<')) method = type.Name.Split('<', '>')[1];
+                type = type.DeclaringType;
+            }
+            if (method.StartsWith('<')) method = method.Split('<', '>')[1];
+            if (method.Length == 0 || method == "MoveNext" || type.Namespace?.StartsWith("Silkhop.Engine", StringComparison.Ordinal) == true) continue;
+            string name = type.Name + "." + method;
+            if (names.Count > 0 && names[^1] == name) continue;
+            names.Add(name);
+            if (names.Count == 2) break;
+        }
+        names.Reverse();
+        return string.Join(" > ", names);
     }
 
     static bool Decide()
@@ -76,6 +115,7 @@ public static class LevelEnd
         if (!_world.IsNewWorld()) return;
         _wins = _losses = 0;
         _decidedIn = null;
+        _cause = null;
     }
 }
 
