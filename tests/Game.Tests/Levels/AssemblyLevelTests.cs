@@ -150,6 +150,30 @@ public class AssemblyLevelTests
         Assert.True(ctl.IsEnded);
         Assert.False(ctl.isFixing);
         Assert.Equal(1, w.Sounds(TYPE_SOUND.WEBSHOOTER_RELEASE));
+        // The "correct" beat on the bench before the camera leaves: both sockets lit, a chime.
+        Assert.True(ctl.CorrectShown);
+        Assert.Equal(1, w.Sounds(TYPE_SOUND.CLAIM));
+        Assert.All(ctl.Slots, s => Assert.True(s!.highlight!.ActiveSelf));
+        w.Seconds(Game10Controller.CorrectSeconds - 0.1f);
+        Assert.True(ctl.vCam2!.ActiveSelf);
+        Assert.False(ctl.vCam3!.ActiveSelf);
+        // Through the grab the board stays in the shot, in view and in one piece, until the cut.
+        var cam = Camera.Main!;
+        var board = ctl.pcbBoard!;
+        Assert.True(w.RunUntil(() => ctl.vCam3.ActiveSelf, 0.5f));
+        var rig = ctl.player!.GetComponent<HumanoidRig>()!;
+        while (!ctl.vCam4!.ActiveSelf && LevelEnd.Wins == 0)
+        {
+            w.Frames(1);
+            if (ctl.vCam4.ActiveSelf) break;
+            Assert.True(board.ActiveInHierarchy, "the board vanished in plain view");
+            var v = cam.WorldToViewportPoint(board.Transform.Position);
+            // Once the camera has come round to the side: the hop stays in the shot.
+            if (!cam.GetComponent<CameraBrain>()!.IsBlending)
+                Assert.True(v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0f and < 1f, $"the board left the shot at {v}");
+            var head = cam.WorldToViewportPoint(rig[HumanBone.Head].Position);
+            Assert.True(head.Z > 0f && head.X is > 0f and < 1f && head.Y is > 0f and < 1f, $"the hero's head left the frame during the grab at {head}");
+        }
         Assert.True(w.RunUntil(() => LevelEnd.Wins > 0, 6f), "the win staging never reached the victory screen");
         w.ThroughEndBeat();
         Assert.Equal(100, VictoryScreen.Instance!.rewardGold);
@@ -173,7 +197,12 @@ public class AssemblyLevelTests
         Assert.Equal(1, w.Sounds(TYPE_SOUND.ELECTRIC_FAILURE));
         Assert.True(ctl.electricFailFXObject!.ActiveSelf);
         Assert.False(ctl.fireFXRoot!.ActiveSelf);
-        w.Seconds(0.55f);
+        // The hero jolts back from the sparks.
+        var stand = ctl.player!.Transform.Position;
+        Assert.True(ctl.Recoiled);
+        w.Seconds(0.12f);
+        Assert.True(Vector3.Distance(stand, ctl.player.Transform.Position) > 0.05f, "the hero does not react to the short circuit");
+        w.Seconds(0.43f);
         Assert.True(ctl.fireFXRoot.ActiveSelf);
         w.Seconds(1.3f);
         Assert.Equal(0, LevelEnd.Losses);

@@ -346,17 +346,64 @@ public sealed class Game10Controller : VZMonobehavior
         AudioAssistant.Shot(TYPE_SOUND.ELECTRIC_FAILURE, false);
         VZVibrate.Haptic(HapticKind.HeavyImpact);
         electricFailFXObject?.SetActive(true);
+        ShortCircuitRecoil();
         componentSelectPanel?.SetPanelVisibility(false);
         var seq = Tween.Sequence().SetTarget(this);
         seq.AppendInterval(0.5f);
         seq.AppendCallback(() => fireFXRoot?.SetActive(true));
         seq.AppendInterval(1.5f);
-        seq.AppendCallback(static () => LevelEnd.Lose());
+        // The end beat: the bench smoking, the hero shaking his stung hands.
+        seq.AppendCallback(static () => LevelEnd.Lose(beat: 1.0f));
+    }
+
+    /// <summary>The hero jolts back from the sparks and shakes it off.</summary>
+    void ShortCircuitRecoil()
+    {
+        if (player == null) return;
+        var t = player.Transform;
+        Tween.Kill(t, complete: true);
+        t.DOPunchPosition(-t.Forward * RecoilDistance, 0.5f, 4, 0.4f);
+        t.DOPunchRotation(new Vector3(0f, 0f, 9f), 0.7f, 8, 0.6f);
+        Recoiled = true;
+    }
+
+    /// <summary>How high the finished board hops from the bench into his hands, metres.</summary>
+    public const float BoardHop = 0.45f;
+    /// <summary>How far the hero jolts back from a short circuit, metres.</summary>
+    public const float RecoilDistance = 0.35f;
+    /// <summary>Seconds the right pair glows in its sockets before the camera leaves the bench.</summary>
+    public const float CorrectSeconds = 0.7f;
+
+    /// <summary>True once the hero has jolted back from a short circuit (tests read it).</summary>
+    public bool Recoiled { get; private set; }
+    /// <summary>True once the right pair has had its moment in the sockets (tests read it).</summary>
+    public bool CorrectShown { get; private set; }
+
+    /// <summary>The right pair in place: both sockets light up and beat, with a bright chime.</summary>
+    void ShowCorrect()
+    {
+        CorrectShown = true;
+        AudioAssistant.Shot(TYPE_SOUND.CLAIM, false);
+        VZVibrate.Haptic(HapticKind.Success);
+        foreach (var s in _slots)
+        {
+            if (s == null) continue;
+            s.SetHighlight(true);
+            if (s.highlight != null)
+            {
+                Tween.Kill(s.highlight.Transform, complete: true);
+                s.highlight.Transform.DOPunchScale(new Vector3(0.3f), CorrectSeconds, 3);
+            }
+        }
     }
 
     IEnumerable<Tween?> WinStaging()
     {
         componentSelectPanel?.SetPanelVisibility(false);
+        // The "correct" beat, still on the bench.
+        ShowCorrect();
+        yield return TweenSequenceExecutor.Wait(CorrectSeconds);
+        foreach (var s in _slots) s?.SetHighlight(false);
         vCam2?.SetActive(false);
         vCam3?.SetActive(true);
         yield return TweenSequenceExecutor.Wait(1f);
@@ -366,14 +413,17 @@ public sealed class Game10Controller : VZMonobehavior
         {
             foreach (var model in spawnedComponentModelLookup.Values)
                 if (model.ActiveSelf) model.Transform.SetParent(pcbBoard.Transform, worldPositionStays: true);
-            pcbBoard.Transform.DOJump(grabPoint.Position, 0.8f, 1, 0.7f); // high enough to clear the easel
+            // A low hop, clear of the easel and inside the shot, and then it stays in his hands.
+            pcbBoard.Transform.DOJump(grabPoint.Position, BoardHop, 1, 0.7f);
         }
-        yield return TweenSequenceExecutor.Wait(0.8f);
-        pcbBoard?.SetActive(false);
-        foreach (var model in spawnedComponentModelLookup.Values) model.SetActive(false);
-        yield return TweenSequenceExecutor.Wait(0.2f);
+        yield return TweenSequenceExecutor.Wait(0.7f);
+        if (pcbBoard != null && player != null) pcbBoard.Transform.SetParent(player.Transform, worldPositionStays: true);
+        yield return TweenSequenceExecutor.Wait(0.3f);
         vCam3?.SetActive(false);
         vCam4?.SetActive(true);
+        // Put away at the cut, out of the new shot, not in plain view.
+        pcbBoard?.SetActive(false);
+        foreach (var model in spawnedComponentModelLookup.Values) model.SetActive(false);
         player?.PlayAnimation(PlayerGame10.AnimationType.LeanAndShootWeb);
         yield return TweenSequenceExecutor.Wait(0.3f);
 
@@ -399,6 +449,7 @@ public sealed class Game10Controller : VZMonobehavior
             swing.InsertCallback(0.3f, () => p.HideWebLines());
             yield return swing;
         }
-        LevelEnd.Win(100);
+        // The end beat: him swinging off with his new shooters.
+        LevelEnd.Win(100, beat: 1.0f);
     }
 }
