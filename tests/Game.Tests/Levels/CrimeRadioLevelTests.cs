@@ -303,6 +303,27 @@ public class CrimeRadioLevelTests
         Assert.True(LevelWorld.ResultShown);
     }
 
+    static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Fact]
+    public void The_hint_covers_neither_the_dials_nor_their_captions_nor_the_knobs_nor_the_waves()
+    {
+        using var w = Load(FirstPass);
+        var ctl = Tuning(w);
+        var hint = ctl.objTut!.Transform.Find("Caption")!.GameObject.RectTransform.WorldRect;
+        foreach (var dial in new[] { ctl.slider1!, ctl.slider2! })
+            Assert.False(Overlap(hint, dial.GameObject.RectTransform.WorldRect), $"the hint covers {dial.Name}");
+        foreach (var caption in new[] { ctl.dialCaption1!, ctl.dialCaption2! })
+            Assert.False(Overlap(hint, caption.GameObject.RectTransform.WorldRect), $"the hint covers {caption.Value}");
+        var cam = Camera.Main!;
+        foreach (var p in new[] { ctl.transButtonLeft!.Position, ctl.transButtonRight!.Position, ctl.line!.Transform.Position })
+        {
+            var sp = cam.WorldToScreenPoint(p);
+            var c = CanvasSpace.ScreenToCanvas(new Vector2(sp.X, sp.Y));
+            Assert.False(c.X >= hint.X && c.X <= hint.X + hint.Width && c.Y >= hint.Y - 60f && c.Y <= hint.Y + hint.Height + 60f, $"the hint covers {p}");
+        }
+    }
+
     [Fact]
     public void Tuning_allocates_nothing_per_frame()
     {

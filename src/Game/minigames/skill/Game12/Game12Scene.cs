@@ -18,8 +18,8 @@ public static class Game12Scene
     /// <summary>Dial centres as anchored positions from the bottom of the canvas.</summary>
     public static readonly Vector2 LeftDialPosition = new(0, 540), RightDialPosition = new(0, 300);
     public const float DialWidth = 800f;
-    /// <summary>The first-pass hint's centre, from the middle of the canvas.</summary>
-    public static readonly Vector2 HintPosition = new(0, -700);
+    /// <summary>The first-pass hint's centre, from the bottom of the canvas (under the amplitude dial).</summary>
+    public static readonly Vector2 HintPosition = new(0, 105);
     /// <summary>Behind the radio, where the hero waits out the tuning hidden from the close-up.</summary>
     public static readonly Vector3 HidePoint = new(-0.3f, 0f, 0.75f);
 
@@ -290,9 +290,12 @@ public static class Game12Scene
     /// <summary>The first-pass hint: what to match, and a hand sliding along the frequency dial.</summary>
     static SceneObject BuildHint(Transform canvas, Transform dials, out SceneObject handObject)
     {
-        var tut = UIKit.Node(canvas, "Tutorial", UIKit.Center, Vector2.Zero, new Vector2(1080, 1920));
-        // Under the dials, over the banner strip: clear of the dials, their captions, the knobs and the waves.
-        HintCaption.Build(tut.Transform, "Caption", "Slide both dials: match the red wave!", new Vector2(900, 84), HintPosition);
+        // Stretched like the dials' group, so the caption keeps its place under them whether the banner shows or not.
+        var tut = UIKit.Stretch(canvas, "Tutorial");
+        // Under the dials: clear of them, their captions, the knobs and the waves.
+        var caption = HintCaption.Build(tut.Transform, "Caption", "Slide both dials: match the red wave!", new Vector2(900, 84), HintPosition);
+        caption.RectTransform.SetAnchors(UIKit.Bottom, UIKit.Bottom);
+        caption.RectTransform.AnchoredPosition = HintPosition;
         // The hand shows the slide once there are dials to slide.
         var hand = UIKit.Icon(dials, "TutorialHand", UIIcon.Hand, UIKit.Bottom, LeftDialPosition + new Vector2(-250, -62), 110);
         handObject = hand.GameObject;
