@@ -102,6 +102,7 @@ public static class Program
             {
                 case Reports.Balance.Command: return Reports.Balance.Run(rest, stdout, stderr);
                 case Reports.BalanceTry.Command: return Reports.BalanceTry.Run(rest, stdout, stderr, env);
+                case Reports.PlayerReport.Command: return Reports.PlayerReport.Run(rest, stdout, stderr, env);
             }
         }
         if (!CommandLine.TryParse(args, out var options, out string? error))

@@ -116,6 +116,8 @@ public sealed class PopupGift : UIPanel<PopupGift>
         _claimed = true;
         data.User.AddMoney(Reward);
         data.User.playTime = 0f;
+        // The player report (silkhop report) counts the claims by this event.
+        AnalyticManager.LogEvent("gift_claim", "amount", Reward.ToString(CultureInfo.InvariantCulture));
         // The claim itself takes the gift back: waiting for the button's once-a-second refresh
         // would leave a window in which a second tap reopens this popup and pays again.
         var gift = PlayScreen.Instance?.giftButton;

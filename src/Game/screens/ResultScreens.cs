@@ -212,6 +212,12 @@ public sealed class DefeatScreen : UIPanel<DefeatScreen>
         currentGold = data.User.Money;
         data.User.AddMoney(rewardGold);
         _skipped = false;
+        // The counterpart of "Win_level": the player report counts the fails of each mini-game by it.
+        AnalyticManager.LogEvent("level_fail", new[]
+        {
+            new AnalyticsParameter("level", data.User.Level.ToString(CultureInfo.InvariantCulture)),
+            new AnalyticsParameter("minigame", SceneManager.GetActiveScene().Name),
+        });
         Database.SaveData();
         myGoldLb?.SetNumber(currentGold, thousandsSeparators: true);
         VictoryScreen.Bind(retryButton, _retry ??= Retry);

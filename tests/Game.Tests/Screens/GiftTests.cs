@@ -80,6 +80,7 @@ public class GiftTests
         g.Tap(claim);                                   // during its exit: no second payment
         popup.Claim();
         Assert.Equal(1005, g.GM.Data.User.Money);
+        Assert.Equal("{\"amount\":\"1000\"}", System.Text.RegularExpressions.Regex.Match(g.Events("gift_claim").Single(), "\"params\":(\\{[^}]*\\})").Groups[1].Value);
         Assert.InRange(g.GM.Data.User.playTime, 0f, 0.1f);
         Assert.True(g.World.AudioLog.Contains("claim"));
         g.Seconds(0.3f);
