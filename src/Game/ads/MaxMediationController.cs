@@ -156,6 +156,7 @@ public sealed class MaxMediationController : Component
         e.DisplayFailed += (_, error, _) =>
         {
             Log.Info("Rewarded ad failed to display with error code: " + error.Code);
+            _rewardedPlacement = null;
             adsManager?.OnRewardedDisplayFailed();
             LoadRewardedAd();
         };
@@ -164,10 +165,13 @@ public sealed class MaxMediationController : Component
         e.Hidden += (_, _) =>
         {
             Log.Info("Rewarded ad dismissed");
+            // Closed before its reward: what a studio tunes video lengths and rewards by.
+            if (_rewardedPlacement != null) AnalyticManager.M_LogRewardSkipped(_rewardedPlacement, "");
+            _rewardedPlacement = null;
             LoadRewardedAd();
             ResetAds();
         };
-        e.RewardReceived += (_, _, _) => adsManager?.onGetReward?.Invoke(1);
+        e.RewardReceived += (_, _, _) => { _rewardedPlacement = null; adsManager?.onGetReward?.Invoke(1); };
         LoadRewardedAd();
     }
 
@@ -175,9 +179,14 @@ public sealed class MaxMediationController : Component
 
     public bool IsLoadRewardedAd() => sdk != null && sdk.IsReady(AdUnitFormat.Rewarded, RewardedAdUnitId);
 
+    /// <summary>The placement of the rewarded video on screen whose reward has not come yet, or null.</summary>
+    string? _rewardedPlacement;
+
     public void ShowRewardedAd(string placeId)
     {
-        if (IsLoadRewardedAd()) sdk!.Show(AdUnitFormat.Rewarded, RewardedAdUnitId, placeId);
+        if (!IsLoadRewardedAd()) return;
+        _rewardedPlacement = placeId;
+        sdk!.Show(AdUnitFormat.Rewarded, RewardedAdUnitId, placeId);
     }
 
     // --- rewarded interstitials (placeholder unit: never ready) --------------------------------
@@ -285,6 +294,6 @@ public sealed class MaxMediationController : Component
     void OnBannerRevenuePaid(string unit, AdInfo info)
     {
         AnalyticsRevenueAds.SendEvent(Impression(info, "banner"), AdFormat.banner);
-        Log.Info("Banner Revenue Paid");
+        Log.Debug("Banner Revenue Paid");
     }
 }

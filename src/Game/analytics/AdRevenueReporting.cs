@@ -49,7 +49,8 @@ public static class AnalyticsRevenueAds
 
     public static void SendEventThreshold(ImpressionData data, AdFormat format)
     {
-        double total = GetRevenueCache(format) + data.Revenue;
+        // Kept to the nano-dollar: the sum of written amounts reads as written (0.105, not 0.10500000029802323).
+        double total = Math.Round(GetRevenueCache(format) + data.Revenue, 9);
         bool dayPassed = CheckConditionDay(GetTimeLogin(format), 1);
         if (total < Threshold && !dayPassed)
         {
@@ -61,7 +62,8 @@ public static class AnalyticsRevenueAds
         SetTimeLogin(format, Now().ToString(CultureInfo.CurrentCulture));
     }
 
-    public static double GetRevenueCache(AdFormat format) => PlayerPrefs.GetFloat(RevenueKey + format, 0f);
+    /// <summary>The stored single-precision amount as the decimal it stands for (0.1042f reads 0.1042, not 0.104199998).</summary>
+    public static double GetRevenueCache(AdFormat format) => (double)(decimal)PlayerPrefs.GetFloat(RevenueKey + format, 0f);
 
     /// <summary>Stored as a single-precision float, so a little precision is lost between impressions.</summary>
     public static void SetRevenueCache(AdFormat format, double rev) => PlayerPrefs.SetFloat(RevenueKey + format, (float)rev);

@@ -79,8 +79,12 @@ public sealed partial class GameManager : Singleton<GameManager>
         SplashManager.Instance?.FinishSplash();
     }
 
+    bool _sessionStartSent;
+    Scene? _levelScene;
+
     protected override void Update()
     {
+        ReportStarts();
         float dt = Time.UnscaledDeltaTime;
         miniGamePlayTime += dt;
         playTime += dt;
@@ -152,7 +156,8 @@ public sealed partial class GameManager : Singleton<GameManager>
     {
         if (Data == null) return;
         AnalyticManager.LogEvent("session_time", "sessionTime", ((int)playTime).ToString(CultureInfo.InvariantCulture));
-        AnalyticManager.LogEvent("session_level_played", "sessionLevelPlayed", (Data.User.Level - _currentLevel).ToString(CultureInfo.InvariantCulture));
+        // A skipped level was not played: it counts in "session_level_skip" only.
+        AnalyticManager.LogEvent("session_level_played", "sessionLevelPlayed", (Data.User.Level - _currentLevel - _skipLvCount).ToString(CultureInfo.InvariantCulture));
         AnalyticManager.LogEvent("session_level_skip", "sessionLevelSkip", _skipLvCount.ToString(CultureInfo.InvariantCulture));
         #pragma warning disable RS0030 // real time on purpose: the record keeps the real log-out time
         Data.User.LastTimeLogOut = DateTime.Now;
@@ -207,6 +212,33 @@ public sealed partial class GameManager : Singleton<GameManager>
             if (Data.User.Level == 6) Invoke(nameof(ShowRatePopup), 1f);
         });
     }
+
+    /// <summary>
+    /// "session_start" once analytics is up (events before are dropped, and its check ends on its
+    /// own thread), and "level_start" each time a level scene of the cycle becomes the one played
+    /// (a retry too; practice rounds report themselves).
+    /// </summary>
+    void ReportStarts()
+    {
+        if (Data == null) return;
+        if (!_sessionStartSent && GameServices.Instance is { AnalyticsReady: true })
+        {
+            _sessionStartSent = true;
+            AnalyticManager.LogEvent("session_start", "level", Data.User.Level.ToString(CultureInfo.InvariantCulture));
+        }
+        var scene = SceneManager.GetActiveScene();
+        if (ReferenceEquals(scene, _levelScene)) return;
+        _levelScene = scene;
+        if (scene == null || scene.BuildIndex < 1 || scene.BuildIndex > sceneList.Length || Practice.Active) return;
+        AnalyticManager.LogEvent("level_start", LevelParameters());
+    }
+
+    /// <summary>The level being played and its mini-game, as "level_start" and "level_fail" carry them.</summary>
+    public AnalyticsParameter[] LevelParameters() => new[]
+    {
+        new AnalyticsParameter("level", Data.User.Level.ToString(CultureInfo.InvariantCulture)),
+        new AnalyticsParameter("minigame", SceneForLevel(Data.User.Level).ToString()),
+    };
 
     void ReportMiniGameTime()
     {

@@ -194,6 +194,7 @@ public sealed class ShopButton : Component
         data.User.AdsRequire[(int)skin] -= 1;
         if (data.User.AdsRequire[(int)skin] <= 0)
         {
+            AnalyticManager.LogEvent("user_unlock_skin_by_ads", "skin", skin.ToString());
             foreach (var h in SkinManager.Heroes()) h.SetSkin(skin);
             AudioAssistant.Shot(TYPE_SOUND.BUY);
             PopupShop.Instance?.MarkTryingOn(null);

@@ -27,7 +27,7 @@ public class AdRevenueTests : IDisposable
         AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
         AnalyticsRevenueAds.SendEvent(Impression(0.05, "video_reward"), AdFormat.video_rewarded);
         AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
-        Assert.Equal((double)(float)0.08, AnalyticsRevenueAds.GetRevenueCache(AdFormat.interstitial), 9);
+        Assert.Equal(0.08, AnalyticsRevenueAds.GetRevenueCache(AdFormat.interstitial), 9);
         Assert.Equal(new[] { "ad_impression_kestrune", "ad_impression_kestrune" }, Revenue(g, "interstitial").Select(e => e.Name));
 
         AnalyticsRevenueAds.SendEvent(Impression(0.03), AdFormat.interstitial);
@@ -40,8 +40,19 @@ public class AdRevenueTests : IDisposable
 
         // The rewarded format kept its own sum.
         Assert.Single(Revenue(g, "video_reward"));
-        Assert.Equal((double)(float)0.05, AnalyticsRevenueAds.GetRevenueCache(AdFormat.video_rewarded), 9);
+        Assert.Equal(0.05, AnalyticsRevenueAds.GetRevenueCache(AdFormat.video_rewarded), 9);
         Assert.False(g.World.Prefs.HasKey("time_login_check_revvideo_rewarded"));
+    }
+
+    [Fact]
+    public void A_threshold_value_keeps_the_precision_its_amounts_were_written_with()
+    {
+        using var g = new GameTestWorld(adverts: true);
+        AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
+        AnalyticsRevenueAds.SendEvent(Impression(0.04), AdFormat.interstitial);
+        AnalyticsRevenueAds.SendEvent(Impression(0.025), AdFormat.interstitial);
+        var threshold = Revenue(g, "interstitial").Single(e => e.Name == AnalyticsRevenueAds.ThresholdEvent);
+        Assert.Equal("0.105", threshold.Text("value"));
     }
 
     [Theory]
@@ -100,7 +111,7 @@ public class AdRevenueTests : IDisposable
             }
             using (var g = new GameTestWorld(dir, adverts: true))
             {
-                Assert.Equal((double)(float)0.08, AnalyticsRevenueAds.GetRevenueCache(AdFormat.interstitial), 9);
+                Assert.Equal(0.08, AnalyticsRevenueAds.GetRevenueCache(AdFormat.interstitial), 9);
                 AnalyticsRevenueAds.SendEvent(Impression(0.03), AdFormat.interstitial);
                 Assert.Single(Revenue(g, "interstitial"), e => e.Name == AnalyticsRevenueAds.ThresholdEvent);
 

@@ -55,7 +55,7 @@ public class GameFlowTests
         g.GM.LevelPass(); g.Seconds(1f);
         g.GM.LevelSkip(); g.Seconds(1f);
         g.World.SetFocus(false);
-        Assert.Contains("\"sessionLevelPlayed\":\"3\"", g.Events("session_level_played").Last());
+        Assert.Contains("\"sessionLevelPlayed\":\"2\"", g.Events("session_level_played").Last()); // the skip was not played
         Assert.Contains("\"sessionLevelSkip\":\"1\"", g.Events("session_level_skip").Last());
         Assert.Equal(4, g.GM.Data.User.Level);
         Assert.Equal("Game1", SceneManager.GetActiveScene().Name); // level 4 plays the fourth entry
