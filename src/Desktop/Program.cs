@@ -67,7 +67,9 @@ public static class Program
             };
         }
         JitProfile.Enabled = true;
-        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable, stderrIsTerminal: !Console.IsErrorRedirected);
+        bool console = WindowsConsole.Connect();
+        return Run(args, Console.Out, Console.Error, Environment.GetEnvironmentVariable,
+            stderrIsTerminal: console && !Console.IsErrorRedirected, logToFile: !console);
     }
 
     static void OnQuitSignal(System.Runtime.InteropServices.PosixSignalContext context)
@@ -91,8 +93,10 @@ public static class Program
     /// <summary>
     /// The whole run, with its outputs and environment passed in so tests can drive it.
     /// <paramref name="stderrIsTerminal"/>: the log may colour its levels (unless NO_COLOR or TERM=dumb says not).
+    /// <paramref name="logToFile"/>: stderr goes nowhere (a window program started from its icon), so the
+    /// log and the messages go to <c>silkhop.log</c> in the data directory.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env, bool stderrIsTerminal = false)
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env, bool stderrIsTerminal = false, bool logToFile = false)
     {
         // The subcommands: reports with charts, and the balance run's own worker.
         if (args.Count > 0)
@@ -165,6 +169,7 @@ public static class Program
         string? replayDir = null;
         Replay.Recorder? recorder = null;
         DataDirectoryLock? directoryLock = null;
+        LogFile? logFile = null;
         string? lockWarning = null;
         try
         {
@@ -184,6 +189,14 @@ public static class Program
                         lockWarning = $"The data directory {dataDir} cannot be locked against a second game ({lockProblem}).";
                         break;
                 }
+            }
+
+            // Opened once the lock is held: one game writes one directory's log.
+            string? logFileProblem = null;
+            if (logToFile && dataDir != null && (logFile = LogFile.Open(dataDir, out logFileProblem)) != null)
+            {
+                stderr = logFile;
+                stderrIsTerminal = false;
             }
 
             if (!options.Headless) WindowPreparer?.Invoke(); // overlaps the world's start-up
@@ -211,6 +224,7 @@ public static class Program
             world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
             if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
             if (lockWarning != null) world.Log.Warning(lockWarning);
+            if (logFileProblem != null) world.Log.Warning($"No log file in {dataDir}: {logFileProblem}.");
             if (!string.IsNullOrEmpty(levelVariable) && levelFromVariable == null && options.LogLevel == null)
                 world.Log.Warning($"{LogLevelVariable}='{levelVariable}' is not debug, info, warn or error; the log writes info and above.");
 
@@ -300,6 +314,7 @@ public static class Program
             _running = null;
             recorder?.Dispose();
             world?.Dispose();
+            logFile?.Dispose();
             directoryLock?.Dispose();
             if (replayDir != null) try { Directory.Delete(replayDir, recursive: true); } catch (IOException) { }
         }
