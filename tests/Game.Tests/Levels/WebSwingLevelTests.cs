@@ -74,7 +74,7 @@ public class WebSwingLevelTests
                 $"layout {ctl.layout}, frame {frames}: the hero at {hero.Transform.Position} is out of the play rectangle");
             // The walls a player taps to swing: beside him, from a little below to well above.
             if (!hero.isDead)
-                for (float up = -2f; up <= 5f; up += 1f)
+                for (float up = -2f; up <= 7f; up += 1f)
                     foreach (float side in new[] { -1f, 1f })
                     {
                         var wall = new Vector3(side * (Game7Scene.WallX - 0.2f), hero.Transform.Position.Y + up, 0f);

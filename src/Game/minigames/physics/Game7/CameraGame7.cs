@@ -11,7 +11,7 @@ public sealed class CameraGame7 : Component
 {
     public Transform? player, road;
     /// <summary>Units from the canyon's middle plane, and the downward tilt in degrees.</summary>
-    public float distance = 24f, pitch = 6f;
+    public float distance = 26f, pitch = 6f;
     /// <summary>Where the hero's middle sits in the play rectangle: 0 its bottom, 1 its top.</summary>
     public float heroAt = 0.6f;
     /// <summary>Where the street sits in the play rectangle once the camera has come down to it.</summary>
