@@ -10,7 +10,7 @@ namespace Silkhop.Desktop.Reports;
 public readonly record struct TryJob(int Level, int Try, int Seed);
 
 /// <summary>A finished try with what the table says of its level.</summary>
-public sealed record TryRow(int Level, string MiniGame, int Pass, int Try, TryOutcome Outcome);
+public sealed record TryRow(int Level, string MiniGame, int Pass, int Try, int Seed, TryOutcome Outcome);
 
 /// <summary>
 /// <c>silkhop balance</c>: every chosen level played N times by the newcomer bot from a fresh
@@ -66,7 +66,7 @@ public static class Balance
             Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = s.Jobs }, i =>
             {
                 var j = jobs[i];
-                rows[i] = new TryRow(j.Level, MiniGame(j.Level), Pass(j.Level), j.Try, play(j));
+                rows[i] = new TryRow(j.Level, MiniGame(j.Level), Pass(j.Level), j.Try, j.Seed, play(j));
                 progress.Done();
             });
         }
@@ -254,9 +254,9 @@ public static class Balance
 
     public static string Csv(IReadOnlyList<TryRow> rows)
     {
-        var sb = new StringBuilder("level,minigame,pass,try,result,seconds,cause\n");
+        var sb = new StringBuilder("level,minigame,pass,try,result,seconds,cause,seed\n");
         foreach (var r in rows.OrderBy(r => r.Level).ThenBy(r => r.Try))
-            sb.Append(CultureInfo.InvariantCulture, $"{r.Level},{r.MiniGame},{r.Pass},{r.Try},{r.Outcome.Result.ToString().ToLowerInvariant()},{r.Outcome.Seconds:0.00},{CsvField(r.Outcome.Cause)}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.Level},{r.MiniGame},{r.Pass},{r.Try},{r.Outcome.Result.ToString().ToLowerInvariant()},{r.Outcome.Seconds:0.00},{CsvField(r.Outcome.Cause)},{r.Seed}\n");
         return sb.ToString();
     }
 

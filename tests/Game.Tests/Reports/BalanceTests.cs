@@ -65,12 +65,13 @@ public class BalanceTests : IDisposable
         Assert.Equal(csv, File.ReadAllText(Path.Combine(four, "balance.csv")));
 
         var lines = csv.TrimEnd('\n').Split('\n');
-        Assert.Equal("level,minigame,pass,try,result,seconds,cause", lines[0]);
+        Assert.Equal("level,minigame,pass,try,result,seconds,cause,seed", lines[0]);
         Assert.Equal(13, lines.Length);
-        Assert.Equal($"1,{GameManager.sceneList[0]},1,1,win,11.00,", lines[1]);
-        Assert.Equal($"1,{GameManager.sceneList[0]},1,3,stalled,240.00,no end", lines[3]);
-        Assert.Equal($"2,{GameManager.sceneList[1]},1,1,defeat,5.00,Hero.Hit > Controller.LevelFail", lines[5]);
-        Assert.Equal($"3,{GameManager.sceneList[2]},1,1,defeat,8.00,\"Clock, \"\"out\"\"\"", lines[9]);
+        string Seed(int level, int t) => Balance.TrySeed(5, level, t).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"1,{GameManager.sceneList[0]},1,1,win,11.00,,{Seed(1, 1)}", lines[1]);
+        Assert.Equal($"1,{GameManager.sceneList[0]},1,3,stalled,240.00,no end,{Seed(1, 3)}", lines[3]);
+        Assert.Equal($"2,{GameManager.sceneList[1]},1,1,defeat,5.00,Hero.Hit > Controller.LevelFail,{Seed(2, 1)}", lines[5]);
+        Assert.Equal($"3,{GameManager.sceneList[2]},1,1,defeat,8.00,\"Clock, \"\"out\"\"\",{Seed(3, 1)}", lines[9]);
 
         // The summary: wins over tries with the interval.
         Assert.Contains("3/4", stdout.Split('\n').Single(l => l.TrimStart().StartsWith("1 ", StringComparison.Ordinal)));
