@@ -285,12 +285,23 @@ public static class Game14Scene
         var web = kit.Unlit(0xF4F6FA);
         LineRenderer Line(string name)
         {
+            // A dark edge just behind the strand (made first, so it is drawn first), so the white web
+            // reads on the pale façade as on the sky.
+            var edge = new SceneObject(name + ".Edge", root.Transform).AddComponent<LineRenderer>();
+            edge.PositionCount = 2;
+            edge.StartWidth = 0.15f;
+            edge.EndWidth = 0.11f;
+            edge.StartColor = edge.EndColor = new Color(0.42f, 0.5f, 0.66f, 1f); // a steel blue: reads on white and on sky
+            edge.Enabled = false;
             var o = new SceneObject(name, root.Transform);
             var l = o.AddComponent<LineRenderer>();
             // Thick enough to read from the camera low on the wall, a few metres behind him.
             l.StartWidth = 0.09f;
             l.EndWidth = 0.06f;
             l.StartColor = l.EndColor = Color.FromHex(0xF4F6FA);
+            var follow = edge.GameObject.AddComponent<LineEdge>();
+            follow.source = l;
+            follow.edge = edge;
             o.SetActive(false);
             return l;
         }

@@ -149,3 +149,30 @@ public sealed class RunnerTutorialPanel : Component
     protected override void OnDisable() => Resume();
     protected override void OnDestroy() => Resume();
 }
+
+/// <summary>Keeps a line's dark edge on it, just behind it as the camera sees it, every frame after the line has moved, and only while the line shows.</summary>
+public sealed class LineEdge : Component
+{
+    public LineRenderer? source, edge;
+    /// <summary>How far behind the line, away from the camera, the edge runs.</summary>
+    public float behind = 0.08f;
+
+    protected override void LateUpdate()
+    {
+        if (source == null || edge == null) return;
+        bool on = source.GameObject.ActiveInHierarchy;
+        if (edge.Enabled != on) edge.Enabled = on;
+        if (!on) return;
+        var cam = Camera.Main;
+        var eye = cam != null ? cam.Transform.Position : Vector3.Zero;
+        int n = source.PositionCount;
+        if (edge.PositionCount != n) edge.PositionCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            var p = source.GetWorldPosition(i);
+            var away = p - eye;
+            float d = away.Length();
+            edge.SetPosition(i, d > 1e-4f ? p + away * (behind / d) : p);
+        }
+    }
+}
