@@ -236,11 +236,15 @@ public class AutographLevelTests
         WaitForTurn(w, ctl);
         var paper = ctl.signablePaper!;
         int before = w.Sounds(TYPE_SOUND.UNAVAILABLE);
+        int misses = TapRipple.Current!.Misses;
         var beside = Screen(paper, new Vector2(0, -0.9f));
         w.World.Inject.Move(beside); w.Frames(1);
         w.World.Inject.Press(beside); w.Frames(1);
         Assert.False(paper.IsDrawing);
         Assert.Equal(before + 1, w.Sounds(TYPE_SOUND.UNAVAILABLE));
+        // And it shows: the kit's ring where the finger went down.
+        Assert.Equal(misses + 1, TapRipple.Current.Misses);
+        Assert.True(TapRipple.Current.AnyShowing);
         w.World.Inject.Release(beside); w.Frames(1);
         Assert.Equal(0, paper.brushSpawnRoot!.ChildCount);
     }
