@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using System.Xml.Linq;
+using System.Text.Json;
 
 namespace Silkhop.Game.Tests.Packaging;
 
@@ -14,35 +14,45 @@ public sealed class ThirdPartyNoticesTests
         throw new InvalidOperationException("no Silkhop.slnx above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>The packages the game's projects ship: every reference of src/ but the build-only ones.</summary>
-    static List<(string Id, string Version)> ShippedPackages(string root)
+    /// <summary>
+    /// The packages the game ships, as the build of the executable lists them (its own and those they
+    /// bring along, for every platform); the test tools and the build's analysers are not among them.
+    /// </summary>
+    static List<(string Id, string Version)> ShippedPackages()
     {
+        using var deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "silkhop.deps.json")));
         var list = new List<(string, string)>();
-        foreach (string project in Directory.GetFiles(Path.Combine(root, "src"), "*.csproj", SearchOption.AllDirectories))
-            foreach (var r in XDocument.Load(project).Descendants("PackageReference"))
-                if ((string?)r.Attribute("PrivateAssets") != "all")
-                    list.Add(((string)r.Attribute("Include")!, (string)r.Attribute("Version")!));
+        foreach (var lib in deps.RootElement.GetProperty("libraries").EnumerateObject())
+            if (lib.Value.GetProperty("type").GetString() == "package")
+            {
+                var parts = lib.Name.Split('/');
+                list.Add((parts[0], parts[1]));
+            }
         return list;
     }
 
     [Fact]
     public void Every_shipped_package_is_named_with_its_version_and_a_whole_licence_text()
     {
-        string root = RepoRoot();
-        string notices = File.ReadAllText(Path.Combine(root, "packaging", "THIRD-PARTY-NOTICES.txt"));
-        var shipped = ShippedPackages(root);
+        string notices = File.ReadAllText(Path.Combine(RepoRoot(), "packaging", "THIRD-PARTY-NOTICES.txt"));
+        var shipped = ShippedPackages();
         Assert.Contains(shipped, p => p.Id == "Raylib-cs");
         foreach (var (id, version) in shipped)
         {
-            Assert.Matches(new Regex($@"^{Regex.Escape(id)} +{Regex.Escape(version)} ", RegexOptions.Multiline), notices);
-            // Its own section, opened by its name and licence, holding a licence's operative words.
-            var section = Regex.Match(notices, $@"^{Regex.Escape(id)} \((MIT|zlib) licence\)\n-+\n(.*?)(?=\n\n\S[^\n]*\((MIT|zlib) licence\)\n-|\z)", RegexOptions.Multiline | RegexOptions.Singleline);
-            Assert.True(section.Success, $"no licence section for {id}");
-            Assert.Contains(section.Groups[1].Value == "MIT" ? "Permission is hereby granted, free of charge" : "Permission is granted to anyone to use this software", section.Groups[2].Value);
-            Assert.Contains("Copyright", section.Groups[2].Value);
+            var row = Regex.Match(notices, $@"^{Regex.Escape(id)} +{Regex.Escape(version)} +(MIT|zlib) +(\S.*?) *$", RegexOptions.Multiline);
+            Assert.True(row.Success, $"{id} {version} is not in the notices' table");
+            Assert.True(HasLicenceText(notices, row.Groups[2].Value, row.Groups[1].Value), $"no {row.Groups[1].Value} licence text under '{row.Groups[2].Value}' for {id}");
         }
-        foreach (string native in new[] { "raylib (zlib licence)", ".NET runtime (MIT licence)" })
-            Assert.Contains(native, notices);
+        foreach (string native in new[] { "raylib", ".NET runtime" })
+            Assert.True(HasLicenceText(notices, native, native == "raylib" ? "zlib" : "MIT"), native);
+    }
+
+    /// <summary>A section opened by its name and licence that holds the licence's operative words and a copyright.</summary>
+    static bool HasLicenceText(string notices, string name, string licence)
+    {
+        var section = Regex.Match(notices, $@"^{Regex.Escape(name)} \({licence} licence\)\n-+\n(.*?)(?=\n\n\S[^\n]*\((MIT|zlib) licence\)\n-|\z)", RegexOptions.Multiline | RegexOptions.Singleline);
+        string words = licence == "MIT" ? "Permission is hereby granted, free of charge" : "Permission is granted to anyone to use this software";
+        return section.Success && section.Groups[1].Value.Contains(words) && section.Groups[1].Value.Contains("Copyright");
     }
 
     [Fact]
