@@ -435,4 +435,32 @@ public class LaneRunnerLevelTests
         Assert.True(frames > 300);
         Assert.Equal(1, LevelEnd.Wins);
     }
+
+    [Fact]
+    public void During_the_climb_a_help_bubble_marks_the_civilian_on_the_roof_inside_the_play_rectangle()
+    {
+        using var w = Load(SecondPass);
+        var ctl = Ctl(w);
+        var callout = SceneObject.FindObjectOfType<CivilianCallout>()!;
+        Assert.False(callout.Showing);
+        Playing(w);
+        w.WithLevelBot();
+        var cam = Camera.Main!;
+        var area = PlayArea.CanvasRect;
+        int shown = 0;
+        while (!LevelEnd.Decided && w.World.Time.Time < 60f)
+        {
+            w.Frames(1);
+            if (!ctl.isPlaying) { Assert.False(callout.Showing && ctl.IsEnded); continue; }
+            Assert.True(callout.Showing, "no bubble during the climb");
+            shown++;
+            var at = new Vector2(callout.Transform.Position.X, callout.Transform.Position.Y);
+            Assert.True(area.Contains(at), $"the bubble at {at} lies outside the play rectangle");
+            // Over the civilian: on the civilian's side of the screen, up the wall from the hero.
+            var civ = cam.WorldToScreenPoint(ctl.civilian!.Transform.Position);
+            Assert.True(MathF.Abs(CanvasSpace.ScreenToCanvas(new Vector2(civ.X, civ.Y)).X - at.X) < 200f);
+        }
+        Assert.True(shown > 300);
+        Assert.False(callout.Showing);
+    }
 }

@@ -320,4 +320,29 @@ public class WaterTankLevelTests
         }
         Assert.True(caption.YMax <= PlayArea.CanvasRect.YMax + 0.5f, "the caption reaches under the top strip");
     }
+
+    [Theory]
+    [InlineData(FirstPass, 1)]
+    [InlineData(SecondPass, 2)]
+    [InlineData(SecondPass, 6)]
+    [InlineData(ThirdPass, 3)]
+    public void The_hero_and_every_leak_stay_in_the_play_rectangle_on_every_frame_of_a_bot_run(int level, int seed)
+    {
+        using var w = Load(level, seed);
+        var ctl = Ctl(w);
+        w.WithLevelBot();
+        Land(w);
+        var cam = Camera.Main!;
+        var rig = ctl.player!.GetComponent<HumanoidRig>()!;
+        int frames = 0;
+        while (!LevelEnd.Decided && frames < 60 * 40)
+        {
+            w.Frames(1);
+            frames++;
+            Assert.True(PlayArea.Contains(cam, rig[HumanBone.Head].Position) && PlayArea.Contains(cam, ctl.player.Transform.Position), "the hero left the play rectangle");
+            foreach (var tank in ctl.WaterContainers)
+                if (!tank.IsSealed) Assert.True(PlayArea.Contains(cam, tank.leakPoint!.Position), $"a leak to seal lies outside the play rectangle at {cam.WorldToScreenPoint(tank.leakPoint.Position)}");
+        }
+        Assert.Equal((1, 0), (LevelEnd.Wins, LevelEnd.Losses));
+    }
 }

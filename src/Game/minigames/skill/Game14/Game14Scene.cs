@@ -102,6 +102,7 @@ public static class Game14Scene
         var tapPanel = BuildTapPanel(canvasObj.Transform);
         var caution = BuildCautionSigns(canvasObj.Transform, lanes);
         var tutorial = BuildTutorial(canvasObj.Transform);
+        var callout = BuildCallout(canvasObj.Transform);
         var ripple = TapRipple.Build(canvasObj.Transform);
 
         var ctlObj = LevelKit.ControllerObject();
@@ -130,6 +131,7 @@ public static class Game14Scene
         ctl.cautionContainer = caution;
         ctl.tapPanel = tapPanel;
         ctl.tutorialPanel = tutorial;
+        callout.controller = ctl;
         ctl.tapRipple = ripple;
         hero.gameController = ctl;
         hero.GameObject.SetActive(true);
@@ -452,6 +454,30 @@ public static class Game14Scene
         var c = root.AddComponent<CautionContainer>();
         c.cautionSignObjects = signs;
         root.SetActive(true);
+        return c;
+    }
+
+    /// <summary>The "HELP!" bubble over the civilian on the roof, shown during the climb.</summary>
+    static CivilianCallout BuildCallout(Transform canvas)
+    {
+        var root = SceneObject.CreateUI("CivilianCallout", canvas);
+        root.Layer = PointerHandler.PassThroughLayer;
+        root.RectTransform.SizeDelta = new Vector2(10, 10);
+        var face = SceneObject.CreateUI("Face", root.Transform);
+        face.Layer = PointerHandler.PassThroughLayer;
+        face.RectTransform.SizeDelta = new Vector2(230, 110);
+        var rim = UIKit.Image(face.Transform, "Rim", UIStyle.Round, Color.FromHex(0x1A1A1A), UIKit.Center, new Vector2(0, 30), new Vector2(230, 104));
+        rim.RaycastTarget = false;
+        var bubble = UIKit.Image(face.Transform, "Bubble", UIStyle.Round, Color.White, UIKit.Center, new Vector2(0, 30), new Vector2(216, 90));
+        bubble.RaycastTarget = false;
+        var tail = UIKit.Image(face.Transform, "Tail", Sprite.RoundedRect(4f), Color.White, UIKit.Center, new Vector2(0, -22), new Vector2(34, 34));
+        tail.RaycastTarget = false;
+        tail.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        UIKit.Label(face.Transform, "Text", "HELP!", 64f, Color.FromHex(0xE63946), UIKit.Center, new Vector2(0, 32), new Vector2(210, 84));
+        face.Transform.DOScale(1.1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        face.SetActive(false);
+        var c = root.AddComponent<CivilianCallout>();
+        c.face = face;
         return c;
     }
 

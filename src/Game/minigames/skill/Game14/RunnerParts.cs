@@ -176,3 +176,43 @@ public sealed class LineEdge : Component
         }
     }
 }
+
+/// <summary>
+/// During the climb, a "HELP!" bubble over the civilian waiting on the roof: from the foot of the
+/// wall the person is a few pixels tall, so the bubble says who the climb is for and where. It
+/// follows the civilian's place on the screen, kept inside the play rectangle, and pulses gently.
+/// </summary>
+public sealed class CivilianCallout : Component
+{
+    public Game14Controller? controller;
+    /// <summary>What shows; this object stays active to follow.</summary>
+    public SceneObject? face;
+    /// <summary>Metres above the civilian's feet the bubble points at.</summary>
+    public float lift = 2.1f;
+    /// <summary>Canvas units the bubble keeps from the play rectangle's edges.</summary>
+    public Vector2 margin = new(150f, 90f);
+
+    /// <summary>True while the bubble is up (tests read it).</summary>
+    public bool Showing => face != null && face.ActiveSelf;
+
+    protected override void LateUpdate()
+    {
+        var ctl = controller;
+        var civ = ctl != null ? ctl.civilian : null;
+        var cam = Camera.Main;
+        bool show = ctl != null && ctl.isPlaying && !ctl.IsEnded && civ.Alive() && civ!.GameObject.ActiveInHierarchy && cam != null;
+        Vector3 s = default;
+        if (show)
+        {
+            s = cam!.WorldToScreenPoint(civ!.Transform.Position + new Vector3(0f, lift, 0f));
+            show = s.Z > 0f;
+        }
+        if (face != null && face.ActiveSelf != show) face.SetActive(show);
+        if (!show) return;
+        var p = CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y));
+        var area = PlayArea.CanvasRect;
+        p.X = Math.Clamp(p.X, area.X + margin.X, area.XMax - margin.X);
+        p.Y = Math.Clamp(p.Y, area.Y + margin.Y, area.YMax - margin.Y);
+        Transform.Position = new Vector3(p, 0f);
+    }
+}
