@@ -444,4 +444,35 @@ public class AssemblyLevelTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(ctl.Slots[1], ctl.availablePlacementSlot);
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(2, 7)]
+    public void The_sockets_and_the_parts_on_offer_lie_in_the_play_rectangle_while_the_bench_takes_them(int pass, int seed)
+    {
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game10, pass), seed);
+        var ctl = Ready(w);
+        w.WithLevelBot();
+        int frames = 0;
+        while (!LevelEnd.Decided && frames < 60 * 30)
+        {
+            w.Frames(1);
+            if (!ctl.isFixing) continue;
+            frames++;
+            for (int slot = 0; slot < 2; slot++)
+                Assert.True(PlayArea.Contains(SocketOf(ctl, slot)), $"socket {slot} at {SocketOf(ctl, slot)} lies outside the play rectangle");
+            foreach (var c in ctl.offeredComponents)
+            {
+                var item = ctl.componentSelectPanel!.ItemFor(c);
+                if (item == null || !item.GameObject.ActiveInHierarchy) continue;
+                var r = item.GameObject.RectTransform.WorldRect;
+                var area = PlayArea.CanvasRect;
+                Assert.True(r.Y >= area.Y - 0.5f && r.YMax <= area.YMax + 0.5f, $"the part {c.Name} on offer reaches out of the play rectangle ({r.Y}..{r.YMax})");
+            }
+        }
+        Assert.True(frames > 0);
+        Assert.Equal(1, LevelEnd.Wins);
+    }
 }
