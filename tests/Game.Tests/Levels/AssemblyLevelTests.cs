@@ -475,4 +475,23 @@ public class AssemblyLevelTests
         Assert.True(frames > 0);
         Assert.Equal(1, LevelEnd.Wins);
     }
+
+    [Fact]
+    public void The_first_pass_hint_covers_no_socket_and_no_part_on_offer()
+    {
+        using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game10, 1));
+        var ctl = Ready(w);
+        Assert.True(w.RunUntil(() => ctl.tutorialPanel!.ActiveInHierarchy, 3f), "no hint on the first pass");
+        var caption = ctl.tutorialPanel!.Transform.Find("Caption")!.GameObject.RectTransform.WorldRect;
+        for (int slot = 0; slot < 2; slot++)
+        {
+            var at = CanvasSpace.ScreenToCanvas(SocketOf(ctl, slot));
+            Assert.False(caption.Contains(at), $"the hint covers socket {slot} at {at}");
+        }
+        foreach (var c in ctl.offeredComponents)
+        {
+            var item = ctl.componentSelectPanel!.ItemFor(c)!.GameObject.RectTransform.WorldRect;
+            Assert.False(item.Overlaps(caption), $"the hint covers the part {c.Name} on offer");
+        }
+    }
 }
