@@ -17,7 +17,7 @@ public sealed class Game7Controller : VZMonobehavior
     /// </summary>
     public const float OpeningHang = 2.2f;
     /// <summary>Seconds of a swing the web's aim looks ahead for an obstacle in his way.</summary>
-    public const float LookAhead = 1.6f;
+    public const float LookAhead = 2.5f;
 
     public PlayerGame7? player;
     public Template? webProjectile;
