@@ -34,6 +34,10 @@ public sealed record CommandLineOptions
     public bool Help { get; init; }
     /// <summary>The least level the log writes (<c>--log-level</c>); null: <c>SILKHOP_LOG_LEVEL</c>, else info.</summary>
     public LogLevel? LogLevel { get; init; }
+    /// <summary>Write the Linux desktop entry and icon for the game in this folder, and exit.</summary>
+    public bool InstallDesktopEntry { get; init; }
+    /// <summary>Remove that desktop entry and icon, and exit.</summary>
+    public bool UninstallDesktopEntry { get; init; }
     /// <summary>Print the version line and exit.</summary>
     public bool Version { get; init; }
 }
@@ -65,6 +69,7 @@ public static class CommandLine
                        [--autoplay[=newcomer]] [--seed N] [--screenshot FILE]
                        [--stats] [--offline] [--record FILE] [--replay FILE]
                        [--monkey] [--log-level LEVEL] [-h|--help] [--version]
+               silkhop --install-desktop-entry | --uninstall-desktop-entry
                silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR]
                silkhop report [DATA_DIR]
 
@@ -105,6 +110,11 @@ public static class CommandLine
           --log-level LEVEL  what the log writes: debug, info (the default), warn
                              or error and the levels above it (also
                              SILKHOP_LOG_LEVEL)
+          --install-desktop-entry
+                             add the game in this folder to the desktop's menu
+                             (~/.local/share/applications and its icon), and exit
+          --uninstall-desktop-entry
+                             take that entry and its icon away again, and exit
           -h, --help         print this text and exit
           --version          print the version and the commit it was built from,
                              and exit
@@ -241,7 +251,7 @@ public static class CommandLine
     sealed class Grammar
     {
         public readonly RootCommand Root = new("Silkhop Life");
-        readonly Option<bool> _headless, _autoplay, _stats, _offline, _monkey;
+        readonly Option<bool> _headless, _autoplay, _stats, _offline, _monkey, _installEntry, _uninstallEntry;
         readonly Option<string?> _dataDir, _screenshot, _record, _replay;
         readonly Option<int?> _frames, _level, _seed;
         readonly Option<LogLevel?> _logLevel;
@@ -268,6 +278,8 @@ public static class CommandLine
             _monkey = Flag("--monkey", "random taps, drags, holds and key presses at human pace (seeded) instead of the bots, until --frames ends the run");
             _logLevel = Valued<LogLevel?>("--log-level", "what the log writes", v =>
                 EngineLog.Parse(v) is LogLevel l ? (l, null) : (null, $"option '--log-level' needs debug, info, warn or error, not '{v}'"));
+            _installEntry = Flag("--install-desktop-entry", "add the game in this folder to the desktop's menu");
+            _uninstallEntry = Flag("--uninstall-desktop-entry", "take the desktop entry away again");
             Root.Options.Add(_help);
             Root.Options.Add(_version);
         }
@@ -299,6 +311,8 @@ public static class CommandLine
             Replay = r.GetValue(_replay),
             Monkey = r.GetValue(_monkey),
             LogLevel = r.GetValue(_logLevel),
+            InstallDesktopEntry = r.GetValue(_installEntry),
+            UninstallDesktopEntry = r.GetValue(_uninstallEntry),
             Help = r.Action == _help.Action,
             Version = r.Action == _version.Action,
         };

@@ -132,6 +132,8 @@ public static class Program
             stderr.WriteLine(CommandLine.HelpHint);
             return 2;
         }
+        if (options.InstallDesktopEntry) return DesktopEntry.Install(AppContext.BaseDirectory, env, stdout, stderr);
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(env, stdout, stderr);
         Replay.Recording? replay = null;
         if (options.Replay != null)
         {
@@ -342,6 +344,7 @@ public static class Program
     {
         error = null;
         if (o.Autoplay && o.Monkey) error = "options '--autoplay' and '--monkey' cannot be used together";
+        else if (o.InstallDesktopEntry && o.UninstallDesktopEntry) error = "options '--install-desktop-entry' and '--uninstall-desktop-entry' cannot be used together";
         else if (o.Replay != null)
         {
             string? taken = o.Autoplay ? "--autoplay" : o.Monkey ? "--monkey" : o.Record != null ? "--record" : o.Level != null ? "--level"

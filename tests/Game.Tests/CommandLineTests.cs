@@ -121,6 +121,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("unknown option '--'", "--", "--headless")]
     [InlineData("option '--log-level' needs debug, info, warn or error, not 'loud'", "--log-level", "loud")]
     [InlineData("option '--log-level' needs a value", "--log-level")]
+    [InlineData("option '--install-desktop-entry' takes no value", "--install-desktop-entry=yes")]
     public void Bad_command_lines_exit_2_with_one_clear_line(string message, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string? error));
