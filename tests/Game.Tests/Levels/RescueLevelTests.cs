@@ -328,6 +328,9 @@ public class RescueLevelTests
         var spot = ctl.spotlightTutorialContainer!;
         Assert.True(spot.GameObject.ActiveSelf);
         Assert.Equal(0f, w.World.Time.TimeScale);
+        // No bubble is left frozen half-gone over a head while the game stands still.
+        Assert.Equal(0, ctl.civilian!.emoteBubbleRoot!.ChildCount);
+        Assert.All(ctl.villains, v => Assert.Equal(0, v!.emoteBubbleRoot!.ChildCount));
         var first = ctl.villains[0]!;
         var marked = spot.spotlightRectTransform!.WorldRect.Center;
         var chest = CanvasSpace.ScreenToCanvas(ChestOnScreen(first));

@@ -143,6 +143,9 @@ public sealed class Game11Controller : VZMonobehavior
         {
             var s = WorldPositionToScreenPosition(villains[0]!.WebLineBodyHookPoint!.Position);
             spotlightTutorialContainer.SetSpotlightPosition3D(new Vector3(CanvasSpace.ScreenToCanvas(s), 0f));
+            // The spotlight stops the game's time: bubbles caught popping away would stay as specks.
+            civilian?.HideEmoteBubbles();
+            foreach (var v in villains) v?.HideEmoteBubbles();
             spotlightTutorialContainer.SetSpotlightVisibility(true);
         }
     }
