@@ -463,4 +463,19 @@ public class LaneRunnerLevelTests
         Assert.True(shown > 300);
         Assert.False(callout.Showing);
     }
+
+    [Fact]
+    public void The_help_bubble_waits_while_the_first_pass_hint_speaks()
+    {
+        using var w = Load();
+        var ctl = Playing(w);
+        var callout = SceneObject.FindObjectOfType<CivilianCallout>()!;
+        Assert.True(w.RunUntil(() => TutorialUp(ctl), 2f));
+        w.Frames(2);
+        Assert.False(callout.Showing);
+        w.Tap(RegionOf(ctl, 0));
+        Assert.False(TutorialUp(ctl));
+        w.Frames(2);
+        Assert.True(callout.Showing);
+    }
 }

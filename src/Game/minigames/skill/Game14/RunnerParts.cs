@@ -189,8 +189,9 @@ public sealed class CivilianCallout : Component
     public SceneObject? face;
     /// <summary>Metres above the civilian's feet the bubble points at.</summary>
     public float lift = 2.1f;
-    /// <summary>Canvas units the bubble keeps from the play rectangle's edges.</summary>
+    /// <summary>Canvas units the bubble keeps from the play rectangle's sides and bottom; at the top it stays under the caution signs' band.</summary>
     public Vector2 margin = new(150f, 90f);
+    public float topMargin = 270f;
 
     /// <summary>True while the bubble is up (tests read it).</summary>
     public bool Showing => face != null && face.ActiveSelf;
@@ -200,7 +201,9 @@ public sealed class CivilianCallout : Component
         var ctl = controller;
         var civ = ctl != null ? ctl.civilian : null;
         var cam = Camera.Main;
-        bool show = ctl != null && ctl.isPlaying && !ctl.IsEnded && civ.Alive() && civ!.GameObject.ActiveInHierarchy && cam != null;
+        // Not over the first-pass hint: the hint speaks first, and the bubble would sit on its words.
+        bool hint = ctl != null && ctl.tutorialPanel.Alive() && ctl.tutorialPanel!.ActiveInHierarchy;
+        bool show = ctl != null && ctl.isPlaying && !ctl.IsEnded && !hint && civ.Alive() && civ!.GameObject.ActiveInHierarchy && cam != null;
         Vector3 s = default;
         if (show)
         {
@@ -212,7 +215,7 @@ public sealed class CivilianCallout : Component
         var p = CanvasSpace.ScreenToCanvas(new Vector2(s.X, s.Y));
         var area = PlayArea.CanvasRect;
         p.X = Math.Clamp(p.X, area.X + margin.X, area.XMax - margin.X);
-        p.Y = Math.Clamp(p.Y, area.Y + margin.Y, area.YMax - margin.Y);
+        p.Y = Math.Clamp(p.Y, area.Y + margin.Y, area.YMax - topMargin);
         Transform.Position = new Vector3(p, 0f);
     }
 }
