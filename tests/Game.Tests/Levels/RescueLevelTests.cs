@@ -202,6 +202,37 @@ public class RescueLevelTests
         Assert.True(webClosest > civRig.BoneRadius(HumanBone.Head), $"the web line ran {webClosest:0.00} m from the middle of her head");
     }
 
+    [Fact]
+    public void The_hero_eases_from_his_perch_on_the_web_to_standing_without_a_pop()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game11Controller>();
+        WaitForRescue(w, ctl);
+        TapAllVillains(w, ctl);
+        var rig = ctl.player!.GetComponent<HumanoidRig>()!;
+        Assert.True(w.RunUntil(() => ctl.player.GameObject.ActiveSelf, 5f));
+        var bones = new[] { HumanBone.UpperArmR, HumanBone.LowerArmR, HumanBone.UpperArmL, HumanBone.UpperLegL, HumanBone.UpperLegR, HumanBone.Spine };
+        var last = bones.Select(b => rig[b].LocalRotation).ToArray();
+        float worst = 0f;
+        // From the drop through the walk-up to the kiss button.
+        for (int f = 0; f < 60 * 6 && !ctl.kissButton!.IsTappable; f++)
+        {
+            w.Frames(1);
+            for (int i = 0; i < bones.Length; i++)
+            {
+                var q = rig[bones[i]].LocalRotation;
+                float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(q, last[i])));
+                float deg = 2f * MathF.Acos(dot) * 180f / MathF.PI;
+                worst = MathF.Max(worst, deg);
+                last[i] = q;
+            }
+        }
+        Assert.True(worst < 25f, $"a limb jumped {worst:0} degrees in one frame");
+        Assert.True(ctl.kissButton!.IsTappable);
+        // On his feet he stands: the perch (an arm up to the web) is over before she reaches him.
+        Assert.True(ctl.player.GetComponent<Animator>()!.GetCurrentStateInfo().IsName("Idle"));
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]

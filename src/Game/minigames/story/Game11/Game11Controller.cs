@@ -56,6 +56,7 @@ public sealed class Game11Controller : VZMonobehavior
     Routine? runningCivilianSaveCountdownCoroutine;
     Routine? runningChoiceCountdownCoroutine;
     bool _ended, _rescueOver, _choiceMade;
+    Action? _standUp;
     LewdButtonType? _choice;
 
     public ObjectSelectionDetector? VillainSelectionDetector => villainSelectionDetector;
@@ -273,6 +274,8 @@ public sealed class Game11Controller : VZMonobehavior
         var drop = Tween.Sequence();
         drop.Insert(0f, playerTransform.DOMove(playerDropdownPoint!.Position, 1.5f).SetEase(Ease.OutSine));
         drop.Insert(0f, playerTransform.DORotateQuaternion(playerDropdownPoint.Rotation, 1.5f).SetEase(Ease.OutSine));
+        // He lets his perch go as his feet come down, so he lands already easing into his stance.
+        drop.InsertCallback(1.1f, _standUp ??= () => player?.PlayAnimation(PlayerGame11.AnimationType.Idle));
         yield return drop;
 
         // Down on his feet he lets go of the line, so it cannot cut across her face in the peck.
