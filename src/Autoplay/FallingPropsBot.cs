@@ -29,7 +29,9 @@ public sealed class FallingPropsBot : ILevelBot
         if (!prop.Alive() || prop!._isJoint || prop._isGround) return;
         float now = world.Time.UnscaledTime;
         if (now - _lastTap < TapGap) return;
-        if (prop.webProjectiles.Count + ctl.WebsFlyingTo(prop) >= prop.webRequire) return;
+        // The hint freezes everything, a web already on its way too: it asks for a tap, whatever is flying.
+        bool hinted = ctl.tut != null && ctl.tut.ActiveSelf;
+        if (!hinted && prop.webProjectiles.Count + ctl.WebsFlyingTo(prop) >= prop.webRequire) return;
         // The press lands two frames on: aim where the prop will be by then.
         var v = prop._rb != null ? prop._rb.Velocity : Vector3.Zero;
         var p = cam.WorldToScreenPoint(prop.Transform.Position + v * (2f * world.Time.DeltaTime));

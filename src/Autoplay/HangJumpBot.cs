@@ -20,6 +20,11 @@ public sealed class HangJumpBot : ILevelBot
     public void SceneChanged() { _ctl = null; }
     bool _holding;
     int _settle;
+    float _stillFor;
+
+    /// <summary>Below this speed (units a second) he hangs still; after <see cref="GiveUpSeconds"/> of it the bot lets go.</summary>
+    public float StillSpeed { get; set; } = 0.4f;
+    public float GiveUpSeconds { get; set; } = 3f;
 
     public SCENE_INDEX Scene => SCENE_INDEX.Game9;
 
@@ -45,7 +50,10 @@ public sealed class HangJumpBot : ILevelBot
             if (!hero.isHanging) { input.LetGo(); _holding = false; return; }
             var a = hero.AnchorPoint;
             float past = MathF.Atan2(p.X - a.X, a.Y - p.Y) * Mathx.Rad2Deg;
-            if (past >= ReleaseAngle && v.Y > 0f) { input.LetGo(); _holding = false; }
+            if (past >= ReleaseAngle && v.Y > 0f) { input.LetGo(); _holding = false; return; }
+            // Caught with no swing left, he only hangs there: a player lets go rather than wait for ever.
+            _stillFor = v.Length() < StillSpeed ? _stillFor + world.Time.UnscaledDeltaTime : 0f;
+            if (_stillFor > GiveUpSeconds) { input.LetGo(); _holding = false; _stillFor = 0f; }
             return;
         }
         if (!hero.hangAllow) return;
