@@ -123,6 +123,7 @@ internal sealed unsafe partial class WindowSession
         _canvas!.Draw(_d2, _vx, _vy, _vw, _vh);
         Rlgl.DrawRenderBatchActive();
         if (capturePath != null) Capture(capturePath);
+        DrawToast(); // after the capture: the picture shows the game, not the word that it was taken
         Raylib.EndDrawing();
         // Not after the first scene changes of start-up: nothing is left behind yet, and the player waits for the first level.
         if (_gpu!.EndFrame() && _world.Scenes.BuildCount > 2) NativeMemory.ReleaseAfterSceneChange();
@@ -210,10 +211,68 @@ internal sealed unsafe partial class WindowSession
 
     // --- screenshots ---------------------------------------------------------------------------
 
-    string KeyScreenshotPath()
+    /// <summary>
+    /// A new file for an F12 screenshot in the desktop's pictures folder ("Silkhop Life" in it), else
+    /// in the data directory; null (said in the log) when neither can take one.
+    /// </summary>
+    string? KeyScreenshotPath()
     {
-        string dir = _world.Options.DataDirectory ?? Directory.GetCurrentDirectory();
-        return Path.Combine(dir, $"silkhop-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        string? pictures = PicturesFolder.Resolve(Environment.GetEnvironmentVariable, ReadUserDirs);
+        foreach (string? dir in new[] { pictures, _world.Options.DataDirectory })
+        {
+            if (dir == null) continue;
+            try { return PicturesFolder.Reserve(dir, DateTime.Now); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                _world.Log.Warning($"No screenshot in {dir}: {Printable.Clause(e.Message)}.");
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The user-dirs file, small by rule; anything unreadable counts as absent.</summary>
+    static string? ReadUserDirs(string path)
+    {
+        try { return new FileInfo(path) is { Exists: true, Length: < 64 * 1024 } ? File.ReadAllText(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    const double ToastSeconds = 3.5;
+    string? _toastTitle, _toastPath;
+    long _toastUntil;
+
+    /// <summary>Says for a few seconds where the screenshot went (the log says it too).</summary>
+    void ShowToast(string path)
+    {
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        _toastTitle = "Screenshot saved";
+        _toastPath = !string.IsNullOrEmpty(home) && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+        _toastUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(ToastSeconds * System.Diagnostics.Stopwatch.Frequency);
+    }
+
+    void DrawToast()
+    {
+        if (_toastTitle == null || _toastPath == null || _text == null) return;
+        if (System.Diagnostics.Stopwatch.GetTimestamp() > _toastUntil) { _toastTitle = _toastPath = null; return; }
+        // A dark pill above the bottom fifth of the view, its path shrunk to fit the view's width.
+        float margin = _vw * 0.05f, inner = _vw - 4 * margin;
+        float titleSize = MathF.Max(14f, _vh * 0.026f);
+        float pathSize = MathF.Max(10f, _vh * 0.019f);
+        float pathWidth = _text.Measure(_toastPath, 0, _toastPath.Length, pathSize, bold: false);
+        if (pathWidth > inner) { pathSize *= inner / pathWidth; pathWidth = inner; }
+        float titleWidth = _text.Measure(_toastTitle, 0, _toastTitle.Length, titleSize, bold: true);
+        float w = MathF.Max(titleWidth, pathWidth) + 2 * margin, h = titleSize + pathSize + margin * 1.2f;
+        float x = _vx + (_vw - w) / 2, y = _vy + _vh * 0.78f - h;
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.35f, 8, new RlColor(20, 24, 36, 225));
+        _text.DrawLine(_toastTitle, 0, _toastTitle.Length, x + (w - titleWidth) / 2, y + margin * 0.4f, titleSize, RlColor.White, bold: true);
+        _text.DrawLine(_toastPath, 0, _toastPath.Length, x + (w - pathWidth) / 2, y + margin * 0.6f + titleSize, pathSize, new RlColor(200, 215, 255, 255), bold: false);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    static void TryDeleteEmpty(string path)
+    {
+        try { if (new FileInfo(path) is { Exists: true, Length: 0 }) File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Writes the game view as the player sees it (the window's pixels inside the bars).</summary>
@@ -235,10 +294,12 @@ internal sealed unsafe partial class WindowSession
             if (ok && !png) File.Move(target, full, overwrite: true);
             if (ok) _world.Log.Info($"Screenshot written to {full}");
             else _world.Log.Error($"Could not write the screenshot to {full}");
+            if (ok && full == _keyShot) ShowToast(full);
+            else if (!ok && full == _keyShot) TryDeleteEmpty(full); // the name kept for it stays free
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _world.Log.Error($"Could not write the screenshot to {path}: {e.Message}");
+            _world.Log.Error($"Could not write the screenshot to {path}: {Printable.Clause(e.Message)}");
         }
     }
 }

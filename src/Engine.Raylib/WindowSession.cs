@@ -60,6 +60,8 @@ internal sealed unsafe partial class WindowSession : IDisposable
     ViewFit _fit;
     Vector2 _lastPointer = new(float.NaN);
     bool _everFocused, _lastFocus = true, _lastMinimized, _fullScreenApplied, _screenshotKey;
+    /// <summary>The file an F12 press is being written to, for its toast.</summary>
+    string? _keyShot;
     int _fps;
     bool _windowOpen, _audioOpen, _captured;
     X11ButtonEvents? _xButtons;
@@ -99,7 +101,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
 
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             string? capture = final ? _screenshotPath : null;
-            if (_screenshotKey) { capture ??= KeyScreenshotPath(); _screenshotKey = false; }
+            if (_screenshotKey) { _keyShot = capture == null ? KeyScreenshotPath() : null; capture ??= _keyShot; _screenshotKey = false; }
             DrawFrame(capture, countShapes: final && stats != null);
             AudioDevice.Update(_world);
             hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
