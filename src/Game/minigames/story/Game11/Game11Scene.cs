@@ -483,7 +483,8 @@ public static class Game11Scene
         var ground = kit.Slab("Street", env, new Vector3(0, 0, 8), new Vector2(80, 90), 0x8C9099, 0.2f, -0.02f);
         var floor = ground.GameObject.AddComponent<BoxCollider>();
         floor.Size = Vector3.One;
-        kit.Paving(env, new Vector3(0, 0, 5.5f), new Vector2(18, 16), 2f, 0xE4D8C3, 0xD2C3A8);
+        // Warm sandstone in two mid tones: under the midday sun paler stone washed out to white.
+        kit.Paving(env, new Vector3(0, 0, 5.5f), new Vector2(18, 16), 2f, 0xC8B594, 0xB3A07F);
         // The shop block whose roof edge the webs pull the gang up to.
         kit.Building(env, new Vector3(0, 0, 14f), new Vector3(12f, 6f, 7f), 0xE9B47C, 0x5E86B0, 2, 180f);
         kit.Slab("Awning", env, new Vector3(0, 0, 10.2f), new Vector2(10f, 0.9f), 0xE2543E, 0.12f, 3.0f);
