@@ -14,4 +14,6 @@ public sealed class TextMeasurer : ITextMeasurer
     /// <summary>Width of the widest line of <paramref name="text"/> and the line height.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold) =>
         new(text.IsEmpty ? 0f : _text.Measure(text, fontSize, bold), fontSize);
+
+    public bool HasGlyphs(ReadOnlySpan<char> text) => _text.HasGlyphs(text);
 }

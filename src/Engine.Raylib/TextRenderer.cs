@@ -167,6 +167,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A
+        for (int c = 0x400; c < 0x460; c++) list.Add(c); // Cyrillic, for Russian
         list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193,
             0x2605, 0x2606, 0x2665, 0x266A, 0x2713, 0x2714, 0x2715, 0x00D7 });
         return list.ToArray();
@@ -184,6 +185,18 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     Face Pick(bool bold) => bold ? _bold : _regular;
+
+    /// <summary>True when every character of <paramref name="text"/> has a glyph of its own in both faces (none falls back to "?").</summary>
+    public bool HasGlyphs(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp == '\n') continue;
+            if ((uint)cp >= DirectMap || _regular.Index[cp] < 0 || _bold.Index[cp] < 0) return false;
+        }
+        return true;
+    }
 
     static int GlyphOf(Face f, int codepoint) =>
         (uint)codepoint < DirectMap ? (f.Index[codepoint] >= 0 ? f.Index[codepoint] : f.Fallback) : f.Fallback;

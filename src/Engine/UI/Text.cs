@@ -21,6 +21,26 @@ public class Text : Graphic
         set { _measurer = value ?? throw new ArgumentNullException(nameof(value)); _measurerVersion++; }
     }
 
+    static float _scale = 1f;
+
+    /// <summary>
+    /// Multiplies every label's font size (a player's "larger text"); a change lays every label out again.
+    /// </summary>
+    public static float Scale
+    {
+        get => _scale;
+        set
+        {
+            float v = float.IsFinite(value) && value > 0f ? value : 1f;
+            if (v == _scale) return;
+            _scale = v;
+            _measurerVersion++;
+        }
+    }
+
+    /// <summary>The size the label is drawn and laid out at: its own size times <see cref="Scale"/>.</summary>
+    public float DrawnFontSize => _fontSize * _scale;
+
     string _value = "";
     float _fontSize = 40f;
     bool _bold = true, _wrap = true;
@@ -81,7 +101,7 @@ public class Text : Graphic
             {
                 int nl = s.IndexOf('\n');
                 var line = nl < 0 ? s : s[..nl];
-                best = MathF.Max(best, _measurer.Measure(line, _fontSize, _bold).X);
+                best = MathF.Max(best, _measurer.Measure(line, DrawnFontSize, _bold).X);
                 if (nl < 0) break;
                 s = s[(nl + 1)..];
             }
@@ -100,7 +120,7 @@ public class Text : Graphic
             return;
         _laidOutValue = _value; _laidOutSize = _fontSize; _laidOutBold = _bold; _laidOutWrap = _wrap;
         _laidOutMeasurer = _measurerVersion; _laidOutWidth = width;
-        _lineHeight = _measurer.Measure(" ", _fontSize, _bold).Y;
+        _lineHeight = _measurer.Measure(" ", DrawnFontSize, _bold).Y;
         _lines.Clear();
         var s = _value.AsSpan();
         int para = 0;
@@ -125,7 +145,7 @@ public class Text : Graphic
             int we = ws;
             while (we < end && s[we] != ' ') we++;
             if (ws == end) { lineEnd = end; break; } // trailing blanks stay on the line
-            if (lineEnd == lineStart || _measurer.Measure(s[lineStart..we], _fontSize, _bold).X <= maxWidth + 0.01f)
+            if (lineEnd == lineStart || _measurer.Measure(s[lineStart..we], DrawnFontSize, _bold).X <= maxWidth + 0.01f)
             {
                 lineEnd = we; pos = we;
             }
@@ -167,7 +187,7 @@ public class Text : Graphic
             cmd.TextStart = start;
             cmd.TextLength = length;
             cmd.Bold = _bold;
-            cmd.FontSize = _fontSize * sy;
+            cmd.FontSize = DrawnFontSize * sy;
             cmd.Align = Alignment;
             cmd.Color = color;
             cmd.OutlineColor = outline;

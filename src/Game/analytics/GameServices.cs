@@ -35,12 +35,13 @@ public sealed class GameServices : Singleton<GameServices>
         {
             var log = World.Current.Log;
             int savedLevel = GameManager.SavedLevel();
+            bool assist = PlayerOptions.Assist;
             DependencyCheck = analytics.CheckDependenciesAsync().ContinueWith(t =>
             {
                 if (t.IsCompletedSuccessfully && t.Result == DependencyStatus.Available)
                 {
                     analyticsApp = analytics;
-                    InitializeAnalytics(analytics, messaging, savedLevel);
+                    InitializeAnalytics(analytics, messaging, savedLevel, assist);
                 }
                 else
                 {
@@ -75,7 +76,7 @@ public sealed class GameServices : Singleton<GameServices>
     }
 
     /// <summary>Runs on the worker thread that finished the check: only thread-safe calls here.</summary>
-    void InitializeAnalytics(IAnalyticsService analytics, IMessagingService? messaging, int savedLevel)
+    void InitializeAnalytics(IAnalyticsService analytics, IMessagingService? messaging, int savedLevel, bool assist)
     {
         analyticsStarted = true;
         #pragma warning disable RS0030 // real time on purpose: the day of the real log-in
@@ -83,6 +84,7 @@ public sealed class GameServices : Singleton<GameServices>
         #pragma warning restore RS0030
         analytics.SetUserProperty("app_version", GameManager.Setting.GameVersion);
         analytics.SetUserProperty("current_level", savedLevel.ToString(CultureInfo.InvariantCulture));
+        analytics.SetUserProperty(PlayerOptions.AssistProperty, PlayerOptions.AssistValue(assist));
         analytics.SetSessionTimeout(TimeSpan.FromMinutes(30));
         if (messaging != null)
         {

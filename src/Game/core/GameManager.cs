@@ -72,6 +72,8 @@ public sealed partial class GameManager : Singleton<GameManager>
         claimGift = false;
         _skipLvCount = 0;
         LoadGameData();
+        PlayerOptions.Apply();
+        Loc.Refresh();
         SetupPushNotification();
         InitPanels();
         GameInited = true;

@@ -36,8 +36,10 @@ public sealed class LevelTimerBar : Component
         return bar;
     }
 
+    /// <summary>Shows the bar full and starts it emptying over <paramref name="duration"/> (longer in the assist mode, as the level's countdown is).</summary>
     public void Begin(float duration)
     {
+        duration = PlayerOptions.Timer(duration);
         _duration = duration;
         _left = duration;
         _running = true;

@@ -105,6 +105,8 @@ public sealed class LevelCountdown
     public IEnumerator Countdown(float duration, Action<float>? updateAction, Action? doneAction)
     {
         var tick = Yielders.Get(0.5f);
+        // Every level's countdown passes here: the assist mode gives younger players half as long again.
+        duration = PlayerOptions.Timer(duration);
         float start = Time.Now;
         float remaining = duration;
         while (remaining > 0f)

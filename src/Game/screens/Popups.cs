@@ -1,11 +1,16 @@
 using Silkhop.Engine;
 
-/// <summary>Sound and vibration switches; the game is paused while it is open and each switch is saved at once.</summary>
+/// <summary>
+/// The language, sound, vibration, larger text, calmer motion and assist mode switches; the game is
+/// paused while it is open and each switch is saved at once.
+/// </summary>
 public sealed class PopupSetting : UIPanel<PopupSetting>
 {
     public Button? CloseButton, CloseBG;
-    public Button? btnVibrate, btnSound;
+    public Button? btnVibrate, btnSound, btnLargeText, btnCalmMotion, btnAssist, btnLanguage;
     public SceneObject? vibrateOn, vibrateOff, soundOn, soundOff;
+    public SceneObject? largeTextOn, largeTextOff, calmMotionOn, calmMotionOff, assistOn, assistOff;
+    public Text? languageName;
     Action? _close;
 
     public override UI_PANEL GetID() => UI_PANEL.PopupSetting;
@@ -27,6 +32,49 @@ public sealed class PopupSetting : UIPanel<PopupSetting>
         if (s == null) return;
         ShowPair(vibrateOn, vibrateOff, s.Haptic);
         ShowPair(soundOn, soundOff, s.Sound);
+        ShowOptions();
+    }
+
+    void ShowOptions()
+    {
+        ShowPair(largeTextOn, largeTextOff, PlayerOptions.LargeText ? 1 : 0);
+        ShowPair(calmMotionOn, calmMotionOff, PlayerOptions.CalmMotion ? 1 : 0);
+        ShowPair(assistOn, assistOff, PlayerOptions.Assist ? 1 : 0);
+        if (languageName != null) languageName.Value = Loc.T("Language." + Loc.Current);
+    }
+
+    public void SwitchLargeText()
+    {
+        PlayerOptions.LargeText = !PlayerOptions.LargeText;
+        PlayerOptions.Apply();
+        ShowOptions();
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+    }
+
+    public void SwitchCalmMotion()
+    {
+        PlayerOptions.CalmMotion = !PlayerOptions.CalmMotion;
+        PlayerOptions.Apply();
+        ShowOptions();
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+    }
+
+    public void SwitchAssist()
+    {
+        PlayerOptions.Assist = !PlayerOptions.Assist;
+        ShowOptions();
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+    }
+
+    /// <summary>Steps to the next language the game speaks; the choice is kept and every text on screen follows at once.</summary>
+    public void NextLanguage()
+    {
+        int i = Array.IndexOf(Loc.Languages, Loc.Current);
+        var next = Loc.Languages[(i + 1) % Loc.Languages.Length];
+        PlayerOptions.Language = next;
+        Loc.Use(next);
+        ShowOptions();
+        AudioAssistant.Shot(TYPE_SOUND.BUTTON);
     }
 
     static void ShowPair(SceneObject? on, SceneObject? off, int value)

@@ -90,11 +90,12 @@ public class GameFlowTests
     }
 
     [Fact]
-    public void Analytics_check_sets_the_three_user_properties_in_order()
+    public void Analytics_check_sets_the_three_user_properties_in_order_then_the_assist_mode()
     {
         using var g = new GameTestWorld();
         var props = g.Analytics.Lines.Where(l => l.Contains("\"property\"")).ToList();
-        Assert.Equal(3, props.Count);
+        Assert.Equal(4, props.Count);
+        Assert.Contains("\"assist_mode\",\"value\":\"off\"", props[3]);
         Assert.Contains("\"last_login\"", props[0]);
         Assert.Contains("\"app_version\",\"value\":\"1.0\"", props[1]);
         Assert.Contains("\"current_level\",\"value\":\"1\"", props[2]);

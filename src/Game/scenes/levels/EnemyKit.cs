@@ -106,7 +106,12 @@ public sealed class EnemyBlowFx : Component
     // Either blow flashes and shakes alike.
     public void OnAttackHit(int _)
     {
-        _flash?.Restart();
+        if (_flash != null)
+        {
+            // Calmer motion halves the flash; the blow still reads.
+            _flash.StartColor = new Color(1f, 0.97f, 0.8f, PlayerOptions.Flash(1f));
+            _flash.Restart();
+        }
         VZVibrate.Haptic(HapticKind.HeavyImpact);
     }
 

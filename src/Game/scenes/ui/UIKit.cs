@@ -109,6 +109,16 @@ public static class UIKit
         return t;
     }
 
+    /// <summary>Makes <paramref name="t"/> show the text under <paramref name="key"/> in the player's language, and keeps it so.</summary>
+    public static Text Localize(Text t, string key, params object?[] args)
+    {
+        var l = t.GameObject.GetComponent<LocalizedText>() ?? t.GameObject.AddComponent<LocalizedText>();
+        l.Key = key;
+        l.Args = args.Length > 0 ? args : null;
+        l.Refresh(force: true);
+        return t;
+    }
+
     /// <summary>A label filling its parent.</summary>
     public static Text FillLabel(Transform parent, string name, string value, float fontSize, Color color, float outline = 0f)
     {

@@ -8,6 +8,7 @@ public static class SlowMotion
 {
     public static void Set(float scale)
     {
+        scale = PlayerOptions.SlowScale(scale);
         Time.TimeScale = scale;
         Time.FixedDeltaTime = scale >= 1f || scale <= 0f ? TimeState.DefaultFixedDeltaTime : TimeState.DefaultFixedDeltaTime * scale;
     }

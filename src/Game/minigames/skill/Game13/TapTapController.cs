@@ -118,7 +118,7 @@ public sealed class TapTapController : VZMonobehavior
         int cycle = GameManager.sceneList.Length;
         mapStart = VariantFor(level, cycle, lsMap.Count);
         enemyUsed = VariantFor(level, cycle, lsEnemy.Count);
-        tapWindow = WindowFor(level, cycle);
+        tapWindow = PlayerOptions.Window(WindowFor(level, cycle));
         UpdateSkin();
         if (imgAvatarEnemy != null && (uint)enemyUsed < (uint)sprAvatarEnemy.Length) imgAvatarEnemy.Color = sprAvatarEnemy[enemyUsed];
 

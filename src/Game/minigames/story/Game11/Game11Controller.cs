@@ -180,7 +180,7 @@ public sealed class Game11Controller : VZMonobehavior
 
     public IEnumerator CivilianSaveCountdownCoroutine()
     {
-        yield return new WaitForSeconds(saveCountdownDuration);
+        yield return new WaitForSeconds(PlayerOptions.Timer(saveCountdownDuration));
         runningCivilianSaveCountdownCoroutine = null;
         OnCivilianSaveSessionDone(false);
     }
@@ -320,7 +320,8 @@ public sealed class Game11Controller : VZMonobehavior
     public IEnumerator ChoiceCountdownCoroutine()
     {
         float start = Time.Now;
-        float left = choiceCountdownDuration;
+        float duration = PlayerOptions.Timer(choiceCountdownDuration);
+        float left = duration;
         if (left < 0f)
         {
             runningChoiceCountdownCoroutine = null;
@@ -330,8 +331,8 @@ public sealed class Game11Controller : VZMonobehavior
         var tick = new WaitForSeconds(0.2f);
         while (true)
         {
-            left = choiceCountdownDuration - (Time.Now - start);
-            if (choiceButtonContainer != null) choiceButtonContainer.targetProgressValue = choiceCountdownDuration > 0f ? left / choiceCountdownDuration : 0f;
+            left = duration - (Time.Now - start);
+            if (choiceButtonContainer != null) choiceButtonContainer.targetProgressValue = duration > 0f ? left / duration : 0f;
             yield return tick;
             // The tick after the first one that found no time left chooses for the player.
             if (left < 0f)
