@@ -90,6 +90,37 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    TextRenderer(Face regular, Face bold)
+    {
+        UsingSystemFont = true;
+        _regular = regular;
+        _bold = bold;
+    }
+
+    /// <summary>
+    /// The system font's metrics without a window: glyph advances only, no texture (it cannot draw).
+    /// Null when no DejaVu Sans is installed. Its faces are never released: load it once.
+    /// </summary>
+    public static TextRenderer? MetricsOnly()
+    {
+        var (r, b) = RasteriseFaces();
+        static Face? Metrics(Rasterised? x)
+        {
+            if (x == null) return null;
+            Raylib.UnloadImage(x.Atlas);
+            var face = new Face
+            {
+                Font = new Font { BaseSize = BaseSize, GlyphCount = x.Count, GlyphPadding = GlyphPadding, Glyphs = x.Glyphs, Recs = x.Recs },
+                Owned = false,
+            };
+            BuildIndex(face);
+            return face;
+        }
+        var regular = Metrics(r);
+        var bold = Metrics(b) ?? regular;
+        return regular == null ? null : new TextRenderer(regular, bold!);
+    }
+
     static string? Find(string file, string pattern)
     {
         string direct = Path.Combine("/usr/share/fonts/truetype/dejavu", file);

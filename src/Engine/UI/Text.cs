@@ -38,8 +38,21 @@ public class Text : Graphic
         }
     }
 
-    /// <summary>The size the label is drawn and laid out at: its own size times <see cref="Scale"/>.</summary>
-    public float DrawnFontSize => _fontSize * _scale;
+    /// <summary>
+    /// The size the label is drawn at: its own size times <see cref="Scale"/>, made smaller when it
+    /// shrinks to fit its box.
+    /// </summary>
+    public float DrawnFontSize { get { Layout(); return _fitSize; } }
+
+    /// <summary>
+    /// Lets a text that would run out of its box (past its width, or below it when its lines wrap)
+    /// draw smaller, down to <see cref="SmallestFit"/> of its size: a longer language or larger
+    /// text then still fits the place the interface gives it.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The smallest share of its size a label shrinking to fit goes down to.</summary>
+    public const float SmallestFit = 0.6f;
 
     string _value = "";
     float _fontSize = 40f;
@@ -48,8 +61,8 @@ public class Text : Graphic
     // Cached layout: line spans of _value for the width it was made for.
     readonly List<(int Start, int Length)> _lines = new();
     string? _laidOutValue;
-    float _laidOutWidth = float.NaN, _laidOutSize, _lineHeight;
-    bool _laidOutBold, _laidOutWrap;
+    float _laidOutWidth = float.NaN, _laidOutHeight = float.NaN, _laidOutSize, _lineHeight, _fitSize;
+    bool _laidOutBold, _laidOutWrap, _laidOutShrink;
     int _laidOutMeasurer = -1;
 
     // SetNumber cache, so a label showing a number every frame formats only when it changes.
@@ -95,13 +108,13 @@ public class Text : Graphic
     {
         get
         {
-            float best = 0;
+            float best = 0, size = DrawnFontSize;
             var s = _value.AsSpan();
             while (true)
             {
                 int nl = s.IndexOf('\n');
                 var line = nl < 0 ? s : s[..nl];
-                best = MathF.Max(best, _measurer.Measure(line, DrawnFontSize, _bold).X);
+                best = MathF.Max(best, _measurer.Measure(line, size, _bold).X);
                 if (nl < 0) break;
                 s = s[(nl + 1)..];
             }
@@ -114,13 +127,37 @@ public class Text : Graphic
 
     void Layout()
     {
-        float width = GameObject.Transform is RectTransform rt ? rt.Rect.Width : 0f;
+        var box = GameObject.Transform is RectTransform rt ? rt.Rect : default;
+        float width = box.Width, height = box.Height;
         if (ReferenceEquals(_laidOutValue, _value) && _laidOutSize == _fontSize && _laidOutBold == _bold &&
-            _laidOutWrap == _wrap && _laidOutMeasurer == _measurerVersion && (!_wrap || _laidOutWidth == width))
+            _laidOutWrap == _wrap && _laidOutMeasurer == _measurerVersion && _laidOutShrink == ShrinkToFit &&
+            ((!_wrap && !ShrinkToFit) || _laidOutWidth == width) && (!ShrinkToFit || _laidOutHeight == height))
             return;
         _laidOutValue = _value; _laidOutSize = _fontSize; _laidOutBold = _bold; _laidOutWrap = _wrap;
-        _laidOutMeasurer = _measurerVersion; _laidOutWidth = width;
-        _lineHeight = _measurer.Measure(" ", DrawnFontSize, _bold).Y;
+        _laidOutMeasurer = _measurerVersion; _laidOutWidth = width; _laidOutHeight = height; _laidOutShrink = ShrinkToFit;
+        float full = _fontSize * _scale;
+        _fitSize = full;
+        LayoutAt(full, width);
+        if (!ShrinkToFit || width <= 0f || height <= 0f) return;
+        for (float size = full * 0.95f; !Fits(width, height) && size >= full * SmallestFit - 0.01f; size *= 0.95f)
+        {
+            _fitSize = size;
+            LayoutAt(size, width);
+        }
+    }
+
+    bool Fits(float width, float height)
+    {
+        if (_lines.Count * _lineHeight * LineSpacing > height + 0.5f) return false;
+        var s = _value.AsSpan();
+        foreach (var (start, length) in _lines)
+            if (_measurer.Measure(s.Slice(start, length), _fitSize, _bold).X > width + 0.5f) return false;
+        return true;
+    }
+
+    void LayoutAt(float size, float width)
+    {
+        _lineHeight = _measurer.Measure(" ", size, _bold).Y;
         _lines.Clear();
         var s = _value.AsSpan();
         int para = 0;
@@ -128,14 +165,14 @@ public class Text : Graphic
         {
             int nl = s[para..].IndexOf('\n');
             int end = nl < 0 ? s.Length : para + nl;
-            if (_wrap) WrapParagraph(s, para, end, width);
+            if (_wrap) WrapParagraph(s, para, end, width, size);
             else _lines.Add((para, end - para));
             if (nl < 0) break;
             para = end + 1;
         }
     }
 
-    void WrapParagraph(ReadOnlySpan<char> s, int start, int end, float maxWidth)
+    void WrapParagraph(ReadOnlySpan<char> s, int start, int end, float maxWidth, float size)
     {
         int lineStart = start, lineEnd = start, pos = start;
         while (pos < end)
@@ -145,7 +182,7 @@ public class Text : Graphic
             int we = ws;
             while (we < end && s[we] != ' ') we++;
             if (ws == end) { lineEnd = end; break; } // trailing blanks stay on the line
-            if (lineEnd == lineStart || _measurer.Measure(s[lineStart..we], DrawnFontSize, _bold).X <= maxWidth + 0.01f)
+            if (lineEnd == lineStart || _measurer.Measure(s[lineStart..we], size, _bold).X <= maxWidth + 0.01f)
             {
                 lineEnd = we; pos = we;
             }
@@ -187,7 +224,7 @@ public class Text : Graphic
             cmd.TextStart = start;
             cmd.TextLength = length;
             cmd.Bold = _bold;
-            cmd.FontSize = DrawnFontSize * sy;
+            cmd.FontSize = _fitSize * sy;
             cmd.Align = Alignment;
             cmd.Color = color;
             cmd.OutlineColor = outline;

@@ -48,7 +48,7 @@ public sealed class AdManager : Component
     public static bool RewardedOnOffer => GameManager.NetworkAvailable && Instance?.Adapter is { } m && m.IsLoadRewardedAd();
 
     /// <summary>A rewarded video that was to play failed to: the player is told, nothing is paid.</summary>
-    public void OnRewardedDisplayFailed() => PopupWarning.Show(VideoFailedMessage, 1.5f);
+    public void OnRewardedDisplayFailed() => PopupWarning.Show(Loc.T("Ads.VideoFailed"), 1.5f);
 
     public static AdManager? Instance { get; private set; }
 
@@ -185,7 +185,7 @@ public sealed class AdManager : Component
 
         if (!GameManager.NetworkAvailable)
         {
-            PopupWarning.Show(NoInternetMessage, 1.0f);
+            PopupWarning.Show(Loc.T("Ads.NoInternet"), 1.0f);
             if (isAutoLog) LogNoInternet(placement);
             return RewardAdStatus.NoInternet;
         }
@@ -207,7 +207,7 @@ public sealed class AdManager : Component
             return RewardAdStatus.ShowInterstitialReward;
         }
 
-        PopupWarning.Show(NoVideoMessage, 1.0f);
+        PopupWarning.Show(Loc.T("Ads.NoVideo"), 1.0f);
         if (isAutoLog) LogNoInternet(placement);
         return RewardAdStatus.NoVideoNoInterstitialReward;
     }

@@ -82,5 +82,5 @@ public static class Practice
 
     /// <summary>"Reach level 16" for a card that is still locked.</summary>
     public static string LockedCaption(SCENE_INDEX scene) =>
-        string.Create(CultureInfo.InvariantCulture, $"Reach level {UnlockLevel(scene)}");
+        Loc.F("Practice.Locked", UnlockLevel(scene));
 }

@@ -122,6 +122,28 @@ public static class Loc
     /// <summary>The text under <paramref name="key"/> with its {0}, {1}… filled in.</summary>
     public static string F(string key, params object?[] args) => string.Format(CultureInfo.InvariantCulture, T(key), args);
 
+    /// <summary>The prefix of the keys of the levels' texts, which are named by their English: "Hint:Tap the leaks to seal them!".</summary>
+    public const string HintPrefix = "Hint:";
+
+    static readonly Dictionary<string, string> _hints = new();
+    static int _hintsVersion = -1;
+
+    /// <summary>
+    /// A level's text (a hint, a caption on a button) in the language in use, found by its English;
+    /// a text the resources lack stays English. Remembered per language, so a level that shows the
+    /// same text every frame costs nothing.
+    /// </summary>
+    public static string Hint(string english)
+    {
+        if (_hintsVersion != Version || _current == null) { _hints.Clear(); _hintsVersion = Version; }
+        if (_hints.TryGetValue(english, out var t)) return t;
+        string key = HintPrefix + english;
+        return _hints[english] = Has(key) ? T(key) : english;
+    }
+
+    /// <summary>True when the game has a text under <paramref name="key"/>.</summary>
+    public static bool Has(string key) => Strings.GetString(key, EnglishCulture) != null;
+
     /// <summary>The text under <paramref name="key"/> in English (and all languages' keys come from it).</summary>
     public static string? EnglishOf(string key) => Strings.GetString(key, EnglishCulture);
 

@@ -24,6 +24,16 @@ public sealed class LocalizedText : Component
         t.Value = Args is { Length: > 0 } ? Loc.F(Key, Args) : Loc.T(Key);
     }
 
+    /// <summary>Shows a level's text in the player's language (found by its English) and keeps it so; one the resources lack stays as it is.</summary>
+    public static void Hint(Text t, string english)
+    {
+        t.Value = english;
+        if (!Loc.Has(Loc.HintPrefix + english)) return;
+        var l = t.GameObject.GetComponent<LocalizedText>() ?? t.GameObject.AddComponent<LocalizedText>();
+        l.Key = Loc.HintPrefix + english;
+        l.Refresh(force: true);
+    }
+
     /// <summary>Every label on screen reads its text again (after the language changed).</summary>
     public static void RefreshAll()
     {

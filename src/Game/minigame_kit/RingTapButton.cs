@@ -143,7 +143,8 @@ public abstract class RingTapButton : VZMonobehavior
         label.RectTransform.SizeDelta = new Vector2(240, 80);
         label.RectTransform.AnchoredPosition = new Vector2(0, look.CaptionY);
         var text = label.AddComponent<Text>();
-        text.Value = look.Caption;
+        LocalizedText.Hint(text, look.Caption);
+        text.ShrinkToFit = true;
         text.FontSize = look.CaptionSize;
         text.Bold = true;
         text.OutlineColor = look.CaptionOutline;

@@ -53,7 +53,7 @@ public sealed class GiftButton : Component
         if (timeText != null && left != _shownSeconds)
         {
             // A gift that is ready says so where the time was.
-            timeText.Value = left <= 0 ? ReadyText : SecondToTime(left);
+            timeText.Value = left <= 0 ? Loc.T("Gift.Ready") : SecondToTime(left);
             _shownSeconds = left;
         }
         float fill = gm.rewardTime <= 0f ? 1f : MathF.Min(playTime / gm.rewardTime, 1f);

@@ -68,7 +68,7 @@ public sealed class LevelCard : Component
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
         if (!_open)
         {
-            PopupWarning.Show(Practice.LockedCaption(scene) + " to practise this one.", 1.5f);
+            PopupWarning.Show(Loc.F("Practice.LockedWarning", Practice.UnlockLevel(scene)), 1.5f);
             return;
         }
         Practice.Start(scene);
@@ -91,7 +91,7 @@ public sealed class PopupPracticeEnd : UIPanel<PopupPracticeEnd>
         var p = ShowPanel<PopupPracticeEnd>(UI_PANEL.PopupPracticeEnd);
         if (p == null) return;
         Instance = p;
-        if (p.titleText != null) p.titleText.Value = won ? WinTitle : LoseTitle;
+        if (p.titleText != null) p.titleText.Value = Loc.T(won ? "Practice.Won" : "Practice.Lost");
         p.OnAppear(0f);
         AudioAssistant.Shot(won ? TYPE_SOUND.WIN : TYPE_SOUND.LOSE);
     }

@@ -25,7 +25,7 @@ public sealed class MainScreen : UIPanel<MainScreen>
     {
         var gm = GM;
         if (gm?.Data == null) return;
-        if (levelLb != null) levelLb.Value = "Level " + gm.Data.User.Level.ToString(CultureInfo.InvariantCulture);
+        if (levelLb != null) levelLb.Value = Loc.F("Main.Level", gm.Data.User.Level);
         UpdateMoney();
     }
 

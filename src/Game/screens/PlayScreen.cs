@@ -51,7 +51,7 @@ public sealed class PlayScreen : UIPanel<PlayScreen>
     void SetCaption()
     {
         var data = GM?.Data;
-        if (levelText != null && data != null) levelText.Value = "Mission " + data.User.Level.ToString(CultureInfo.InvariantCulture);
+        if (levelText != null && data != null) levelText.Value = Loc.F("Play.Mission", data.User.Level);
     }
 
     protected override void Update()
@@ -84,7 +84,7 @@ public sealed class PlayScreen : UIPanel<PlayScreen>
         {
             // Under a second left truncates to nothing on the button; the warning still names a time.
             int left = Math.Max(1, (int)(gm.rewardTime - gm.Data.User.playTime));
-            PopupWarning.Show(GiftButton.SecondToTime(left) + " left to receive timed gift! Keep playing!", 2f);
+            PopupWarning.Show(Loc.F("Gift.Left", GiftButton.SecondToTime(left)), 2f);
         }
     }
 }

@@ -168,7 +168,7 @@ public sealed class ShopButton : Component
         if (data == null) return;
         if (data.User.Money < price)
         {
-            PopupWarning.Show("You don't have enough money!", 1f);
+            PopupWarning.Show(Loc.T("Shop.NoMoney"), 1f);
             return;
         }
         AnalyticManager.LogEvent("user_buy_skin", "skin", skin.ToString());

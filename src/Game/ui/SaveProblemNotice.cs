@@ -43,7 +43,7 @@ public sealed class SaveProblemNotice : Component
     }
 
     /// <summary>The notice's words for a problem the store reported.</summary>
-    public static string Text(string problem) => $"Progress cannot be saved: {problem}. Trying again…";
+    public static string Text(string problem) => Loc.F("Save.Problem", problem);
 
     /// <summary>The notice on its own layer, hidden until a save fails.</summary>
     public static SaveProblemNotice Build(Transform layer)

@@ -10,7 +10,8 @@ public sealed class UILoading : Component
     public UILabel? LoadingLb;
     public UIProgressBar? ProgressBar;
 
-    static readonly string[] Dots = { "Loading", "Loading.", "Loading..", "Loading..." };
+    readonly string[] Dots = { "Loading", "Loading.", "Loading..", "Loading..." };
+    int _dotsVersion = -1;
     float _t;
     int _dots = -1;
 
@@ -32,6 +33,13 @@ public sealed class UILoading : Component
         int d = (int)(_t * 3f) % Dots.Length;
         if (d == _dots || LoadingLb == null) return;
         _dots = d;
+        if (_dotsVersion != Loc.Version)
+        {
+            // The word is read once per language; the dots after it cost nothing per frame.
+            _dotsVersion = Loc.Version;
+            string word = Loc.T("Loading.Text");
+            for (int i = 0; i < Dots.Length; i++) Dots[i] = word + new string('.', i);
+        }
         LoadingLb.text = Dots[d];
     }
 }

@@ -48,7 +48,7 @@ public class BannerClearanceTests
     }
 
     /// <summary>Each panel of the catalogue and how a player gets it on screen, in the states that show other buttons.</summary>
-    static readonly (UI_PANEL Id, string State, Action<GameTestWorld> Show)[] Panels =
+    internal static readonly (UI_PANEL Id, string State, Action<GameTestWorld> Show)[] Panels =
     {
         (UI_PANEL.MainScreen, "", _ => MainScreen.Show()),
         (UI_PANEL.PlayScreen, "", _ => PlayScreen.Show()),

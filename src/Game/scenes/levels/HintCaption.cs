@@ -16,8 +16,9 @@ public static class HintCaption
         var label = SceneObject.CreateUI("Text", caption.Transform);
         label.RectTransform.Stretch();
         var t = label.AddComponent<Text>();
-        t.Value = text;
+        LocalizedText.Hint(t, text);
         t.FontSize = 44;
+        t.ShrinkToFit = true;
         t.Bold = true;
         t.RaycastTarget = false;
         return caption;

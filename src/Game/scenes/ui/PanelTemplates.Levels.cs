@@ -11,8 +11,8 @@ public static partial class PanelTemplates
         p.unscaleTime = true;
         var bg = UIKit.Stretch(c, "Background").AddComponent<Image>();
         bg.Color = UIStyle.Shade(UIStyle.Blue, 0.8f);
-        UIKit.Label(c, "Title", "PRACTICE", 110f, Color.White, UIKit.Top, new Vector2(0, -120), new Vector2(900, 140), outline: 8f);
-        UIKit.Label(c, "Subtitle", "Just for fun: no coins, no level change", UIStyle.Small,
+        UIKit.Label(c, "Title", "@Practice.Title", 110f, Color.White, UIKit.Top, new Vector2(0, -120), new Vector2(900, 140), outline: 8f);
+        UIKit.Label(c, "Subtitle", "@Practice.Subtitle", UIStyle.Small,
             UIStyle.Light(UIStyle.Blue, 0.7f), UIKit.Top, new Vector2(0, -215), new Vector2(980, 60));
         p.backButton = UIKit.RoundButton(c, "BackButton", UIIcon.Close, UIStyle.Red, UIKit.TopRight, new Vector2(-100, -100), 140);
         p.backButton.OnClick.AddListener(p.Back);
@@ -45,12 +45,14 @@ public static partial class PanelTemplates
         button.OnClick.AddListener(lc.Tap);
         var picture = UIKit.Image(card.Transform, "Picture", UIStyle.Round, level.CardColour, UIKit.Top, new Vector2(0, -82), new Vector2(size.X - 40f, 135f));
         level.DrawCard(new LevelCardPicture(picture.Transform));
-        UIKit.Label(card.Transform, "Name", Capitalised(level.DisplayName), 40f, UIStyle.Ink, UIKit.Bottom, new Vector2(0, 48), new Vector2(size.X - 20f, 70f));
+        var name = UIKit.Label(card.Transform, "Name", Capitalised(level.DisplayName), 40f, UIStyle.Ink, UIKit.Bottom, new Vector2(0, 48), new Vector2(size.X - 20f, 70f));
+        // A level of the game has its name in every language; one added from outside keeps its own.
+        if (Loc.Has("Level." + scene)) UIKit.Localize(name, "Level." + scene);
         // A level outside the cycle has no level that opens it: practice has it from the start.
         if (!LevelCatalogue.InCycle(scene)) return lc;
         var cover = UIKit.Image(card.Transform, "Locked", UIStyle.Round, new Color(0.1f, 0.12f, 0.2f, 0.98f), UIKit.Center, Vector2.Zero, size);
         UIKit.Icon(cover.Transform, "Lock", UIIcon.Lock, UIKit.Center, new Vector2(0, 30), 90f);
-        UIKit.Label(cover.Transform, "Unlock", Practice.LockedCaption(scene), 38f, UIStyle.Gold, UIKit.Bottom, new Vector2(0, 48), new Vector2(size.X - 20f, 60f), outline: 3f);
+        UIKit.Localize(UIKit.Label(cover.Transform, "Unlock", "", 38f, UIStyle.Gold, UIKit.Bottom, new Vector2(0, 48), new Vector2(size.X - 20f, 60f), outline: 3f), "Practice.Locked", Practice.UnlockLevel(scene));
         lc.lockCover = cover.GameObject;
         return lc;
     }
@@ -65,8 +67,8 @@ public static partial class PanelTemplates
         var card = UIKit.Card(c, "Card", UIKit.Center, new Vector2(0, 60), new Vector2(860, 560));
         var ct = card.Transform;
         p.titleText = UIKit.Label(ct, "Title", PopupPracticeEnd.WinTitle, 84f, UIStyle.Ink, UIKit.Top, new Vector2(0, -130), new Vector2(800, 120));
-        UIKit.Label(ct, "Note", "Practice pays no coins and keeps your level.", UIStyle.Small, UIStyle.InkSoft, UIKit.Center, new Vector2(0, 20), new Vector2(800, 60));
-        p.backButton = UIKit.Button(ct, "BackButton", "BACK", UIStyle.Green, UIKit.Bottom, new Vector2(0, 120), new Vector2(480, 160));
+        UIKit.Label(ct, "Note", "@Practice.Note", UIStyle.Small, UIStyle.InkSoft, UIKit.Center, new Vector2(0, 10), new Vector2(800, 110));
+        p.backButton = UIKit.Button(ct, "BackButton", "@Common.Back", UIStyle.Green, UIKit.Bottom, new Vector2(0, 120), new Vector2(480, 160));
         p.backButton.OnClick.AddListener(p.Back);
         p.backButton.GameObject.AddComponent<PrimaryButton>();
         return p.GameObject;

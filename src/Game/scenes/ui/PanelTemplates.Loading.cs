@@ -16,12 +16,12 @@ public static partial class PanelTemplates
         var t = o.Transform;
         UIKit.Image(t, "GlowA", UIStyle.Circle, new Color(1, 1, 1, 0.07f), UIKit.Center, new Vector2(-320, 600), new Vector2(900, 900));
         UIKit.Image(t, "GlowB", UIStyle.Circle, new Color(1, 1, 1, 0.06f), UIKit.Center, new Vector2(360, -420), new Vector2(1100, 1100));
-        var title = UIKit.Label(t, "Title", "SILKHOP\nLIFE", 150f, Color.White, UIKit.Top, new Vector2(0, -420), new Vector2(1000, 380), outline: 10f);
+        var title = UIKit.Label(t, "Title", "@Title.Game", 150f, Color.White, UIKit.Top, new Vector2(0, -420), new Vector2(1000, 380), outline: 10f);
         title.LineSpacing = 0.9f;
         HeroSkins.Portrait(t, "Hero", UIKit.Center, new Vector2(0, 40), 560);
         var loadingText = UIKit.Label(t, "LoadingText", "Loading...", 64f, Color.White, UIKit.Bottom, new Vector2(0, 430), new Vector2(800, 90), outline: 5f);
         l.LoadingLb = Labelled(loadingText);
-        var hint = UIKit.Label(t, "Hint", "Tip: watch a video on the victory screen to take five times the coins!", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.88f), UIKit.Bottom, new Vector2(0, 200), new Vector2(900, 130));
+        var hint = UIKit.Label(t, "Hint", "@Loading.Tip", UIStyle.Small, UIStyle.Light(UIStyle.Blue, 0.88f), UIKit.Bottom, new Vector2(0, 200), new Vector2(900, 130));
         l.HintLb = Labelled(hint);
 
         var bar = UIKit.Node(t, "ProgressBar", UIKit.Bottom, new Vector2(0, 340), new Vector2(760, 44));

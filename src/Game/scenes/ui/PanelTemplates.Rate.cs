@@ -11,8 +11,8 @@ public static partial class PanelTemplates
         UIKit.Dim(c);
         var card = UIKit.Card(c, "Card", UIKit.Center, new Vector2(0, 40), new Vector2(900, 900));
         var ct = card.Transform;
-        UIKit.Header(ct, "RATE US", UIStyle.Blue);
-        var text = UIKit.Label(ct, "Text", "Enjoying Silkhop Life?\nTap a star to rate us!", 56f, UIStyle.Ink, UIKit.Center, new Vector2(0, 170), new Vector2(800, 170));
+        UIKit.Header(ct, "@Rate.Title", UIStyle.Blue);
+        var text = UIKit.Label(ct, "Text", "@Rate.Question", 56f, UIStyle.Ink, UIKit.Center, new Vector2(0, 170), new Vector2(800, 170));
         p.text = text.GameObject;
         p.starSprite = UIStyle.Icon(UIIcon.StarOutline);
         p.starFillSprite = UIStyle.Icon(UIIcon.Star);
@@ -27,16 +27,16 @@ public static partial class PanelTemplates
             b.OnClick.AddListener(() => { AudioAssistant.Shot(TYPE_SOUND.BUTTON); p.SetStar(rate); });
             p.stars.Add(img);
         }
-        var later = UIKit.Button(ct, "LaterButton", "LATER", UIStyle.Grey, UIKit.Bottom, new Vector2(-205, 140), new Vector2(360, 150));
+        var later = UIKit.Button(ct, "LaterButton", "@Rate.Later", UIStyle.Grey, UIKit.Bottom, new Vector2(-215, 140), new Vector2(400, 150));
         later.OnClick.AddListener(p.Refuse);
         p.laterButton = later.GameObject;
-        var rateBtn = UIKit.Button(ct, "RateButton", "RATE", UIStyle.Green, UIKit.Bottom, new Vector2(205, 140), new Vector2(360, 150), UIIcon.Star);
+        var rateBtn = UIKit.Button(ct, "RateButton", "@Rate.Rate", UIStyle.Green, UIKit.Bottom, new Vector2(215, 140), new Vector2(400, 150), UIIcon.Star);
         rateBtn.OnClick.AddListener(() => { AudioAssistant.Shot(TYPE_SOUND.BUTTON); p.Rate(); });
         p.rateButton = rateBtn.GameObject;
-        var thanks = UIKit.Label(ct, "Thanks", "Thank you for your feedback!", 60f, UIStyle.Ink, UIKit.Center, new Vector2(0, 60), new Vector2(800, 200));
+        var thanks = UIKit.Label(ct, "Thanks", "@Rate.Thanks", 60f, UIStyle.Ink, UIKit.Center, new Vector2(0, 60), new Vector2(800, 200));
         thanks.GameObject.SetActive(false);
         p.thanksText = thanks.GameObject;
-        var ok = UIKit.Button(ct, "OkButton", "OK", UIStyle.Green, UIKit.Bottom, new Vector2(0, 140), new Vector2(420, 150));
+        var ok = UIKit.Button(ct, "OkButton", "@Common.Ok", UIStyle.Green, UIKit.Bottom, new Vector2(0, 140), new Vector2(420, 150));
         ok.OnClick.AddListener(p.Close);
         ok.GameObject.SetActive(false);
         p.okButton = ok.GameObject;

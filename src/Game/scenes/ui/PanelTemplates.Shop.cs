@@ -12,7 +12,7 @@ public static partial class PanelTemplates
         // Sized to the layer above the banner strip (1770 units high while the banner shows).
         var card = UIKit.Card(c, "Card", UIKit.Center, Vector2.Zero, new Vector2(1030, 1740), UIStyle.CardTint);
         var ct = card.Transform;
-        UIKit.Header(ct, "SKINS", UIStyle.Blue);
+        UIKit.Header(ct, "@Common.Skins", UIStyle.Blue);
         p.closeButton = UIKit.RoundButton(ct, "CloseButton", UIIcon.Close, UIStyle.Red, UIKit.TopRight, new Vector2(-85, -75), 120);
 
         var stage = UIKit.Image(ct, "Stage", UIStyle.Round, Color.FromHex(0xCFE3FF), UIKit.Top, new Vector2(0, -410), new Vector2(970, 480));
@@ -20,7 +20,7 @@ public static partial class PanelTemplates
         HeroSkins.Portrait(stage.Transform, "PreviewHero", UIKit.Center, new Vector2(0, 15), 440, preview: true);
         p.money = UIKit.CoinPill(stage.Transform, "Coins", UIKit.TopLeft, new Vector2(185, -70), 330, 100);
         // Beside the hero, not over his feet.
-        var hint = UIKit.Label(stage.Transform, "Hint", "Tap a skin\nto try it on", UIStyle.Small, UIStyle.InkSoft, new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 130));
+        var hint = UIKit.Label(stage.Transform, "Hint", "@Shop.Hint", UIStyle.Small, UIStyle.InkSoft, new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(280, 130));
         hint.LineSpacing = 0.95f;
 
         for (int i = 0; i < SkinOffers.Length; i++)
@@ -44,15 +44,15 @@ public static partial class PanelTemplates
         UIKit.Image(cardImg.Transform, "Backdrop", UIStyle.Circle, UIStyle.CardTint, UIKit.Center, new Vector2(0, 50), new Vector2(230, 230));
         HeroSkins.Figure(cardImg.Transform, "Hero", skin, UIKit.Center, new Vector2(0, 50), 250, withIronLeg: true);
 
-        var buy = UIKit.Button(t, "BuyButton", GUIManager.FormatNumber(price), UIStyle.Green, UIKit.Center, new Vector2(0, -140), new Vector2(280, 90), UIIcon.Coin, 46f);
-        var ads = UIKit.Button(t, "AdsButton", videos.ToString(System.Globalization.CultureInfo.InvariantCulture), UIStyle.Purple, UIKit.Center, new Vector2(0, -232), new Vector2(280, 90), UIIcon.Video, 46f);
+        var buy = UIKit.Button(t, "BuyButton", GUIManager.FormatNumber(price), UIStyle.Green, UIKit.Center, new Vector2(0, -122), new Vector2(280, 84), UIIcon.Coin, 46f);
+        var ads = UIKit.Button(t, "AdsButton", videos.ToString(System.Globalization.CultureInfo.InvariantCulture), UIStyle.Purple, UIKit.Center, new Vector2(0, -206), new Vector2(280, 84), UIIcon.Video, 46f);
         // The number counts the videos still to watch: "▶ 2 LEFT".
         var adsFace = ads.Transform.Find("Face")!;
         var count = adsFace.FindDeep("Caption")!.GameObject.RectTransform;
         count.AnchoredPosition = new Vector2(-8, 0);
-        count.SizeDelta = new Vector2(70, 90);
-        UIKit.Label(adsFace, "Left", "LEFT", 36f, Color.White, UIKit.Center, new Vector2(70, 0), new Vector2(110, 90), outline: 4f).Wrap = false;
-        var select = UIKit.Button(t, "SelectButton", "SELECT", UIStyle.Blue, UIKit.Center, new Vector2(0, -185), new Vector2(280, 110), fontSize: 52f);
+        count.SizeDelta = new Vector2(70, 84);
+        UIKit.Label(adsFace, "Left", "@Shop.Left", 36f, Color.White, UIKit.Center, new Vector2(70, 0), new Vector2(110, 84), outline: 4f).Wrap = false;
+        var select = UIKit.Button(t, "SelectButton", "@Shop.Select", UIStyle.Blue, UIKit.Center, new Vector2(0, -185), new Vector2(280, 110), fontSize: 52f);
 
         // The in-use frame: gold edges over the card and a tick where the buttons would be.
         var outline = UIKit.Stretch(t, "InUse");
@@ -63,7 +63,7 @@ public static partial class PanelTemplates
         UIKit.Image(outline.Transform, "Right", UIStyle.RoundSmall, gold, new Vector2(1, 0.5f), new Vector2(4, 0), new Vector2(16, 512));
         var tag = UIKit.Image(outline.Transform, "Tag", UIStyle.Pillish, UIStyle.Green, UIKit.Center, new Vector2(0, -185), new Vector2(260, 96));
         UIKit.Icon(tag.Transform, "Check", UIIcon.Check, new Vector2(0, 0.5f), new Vector2(50, 0), 60);
-        UIKit.Label(tag.Transform, "Caption", "IN USE", 44f, Color.White, UIKit.Center, new Vector2(26, 0), new Vector2(190, 90), outline: 4f).Wrap = false;
+        UIKit.Label(tag.Transform, "Caption", "@Shop.InUse", 44f, Color.White, UIKit.Center, new Vector2(26, 0), new Vector2(190, 90), outline: 4f).Wrap = false;
 
         // The card being tried on: a blue frame and a ribbon over the name.
         var trying = UIKit.Stretch(t, "TryingOn");
@@ -73,7 +73,7 @@ public static partial class PanelTemplates
         UIKit.Image(trying.Transform, "Left", UIStyle.RoundSmall, blue, new Vector2(0, 0.5f), new Vector2(-4, 0), new Vector2(16, 512));
         UIKit.Image(trying.Transform, "Right", UIStyle.RoundSmall, blue, new Vector2(1, 0.5f), new Vector2(4, 0), new Vector2(16, 512));
         var ribbon = UIKit.Image(trying.Transform, "Ribbon", UIStyle.Pillish, blue, UIKit.Top, new Vector2(0, 14), new Vector2(240, 58));
-        UIKit.Label(ribbon.Transform, "Caption", "TRYING ON", 32f, Color.White, UIKit.Center, Vector2.Zero, new Vector2(230, 58), outline: 3f).Wrap = false;
+        UIKit.Label(ribbon.Transform, "Caption", "@Shop.TryingOn", 32f, Color.White, UIKit.Center, Vector2.Zero, new Vector2(230, 58), outline: 3f).Wrap = false;
         trying.SetActive(false);
 
         var b = cell.AddComponent<ShopButton>();

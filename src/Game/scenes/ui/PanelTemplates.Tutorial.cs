@@ -13,7 +13,7 @@ public static partial class PanelTemplates
         var card = UIKit.Card(c, "Card", UIKit.Center, new Vector2(0, -420), new Vector2(880, 420));
         var hand = UIKit.Icon(c, "Hand", UIIcon.Hand, UIKit.Center, new Vector2(120, 20), 220);
         p.handObject = hand.GameObject;
-        var desc = UIKit.Label(card.Transform, "Desc", "Tap to play!", UIStyle.Heading, UIStyle.Ink, UIKit.Center, Vector2.Zero, new Vector2(820, 380));
+        var desc = UIKit.Label(card.Transform, "Desc", "@Tutorial.Tap", UIStyle.Heading, UIStyle.Ink, UIKit.Center, Vector2.Zero, new Vector2(820, 380));
         p.descLb = Labelled(desc);
         return p.GameObject;
     }

@@ -99,14 +99,25 @@ public static class UIKit
         float outline = 0f, TextAlign align = TextAlign.Center)
     {
         var t = Node(parent, name, anchor, pos, size).AddComponent<Text>();
-        t.Value = value;
+        SetText(t, value);
         t.FontSize = fontSize;
         t.Color = color;
         t.Bold = true;
         t.Alignment = align;
         t.RaycastTarget = false;
+        t.ShrinkToFit = true;
         if (outline > 0f) { t.OutlineWidth = outline; t.OutlineColor = UIStyle.Outline; }
         return t;
+    }
+
+    /// <summary>The prefix of a value that names a text of the game's resources rather than being the text: "@Shop.Title".</summary>
+    public const char KeyMark = '@';
+
+    /// <summary>A label's value, or the text under a key in the player's language (kept so when the language changes), or a level's caption in it.</summary>
+    static void SetText(Text t, string value)
+    {
+        if (value.Length > 1 && value[0] == KeyMark) Localize(t, value[1..]);
+        else LocalizedText.Hint(t, value); // a level's caption, found by its English; any other text as it is
     }
 
     /// <summary>Makes <paramref name="t"/> show the text under <paramref name="key"/> in the player's language, and keeps it so.</summary>
@@ -123,7 +134,7 @@ public static class UIKit
     public static Text FillLabel(Transform parent, string name, string value, float fontSize, Color color, float outline = 0f)
     {
         var t = Stretch(parent, name).AddComponent<Text>();
-        t.Value = value; t.FontSize = fontSize; t.Color = color; t.Bold = true; t.RaycastTarget = false;
+        SetText(t, value); t.FontSize = fontSize; t.Color = color; t.Bold = true; t.RaycastTarget = false; t.ShrinkToFit = true;
         if (outline > 0f) { t.OutlineWidth = outline; t.OutlineColor = UIStyle.Outline; }
         return t;
     }

@@ -305,7 +305,7 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         if (ring != null && ring.ActiveSelf != on) ring.SetActive(on);
         if (caption != null)
         {
-            caption.Value = on ? locked : free;
+            caption.Value = Loc.Hint(on ? locked : free);
             caption.Color = on ? LockGreen : colour;
         }
         if (lamp != null) lamp.Color = on ? LockGreen : LampOff;

@@ -272,7 +272,7 @@ public sealed class TapTapController : VZMonobehavior
     void ShowPower()
     {
         if (imgPower != null) imgPower.FillAmount = Mathx.Clamp01(score / 20f);
-        if (txtPower != null) txtPower.Value = PowerTexts[BlowsFor(score)];
+        if (txtPower != null) txtPower.Value = Loc.Hint(PowerTexts[BlowsFor(score)]);
     }
 
     static readonly string[] PowerTexts = { "", "1 PUNCH", "2 PUNCHES", "3 PUNCHES" };

@@ -385,8 +385,9 @@ public static class Game11Scene
         var label = SceneObject.CreateUI("Label", o.Transform);
         label.RectTransform.Stretch();
         var t = label.AddComponent<Text>();
-        t.Value = caption;
+        LocalizedText.Hint(t, caption);
         t.FontSize = 64;
+        t.ShrinkToFit = true;
         t.Bold = true;
         t.OutlineColor = Color.FromHex(0x101828);
         t.OutlineWidth = 3f;
