@@ -35,14 +35,7 @@ public class LevelTextTests
                             if (t.Value.Any(char.IsLetter) && t.Value == english[t])
                                 problems.Add($"pass {pass}: '{t.Value}' ({t.Name}) is not read from the resources");
                     foreach (var t in texts)
-                    {
-                        if (t.Value.Length == 0) continue;
-                        var r = t.RectTransform.Rect;
-                        if (t.PreferredWidth > r.Width + 2f && (!t.Wrap || t.LineCount == 1))
-                            problems.Add($"pass {pass}, {lang}: '{t.Value}' is {t.PreferredWidth:0} wide in a box {r.Width:0} wide");
-                        else if (t.PreferredHeight > r.Height + 2f)
-                            problems.Add($"pass {pass}, {lang}: '{t.Value}' takes {t.LineCount} lines, {t.PreferredHeight:0} tall in a box {r.Height:0} tall");
-                    }
+                        if (LanguageTests.Misfit(t) is { } m) problems.Add($"pass {pass}, {lang}: {m}");
                     Loc.Use(Loc.English);
                 }
             }

@@ -149,15 +149,7 @@ public class LanguageTests
     {
         var found = new List<string>();
         foreach (var t in root.GetComponentsInChildren<Text>())
-        {
-            if (!t.IsActiveAndEnabled || t.Value.Length == 0) continue;
-            var r = t.RectTransform.Rect;
-            float slack = 2f;
-            if (t.PreferredWidth > r.Width + slack && (!t.Wrap || t.LineCount == 1 || LongestWord(t) > r.Width + slack))
-                found.Add($"'{t.Value}' is {t.PreferredWidth:0} wide in a box {r.Width:0} wide");
-            else if (t.PreferredHeight > r.Height + slack)
-                found.Add($"'{t.Value}' takes {t.LineCount} lines, {t.PreferredHeight:0} tall in a box {r.Height:0} tall");
-        }
+            if (t.IsActiveAndEnabled && Misfit(t) is { } m) found.Add(m);
         var buttons = root.GetComponentsInChildren<Selectable>().Where(s => s.IsActiveAndEnabled && s.IsInteractable()).ToList();
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
@@ -178,6 +170,19 @@ public class LanguageTests
         var o = outer.GameObject.RectTransform.WorldRect; var i = inner.GameObject.RectTransform.WorldRect;
         var c = i.Center;
         return o.X <= c.X && c.X <= o.XMax && o.Y <= c.Y && c.Y <= o.YMax && o.Width * o.Height > i.Width * i.Height;
+    }
+
+    /// <summary>How <paramref name="t"/> runs out of its box (past its width, or its lines below it), or null when it fits.</summary>
+    internal static string? Misfit(Text t)
+    {
+        if (t.Value.Length == 0) return null;
+        var r = t.RectTransform.Rect;
+        const float slack = 2f;
+        if (t.PreferredWidth > r.Width + slack && (!t.Wrap || t.LineCount == 1 || LongestWord(t) > r.Width + slack))
+            return $"'{t.Value}' is {t.PreferredWidth:0} wide in a box {r.Width:0} wide";
+        if (t.PreferredHeight > r.Height + slack)
+            return $"'{t.Value}' takes {t.LineCount} lines, {t.PreferredHeight:0} tall in a box {r.Height:0} tall";
+        return null;
     }
 
     static bool Holds(Selectable outer, Selectable inner)

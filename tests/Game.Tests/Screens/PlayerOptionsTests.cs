@@ -7,12 +7,7 @@ namespace Silkhop.Game.Tests.Screens;
 /// <summary>Larger text, calmer motion and the assist mode: switched in Settings, kept beside the record, and what each one changes.</summary>
 public class PlayerOptionsTests
 {
-    static PopupSetting Open(GameTestWorld g)
-    {
-        g.Tap(PlayScreen.Instance!.settingButton!.GameObject);
-        g.Frames(30);
-        return PopupSetting.Instance!;
-    }
+    static PopupSetting Open(GameTestWorld g) => SettingsPopupTests.Open(g);
 
     public static IEnumerable<object[]> Switches() => new[]
     {

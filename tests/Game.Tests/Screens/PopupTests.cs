@@ -5,7 +5,7 @@ namespace Silkhop.Game.Tests.Screens;
 
 public class SettingsPopupTests
 {
-    static PopupSetting Open(GameTestWorld g)
+    internal static PopupSetting Open(GameTestWorld g)
     {
         g.Tap(PlayScreen.Instance!.settingButton!.GameObject);
         g.Frames(30);
