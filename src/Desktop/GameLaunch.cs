@@ -49,6 +49,8 @@ internal static class GameLaunch
         if (options.Monkey)
         {
             var monkey = new Monkey(options.Seed ?? 0);
+            // Random taps find the pause menu's Quit sooner or later; a monkey run ends at --frames.
+            world.Services.Set(new PauseMenu.QuitRule { Quits = false });
             beforeFrame = shake == null ? monkey.BeforeFrame : w => { shake(w); monkey.BeforeFrame(w); };
         }
         else if (options.Autoplay)

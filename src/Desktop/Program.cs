@@ -238,6 +238,8 @@ public static class Program
                 var shake = beforeFrame;
                 beforeFrame = shake == null ? player.BeforeFrame : w => { shake(w); player.BeforeFrame(w); };
                 if (world.Services.Get<AdSettings>() is { } ads) ads.AutoFinish = replay.AutoFinish;
+                // A monkey run went on past the pause menu's Quit; its replay must too.
+                if (Array.IndexOf(replay.Args, "--monkey") >= 0) world.Services.Set(new PauseMenu.QuitRule { Quits = false });
             }
             if (options.Record != null)
             {

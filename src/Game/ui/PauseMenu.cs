@@ -70,10 +70,22 @@ public sealed class PauseMenu : Component
         PopupSetting.Show();
     }
 
+    /// <summary>Whether the menu's Quit ends the run (a service; a random-input run turns it off and ends at its frame count).</summary>
+    public sealed class QuitRule
+    {
+        public bool Quits { get; init; } = true;
+    }
+
     /// <summary>Leaves the game through the normal quit path, which saves.</summary>
     public void Quit()
     {
         AudioAssistant.Shot(TYPE_SOUND.BUTTON);
+        if (World.Current.Services.Get<QuitRule>() is { Quits: false })
+        {
+            Log.Info("Quit pressed; this run goes on to its frame count.");
+            Resume();
+            return;
+        }
         World.Current.RequestQuit();
     }
 
@@ -109,7 +121,7 @@ public sealed class PauseMenu : Component
         menu.backdrop = o.AddComponent<Button>();
         menu.backdrop.Transition = SelectableTransition.None;
         menu.backdrop.OnClick.AddListener(menu.Resume);
-        var card = UIKit.Card(o.Transform, "Card", UIKit.Center, new Vector2(0, 60), new Vector2(780, 1060));
+        var card = UIKit.Card(o.Transform, "Card", UIKit.Center, new Vector2(0, 60), new Vector2(780, 1000));
         var ct = card.Transform;
         UIKit.Header(ct, "@Pause.Title", UIStyle.Blue);
         var size = new Vector2(600, 160);

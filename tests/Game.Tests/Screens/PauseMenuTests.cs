@@ -86,6 +86,17 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Where_quitting_is_not_the_game_s_to_decide_quit_plays_on()
+    {
+        using var g = new GameTestWorld();
+        g.World.Services.Set(new PauseMenu.QuitRule { Quits = false });
+        Press(g, Key.Escape);
+        g.Tap(Menu.quitButton!.GameObject);
+        Assert.False(g.World.QuitRequested);
+        Assert.False(Menu.IsPaused);
+    }
+
+    [Fact]
     public void Losing_focus_pauses_and_the_gift_clock_waits_while_paused()
     {
         using var g = new GameTestWorld();
