@@ -10,9 +10,11 @@ tmp=$(mktemp -d)
 trap 'rm -rf "$tmp"' EXIT
 dotnet build src/Desktop -c Release >/dev/null
 failed=0
+start=$SECONDS
 # Level L plays the L-th scene of the cycle: levels 1 to 15 cover all fifteen.
 for level in $(seq 1 15); do
     out="$tmp/level$level"
+    printf 'level %2d of 15: %d frames of random input... (%d s so far)\n' "$level" "$frames" "$((SECONDS - start))"
     set +e
     dotnet run --project src/Desktop -c Release --no-build -- --headless --monkey --level "$level" \
         --frames "$frames" --seed "$((seed + level))" --stats --data-dir "$out" >"$out.stats" 2>"$out.log"
