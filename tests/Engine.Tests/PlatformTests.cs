@@ -39,9 +39,6 @@ public class PlatformTests
         }
         host.StartCoroutine(Loop());
         t.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(300);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.During(() => t.Frames(300)));
     }
 }

@@ -322,9 +322,7 @@ public class LocalAdNetworkTests
             f.LoadAndWait(AdUnitFormat.Rewarded, AdFixture.Reward);
             f.Sdk.Show(AdUnitFormat.Rewarded, AdFixture.Reward, "ClaimX5");
             for (int i = 0; i < 30; i++) Frame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 240; i++) Frame(); // four seconds of countdown
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = Allocations.During(() => { for (int i = 0; i < 240; i++) Frame(); }); // four seconds of countdown
             if (round == 1) Assert.Equal(0, bytes); // the first round made the countdown texts
             f.T.Seconds(10);
         }

@@ -151,9 +151,7 @@ internal sealed class Poser : IDisposable
             }
         }
         Run(400); // every state and event has been seen once: caches are warm
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.During(() => Run(600));
         Assert.Equal(0, allocated);
         Assert.True(changes > 50, "the characters were meant to keep changing what they do");
     }

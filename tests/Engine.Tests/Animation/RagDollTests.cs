@@ -470,15 +470,11 @@ public class RagDollTests
         a.RagDoll.Knock(new Vector3(40, 0, 10), a[HumanBone.Chest].Position);
         b.RagDoll.GoLimp();
         Run(t, 3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(t, 2f);
-        long lying = GC.GetAllocatedBytesForCurrentThread() - before;
+        long lying = Allocations.During(() => Run(t, 2f));
 
         a.RagDoll.BackToAnimation(1.5f, "Idle");
         t.Steps(2);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        Run(t, 1f);
-        long blending = GC.GetAllocatedBytesForCurrentThread() - before;
+        long blending = Allocations.During(() => Run(t, 1f));
         Assert.True(a.RagDoll.IsBlending);
         _out.WriteLine($"allocated: {lying} bytes over 100 frames lying, {blending} over 50 frames blending");
         Assert.Equal(0, lying);

@@ -201,8 +201,6 @@ public class AudioSourceTests
         busy.Shot = Tone("shot", 0.05f);
         busy.Bed = Tone("bed", 0.3f);
         t.Frames(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => t.Frames(300)));
     }
 }

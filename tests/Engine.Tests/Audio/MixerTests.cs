@@ -282,9 +282,7 @@ public class MixerTests
         var buffer = new float[882];
         // Warm up past the JIT's tier-up, which can allocate once on the calling thread.
         for (int i = 0; i < 300; i++) r.Mixer.Mix(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) r.Mixer.Mix(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 1000; i++) r.Mixer.Mix(buffer); }));
     }
 
     [Fact]

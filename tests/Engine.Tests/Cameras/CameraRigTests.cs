@@ -288,13 +288,14 @@ public class CameraRigTests
         b.Follow = hero; b.LookAt = hero; b.FollowOffset = new Vector3(0, 1, -3); b.FollowDamping = 0.3f;
         r.Brain.LiveCameraChanged += static (_, _) => { };
         r.T.Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 6; i++)
+        Assert.Equal(0, Allocations.During(() =>
         {
-            b.GameObject.SetActive(i % 2 == 0);
-            for (int f = 0; f < 40; f++) { hero.Position = new Vector3(f, 0, 0); r.T.Frames(1); }
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 6; i++)
+            {
+                b.GameObject.SetActive(i % 2 == 0);
+                for (int f = 0; f < 40; f++) { hero.Position = new Vector3(f, 0, 0); r.T.Frames(1); }
+            }
+        }));
     }
 
     [Fact]

@@ -411,9 +411,7 @@ public class ParticleSystemTests
         }
         Run(400); // warm up: every buffer and draw list at full size
         Assert.True(d3.Count > 50);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(360);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => Run(360)));
     }
 }
 

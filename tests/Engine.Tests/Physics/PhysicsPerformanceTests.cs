@@ -116,9 +116,7 @@ public class PhysicsPerformanceTests
             t.World.Frame(Step);
         }
         for (int i = 0; i < 1200; i++) Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 1200; i < 1400; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.During(() => { for (int i = 1200; i < 1400; i++) Frame(i); });
         _out.WriteLine($"allocated over 200 frames: {allocated} bytes; pairs {PhysicsSystem.Ensure(t.World).PairCount}; found {busy.Found}");
         Assert.True(PhysicsSystem.Ensure(t.World).PairCount >= 8, "the scene kept contacts going");
         Assert.True(bodies.Count(b => !b.IsSleeping) > 0, "something was awake");

@@ -36,9 +36,7 @@ public class TweenAllocationTests
 
         w.Frames(120); // warm-up: every path taken once (loops turned, callbacks fired)
         int callbacksBefore = _callbacks;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Frames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.During(() => w.Frames(100));
 
         Assert.Equal(0, allocated);
         Assert.Equal(50, Tween.TotalPlaying);

@@ -30,9 +30,7 @@ public class UIParticleBurstTests
         Assert.Equal(40, flakes);
         Assert.Equal(10, stars);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => t.Frames(60)));
         t.Seconds(3f);
         Assert.Equal(0, burst.ParticleCount);
         Assert.False(burst.RaycastTarget); // never swallows a tap meant for the buttons beneath

@@ -428,9 +428,7 @@ public class AssemblyLevelTests
         for (int i = 0; i < 400 && !ctl.isFixing; i++) Frames(1);
         Assert.True(ctl.isFixing);
         Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => Frames(120)));
 
         var from = CanvasSpace.CanvasToScreen(ctl.componentSelectPanel!.ItemFor(ctl.offeredComponents[0])!.GameObject.RectTransform.WorldRect.Center);
         var p = Camera.Main!.WorldToScreenPoint(ctl.Slots[1]!.SnapPoint);
@@ -439,9 +437,7 @@ public class AssemblyLevelTests
         w.Inject.Press(from);
         Frames(1);
         for (int i = 0; i < 30; i++) { w.Inject.Move(Vector2.Lerp(from, to, i / 60f)); Frames(1); }
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 30; i <= 60; i++) { w.Inject.Move(Vector2.Lerp(from, to, i / 60f)); Frames(1); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 30; i <= 60; i++) { w.Inject.Move(Vector2.Lerp(from, to, i / 60f)); Frames(1); } }));
         Assert.Same(ctl.Slots[1], ctl.availablePlacementSlot);
     }
 

@@ -412,9 +412,7 @@ public class AutographLevelTests
         for (int i = 0; i < 1200 && !ctl.IsSigning; i++) Frames(1);
         Frames(60);
         Frames(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => Frames(120)));
 
         var paper = ctl.signablePaper!;
         Vector2 S(Vector2 p) { var s = Camera.Main!.WorldToScreenPoint(paper.Point2DToPoint3DOnPaper(p)); return new Vector2(s.X, s.Y); }
@@ -422,9 +420,7 @@ public class AutographLevelTests
         w.Inject.Press(S(new Vector2(-0.4f, 0.3f))); Frames(1);
         var path = Enumerable.Range(0, 130).Select(i => S(new Vector2(-0.4f + i * 0.006f, 0.3f - 0.002f * i))).ToArray();
         for (int i = 0; i < 10; i++) { w.Inject.Move(path[i]); Frames(1); }
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 10; i < path.Length; i++) { w.Inject.Move(path[i]); Frames(1); }
-        long drawing = GC.GetAllocatedBytesForCurrentThread() - before;
+        long drawing = Allocations.During(() => { for (int i = 10; i < path.Length; i++) { w.Inject.Move(path[i]); Frames(1); } });
         Assert.True(paper.IsDrawing);
         Assert.Equal(0, drawing);
     }

@@ -333,9 +333,7 @@ public class CrimeRadioLevelTests
         for (int i = 0; i < 200 && ctl.CurrentPhase != CrimeRadio_Controller.Phase.Tuning; i++) w.Frame(1f / 60f);
         Assert.Equal(CrimeRadio_Controller.Phase.Tuning, ctl.CurrentPhase);
         for (int i = 0; i < 70; i++) w.Frame(1f / 60f); // past the first ticks of the countdown
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 120; i++) w.Frame(1f / 60f); }));
     }
 }
 

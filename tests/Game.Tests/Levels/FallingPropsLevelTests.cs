@@ -300,8 +300,6 @@ public class FallingPropsLevelTests
         for (int i = 0; i < 200 && !ctl.isGameStart; i++) w.Frame(1f / 60f);
         Assert.True(ctl.isGameStart);
         for (int i = 0; i < 30; i++) w.Frame(1f / 60f); // the civilian walks
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) w.Frame(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 60; i++) w.Frame(1f / 60f); }));
     }
 }

@@ -323,9 +323,7 @@ public class HangJumpLevelTests
         w.Inject.Press(c); w.Frame(1f / 60f);
         Assert.True(ctl.player!.isHanging, $"hint {ctl.tut!.ActiveSelf} start {ctl.isGameStart} index {ctl.currentHangPointIndex} misses {ctl.ripple!.Misses} hits {ctl.ripple.Hits}");
         for (int i = 0; i < 10; i++) w.Frame(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 40; i++) w.Frame(1f / 60f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.During(() => { for (int i = 0; i < 40; i++) w.Frame(1f / 60f); });
         Assert.True(ctl.player.isHanging);
         Assert.True(bytes == 0, $"{bytes} bytes in 40 frames");
     }

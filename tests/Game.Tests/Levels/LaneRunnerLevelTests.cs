@@ -328,9 +328,7 @@ public class LaneRunnerLevelTests
         for (int i = 0; i < 60 && !(ctl.tutorialPanel.Alive() && ctl.tutorialPanel!.ActiveInHierarchy); i++) Frames(1);
         // Standing still under the hint is steady play too.
         Frames(30);
-        long held = GC.GetAllocatedBytesForCurrentThread();
-        Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - held);
+        Assert.Equal(0, Allocations.During(() => Frames(60)));
         var left = CanvasSpace.CanvasToScreen(ctl.tapPanel!.RegionFor(0)!.GameObject.RectTransform.WorldRect.Center);
         w.Inject.Move(left); w.Inject.Press(left); Frames(1); w.Inject.Release(left); Frames(1);
         Assert.Equal(1f, w.Time.TimeScale);
@@ -340,9 +338,7 @@ public class LaneRunnerLevelTests
         int spawned = ctl.PropsSpawned;
         for (int i = 0; i < 200 && ctl.PropsSpawned == spawned; i++) Frames(1);
         Frames(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => Frames(100)));
         Assert.True(ctl.isPlaying);
         Assert.True(Props(ctl).Any());
     }

@@ -542,9 +542,7 @@ public class LaundryLevelTests
         for (int i = 0; i < 300 && !ctl.isCleaning; i++) w.Frame(1f / 60f);
         Assert.True(ctl.isCleaning);
         for (int i = 0; i < 10; i++) w.Frame(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 120; i++) w.Frame(1f / 60f); }));
 
         // A stroke back and forth across the garment: the iron follows, erases and counts points.
         var cam = Camera.Main!;
@@ -554,9 +552,7 @@ public class LaundryLevelTests
         w.Inject.Press(a);
         w.Frame(1f / 60f);
         for (int i = 0; i < 30; i++) { w.Inject.Move(Vector2.Lerp(a, b, i / 30f)); w.Frame(1f / 60f); }
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) { w.Inject.Move(Vector2.Lerp(b, a, i / 60f)); w.Frame(1f / 60f); }
-        long stroke = GC.GetAllocatedBytesForCurrentThread() - before;
+        long stroke = Allocations.During(() => { for (int i = 0; i < 60; i++) { w.Inject.Move(Vector2.Lerp(b, a, i / 60f)); w.Frame(1f / 60f); } });
         Assert.True(ctl.isCleaning);
         Assert.True(Vector3.Distance(ctl.ironTransform!.Position, ctl.dirtyClothesSpawnPoint.Position) > 0.2f, "the iron did not follow the stroke");
         Assert.Equal(0, stroke);

@@ -428,8 +428,6 @@ public class RescueLevelTests
         void Frames(int n) { for (int i = 0; i < n; i++) w.Frame(1f / 60f); }
         for (int i = 0; i < 1200 && ctl.VillainSelectionDetector == null; i++) Frames(1);
         Frames(70);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => Frames(120)));
     }
 }

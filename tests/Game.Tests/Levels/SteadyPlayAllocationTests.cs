@@ -22,9 +22,7 @@ public class SteadyPlayAllocationTests
     static long Measure(World w, int frames)
     {
         Frames(w, 10); // warm up whatever this phase touches first
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(w, frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return Allocations.During(() => Frames(w, frames));
     }
 
     [Fact]

@@ -422,8 +422,6 @@ public class SwingThrowLevelTests
         for (int i = 0; i < 10; i++) w.Frame(1f / 60f);
         ctl.cooldown = 100f; // the villains wait with their bazookas up
         for (int i = 0; i < 120; i++) w.Frame(1f / 60f); // past the first second's one-off set-ups
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 120; i++) w.Frame(1f / 60f); }));
     }
 }

@@ -467,9 +467,7 @@ public class TapFightLevelTests
         for (int i = 0; i < 140; i++) w.Frame(1f / 60f); // once along the stretch to warm up what it meets
         ToThirteen();
         for (int i = 0; i < 20; i++) w.Frame(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.During(() => { for (int i = 0; i < 120; i++) w.Frame(1f / 60f); });
         Assert.True(bytes == 0, $"{bytes} bytes in 120 frames");
     }
 }

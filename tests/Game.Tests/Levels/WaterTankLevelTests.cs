@@ -257,9 +257,7 @@ public class WaterTankLevelTests
         ctl.HideTut();
         Assert.True(ctl.IsTimeCounting);
         for (int i = 0; i < 10; i++) w.Frame(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) w.Frame(1f / 60f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.During(() => { for (int i = 0; i < 120; i++) w.Frame(1f / 60f); });
         Assert.True(bytes == 0, $"{bytes} bytes in 120 frames");
     }
 

@@ -284,9 +284,7 @@ public class WebSwingLevelTests
         Assert.True(ctl.Shoot(new Vector2(wall.X, wall.Y)));
         w.Frame(1f / 60f);
         // The web flies, sticks, and he starts to swing across.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) w.Frame(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.During(() => { for (int i = 0; i < 30; i++) w.Frame(1f / 60f); }));
         Assert.True(ctl._projectile!._isStick);
     }
 }
