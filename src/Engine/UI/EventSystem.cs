@@ -15,6 +15,8 @@ public sealed class EventSystem
     readonly PointerEventData _pointer = new();
     readonly List<RaycastResult> _hits = new();
     readonly List<RaycastResult> _scratch = new();
+    readonly List<RaycastResult> _pressHits = new();
+    int _pressFrame = -1;
 
     internal EventSystem(UISystem ui, World world) { _ui = ui; _world = world; }
 
@@ -35,6 +37,18 @@ public sealed class EventSystem
     {
         results.Clear();
         _ui.Raycast(CanvasSpace.ScreenToCanvas(screenPx), screenPx, results);
+    }
+
+    /// <summary>
+    /// What lay under the pointer, front to back, when this frame's press was taken; false when no
+    /// press was taken this frame. A button that closes its own menu on a quick click (press and
+    /// release in one frame) is gone by the time the game's scripts look, so they ask what the press
+    /// met rather than what lies under the pointer now.
+    /// </summary>
+    public bool TryGetPressHits(out IReadOnlyList<RaycastResult> hits)
+    {
+        hits = _pressHits;
+        return _pressFrame == _world.Time.FrameCount;
     }
 
     /// <summary>True when any interface graphic that takes the pointer lies under it now.</summary>
@@ -110,6 +124,9 @@ public sealed class EventSystem
         e.UseDragThreshold = true;
         e.PressPosition = e.Position;
         e.PointerPressRaycast = hit;
+        _pressHits.Clear();
+        _pressHits.AddRange(_hits);
+        _pressFrame = _world.Time.FrameCount;
         e.RawPointerPress = over;
         var pressed = ExecuteHierarchy<IPointerDownHandler>(over, e, static (h, d) => h.OnPointerDown(d))
                       ?? GetEventHandler<IPointerClickHandler>(over);

@@ -1,5 +1,6 @@
 using Silkhop.Engine;
 using Silkhop.Game.Tests.Core;
+using Silkhop.Game.Tests.Levels;
 
 namespace Silkhop.Game.Tests.Screens;
 
@@ -36,6 +37,35 @@ public class PauseMenuTests
         Assert.False(ScreenKit.Shown(Menu.overlay));
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(ScreenKit.Stage.Ended);
+    }
+
+    /// <summary>
+    /// A quick click on RESUME (press and release in one frame, as xdotool and a fast mouse make it)
+    /// hides the menu in the frame of the press; the level behind must not take that press as a tap
+    /// of its own. Levels that shoot or swing on a press, at a moment of play where a press counts.
+    /// </summary>
+    [Theory]
+    [InlineData(SCENE_INDEX.Game7, 4f)]
+    [InlineData(SCENE_INDEX.Game3, 4f)]
+    public void A_quick_click_on_resume_is_not_also_a_tap_on_the_level(SCENE_INDEX scene, float playAt)
+    {
+        using var w = new LevelWorld(scene, LevelCatalogue.LevelFor(scene, 2));
+        w.Seconds(playAt);
+        w.World.Inject.KeyPress(Key.Escape);
+        w.Frames(2);
+        Assert.True(Menu.IsPaused);
+        var resume = ScreenKit.ScreenOf(Menu.resumeButton!.GameObject);
+        w.World.Inject.Move(resume);
+        w.Frames(1);
+        var rings = TapRipple.Current!;
+        int misses = rings.Misses, hits = rings.Hits;
+        long sounds = w.World.AudioLog.Total - w.World.AudioLog.CountOf(ConfigManager.Instance!.Audio.GetAudio(TYPE_SOUND.BUTTON)!.Name);
+        w.World.Inject.Tap(resume);
+        w.Frames(3);
+        Assert.False(Menu.IsPaused);
+        Assert.Equal((misses, hits), (rings.Misses, rings.Hits));
+        long after = w.World.AudioLog.Total - w.World.AudioLog.CountOf(ConfigManager.Instance!.Audio.GetAudio(TYPE_SOUND.BUTTON)!.Name);
+        Assert.Equal(sounds, after);
     }
 
     [Fact]

@@ -9,14 +9,26 @@ public static class PointerHandler
 
     static readonly List<RaycastResult> Hits = new(16);
 
-    /// <summary>True when the frontmost interface hit that decides is on the interface layer; a pass-through element in front lets the touch through.</summary>
+    /// <summary>
+    /// True when the frontmost interface hit that decides is on the interface layer; a pass-through
+    /// element in front lets the touch through. On the frame of a press it is what the press met that
+    /// decides, so a quick click on RESUME or a popup's close button, which hides them in that same
+    /// frame, is not also a tap on the level behind.
+    /// </summary>
     public static bool IsPointerOverUI()
     {
+        var events = EventSystem.Current;
+        if (events.TryGetPressHits(out var pressHits)) return Decides(pressHits);
         Hits.Clear();
-        EventSystem.Current.RaycastAll(Input.MousePosition, Hits);
-        for (int i = 0; i < Hits.Count; i++)
+        events.RaycastAll(Input.MousePosition, Hits);
+        return Decides(Hits);
+    }
+
+    static bool Decides(IReadOnlyList<RaycastResult> hits)
+    {
+        for (int i = 0; i < hits.Count; i++)
         {
-            int layer = Hits[i].Layer;
+            int layer = hits[i].Layer;
             if (layer == UILayer) return true;
             if (layer == PassThroughLayer) return false;
         }
