@@ -34,6 +34,7 @@ public static class Program
     public static int Main(string[] args)
     {
         EngineLog.MarkProcessStart();
+        if (SystemLanguage.Find() is { } systemLanguage) Loc.HostLanguage = systemLanguage;
         string? iconFile = Environment.GetEnvironmentVariable(WriteIconVariable);
         if (!string.IsNullOrEmpty(iconFile)) return WriteIcon(iconFile, Console.Error);
         Silkhop.Engine.RaylibHost.WindowHost.Icon = (AppIcon.Rgba(IconSize), IconSize);

@@ -22,7 +22,7 @@ public static class Balance
 
     public const string Usage =
         """
-        Usage: silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR] [--jobs N]
+        Usage: silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR] [--jobs N] [--assist]
 
         Plays each level N times with the newcomer bot (--autoplay=newcomer), headless, each try
         from a fresh record in a directory of its own, and writes DIR/balance.csv, DIR/balance.html
@@ -34,10 +34,11 @@ public static class Balance
           --seed N       seed of the run; each try's seed comes from it (default 1)
           --out DIR      where the files go (default ./balance)
           --jobs N       game processes at once (default: one per processor)
+          --assist       every try with the assist mode on (longer timers, wider windows)
           --help         print this text and exit
         """;
 
-    sealed record Settings(int From, int To, int Tries, int Seed, string Out, int Jobs);
+    sealed record Settings(int From, int To, int Tries, int Seed, string Out, int Jobs, bool Assist = false);
 
     /// <summary>The subcommand; <paramref name="play"/> plays one try (tests pass their own), else a worker process per try.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<TryJob, TryOutcome>? play = null)
@@ -57,7 +58,7 @@ public static class Balance
         }
         var jobs = Jobs(s.From, s.To, s.Tries, s.Seed);
         string scratch = Directory.CreateTempSubdirectory("silkhop-balance-").FullName;
-        play ??= job => PlayInWorker(job, scratch);
+        play ??= job => PlayInWorker(job, scratch, s.Assist);
         var rows = new TryRow[jobs.Count];
         var progress = new Progress(jobs.Count, stderr);
         var clock = Stopwatch.StartNew();
@@ -105,6 +106,7 @@ public static class Balance
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i], name = a, value;
+            if (a == "--assist") { s = s with { Assist = true }; continue; }
             int eq = a.IndexOf('=');
             if (eq > 0) { name = a[..eq]; value = a[(eq + 1)..]; }
             else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
@@ -170,12 +172,13 @@ public static class Balance
     public static int Pass(int level) => (level - 1) / LevelCatalogue.LevelsPerPass + 1;
 
     /// <summary>Plays the try in a game process of its own and reads its one line of answer.</summary>
-    static TryOutcome PlayInWorker(TryJob job, string scratch)
+    static TryOutcome PlayInWorker(TryJob job, string scratch, bool assist)
     {
         string dir = Path.Combine(scratch, $"L{job.Level}-T{job.Try}");
         var psi = WorkerStart();
         foreach (string a in new[] { BalanceTry.Command, job.Level.ToString(CultureInfo.InvariantCulture), job.Seed.ToString(CultureInfo.InvariantCulture), dir })
             psi.ArgumentList.Add(a);
+        if (assist) psi.ArgumentList.Add(BalanceTry.AssistArgument);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.UseShellExecute = false;
@@ -281,7 +284,7 @@ public static class Balance
         var sb = new StringBuilder();
         sb.Append("<!DOCTYPE html>\n<html lang=\"en\"><head><meta charset=\"utf-8\"><title>Silkhop Life: balance</title>\n");
         sb.Append("<style>body{font-family:'DejaVu Sans',sans-serif;margin:2em;color:#222}table{border-collapse:collapse}td,th{padding:.25em .7em;border-bottom:1px solid #ddd;text-align:right}th{background:#f3f3f3}td.l{text-align:left}.low{background:#fbe3e6}.high{background:#e3f4e8}img{max-width:100%;margin:1em 0}</style></head><body>\n");
-        sb.Append(CultureInfo.InvariantCulture, $"<h1>How hard is each level for a newcomer?</h1>\n<p>Levels {s.From} to {s.To}, {s.Tries} tries each, seed {s.Seed}: {rows.Count} tries in {wall:0.0} s with {s.Jobs} game processes. Every try starts from a fresh record; the newcomer bot reacts 0.25 to 0.5 s after it sees something, lands 3 to 20 pixels off, drags at a hand's speed and does not act on what the screen hides.</p>\n");
+        sb.Append(CultureInfo.InvariantCulture, $"<h1>How hard is each level for a newcomer?</h1>\n<p>Levels {s.From} to {s.To}, {s.Tries} tries each, seed {s.Seed}: {rows.Count} tries in {wall:0.0} s with {s.Jobs} game processes. Every try starts from a fresh record{(s.Assist ? ", with the assist mode on" : "")}; the newcomer bot reacts 0.25 to 0.5 s after it sees something, lands 3 to 20 pixels off, drags at a hand's speed and does not act on what the screen hides.</p>\n");
         if (chartProblem != null) sb.Append($"<p><strong>No charts:</strong> {E(chartProblem)}.</p>\n");
         foreach (var c in charts) sb.Append($"<img src=\"{E(Path.GetFileName(c))}\" alt=\"{E(Path.GetFileNameWithoutExtension(c))}\">\n");
         sb.Append("<h2>First-try win rate per level</h2>\n<table><tr><th>level</th><th>mini-game</th><th>pass</th><th>tries</th><th>wins</th><th>defeats</th><th>stalled</th><th>win rate</th><th>95 % interval</th><th>median s to a win</th><th>to a defeat</th></tr>\n");

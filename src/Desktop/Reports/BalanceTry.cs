@@ -49,17 +49,21 @@ public static class BalanceTry
     /// <summary>Seconds start-up may take to show the level at all.</summary>
     const float StartSeconds = 30f;
 
-    /// <summary><c>balance-try LEVEL SEED DATADIR</c>: plays it and prints the outcome as one JSON line.</summary>
+    /// <summary>The fourth argument of a try played with the assist mode on.</summary>
+    public const string AssistArgument = "assist";
+
+    /// <summary><c>balance-try LEVEL SEED DATADIR [assist]</c>: plays it and prints the outcome as one JSON line.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<string, string?> env)
     {
-        if (args.Count != 3 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1
+        bool assist = args.Count == 4 && args[3] == AssistArgument;
+        if (args.Count is not (3 or 4) || (args.Count == 4 && !assist) || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1
             || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
         {
-            stderr.WriteLine($"{CommandLine.AppName}: usage: {CommandLine.AppName} {Command} LEVEL SEED DATADIR");
+            stderr.WriteLine($"{CommandLine.AppName}: usage: {CommandLine.AppName} {Command} LEVEL SEED DATADIR [{AssistArgument}]");
             return 2;
         }
         TryOutcome outcome;
-        try { outcome = Play(level, seed, Path.GetFullPath(args[2]), env); }
+        try { outcome = Play(level, seed, Path.GetFullPath(args[2]), env, assist); }
         catch (Exception e)
         {
             outcome = new TryOutcome(TryResult.Error, 0, Printable.Escape(e.GetType().Name + ": " + e.Message));
@@ -69,11 +73,13 @@ public static class BalanceTry
     }
 
     /// <summary>Plays the try and answers how it ended.</summary>
-    public static TryOutcome Play(int level, int seed, string dataDir, Func<string, string?> env)
+    public static TryOutcome Play(int level, int seed, string dataDir, Func<string, string?> env, bool assist = false)
     {
         var options = new CommandLineOptions { Headless = true, Autoplay = true, Newcomer = true, Level = level, Seed = seed, DataDir = dataDir };
         StoredFile.CreateDirectory(dataDir);
         using var world = World.Create(new WorldOptions { Seed = seed, DataDirectory = dataDir, Headless = true, LogOutput = TextWriter.Null });
+        // The player's switch, stored as Settings stores it, before the game reads its settings.
+        if (assist) world.Prefs.SetInt(PlayerOptions.AssistKey, 1);
         GameLaunch.Configure(world, options, env, out var beforeFrame, codeWarmup: false);
         LevelEnd.TraceCauses = true;
         var watch = new Watch(GameManager.SceneForLevel(level).ToString());

@@ -151,6 +151,20 @@ public class LanguageTests
         foreach (var t in root.GetComponentsInChildren<Text>())
             if (t.IsActiveAndEnabled && Misfit(t) is { } m) found.Add(m);
         var buttons = root.GetComponentsInChildren<Selectable>().Where(s => s.IsActiveAndEnabled && s.IsInteractable()).ToList();
+        // No text runs under a button it is not part of.
+        foreach (var t in root.GetComponentsInChildren<Text>())
+        {
+            if (!t.IsActiveAndEnabled || t.Value.Length == 0) continue;
+            var ink = Inked(t);
+            foreach (var b in buttons)
+            {
+                var r = b.GameObject.RectTransform.WorldRect;
+                if (Holds(b, t) || r.Width * r.Height > 1080f * 1920f * 0.5f) continue; // its own caption; a background that closes the popup
+                bool within = ink.X >= r.X && ink.XMax <= r.XMax && ink.Y >= r.Y && ink.YMax <= r.YMax; // a label placed on a card
+                if (!within && ink.X < r.XMax - 1 && r.X < ink.XMax - 1 && ink.Y < r.YMax - 1 && r.Y < ink.YMax - 1)
+                    found.Add($"'{t.Value}' runs under the button {b.Name}");
+            }
+        }
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
             {
@@ -185,7 +199,16 @@ public class LanguageTests
         return null;
     }
 
-    static bool Holds(Selectable outer, Selectable inner)
+    /// <summary>Where a label's letters are: its box narrowed to the width and height of its lines, as it aligns them.</summary>
+    static Rect Inked(Text t)
+    {
+        var r = t.GameObject.RectTransform.WorldRect;
+        float w = MathF.Min(r.Width, t.PreferredWidth), h = MathF.Min(r.Height, t.PreferredHeight);
+        float x = t.Alignment switch { TextAlign.Left => r.X, TextAlign.Right => r.XMax - w, _ => r.Center.X - w * 0.5f };
+        return new Rect(x, r.Center.Y - h * 0.5f, w, h);
+    }
+
+    static bool Holds(Selectable outer, Component inner)
     {
         for (var p = inner.Transform.Parent; p != null; p = p.Parent)
             if (p == outer.Transform) return true;

@@ -11,7 +11,7 @@ public static partial class PanelTemplates
         p.unscaleTime = true;
         var bg = UIKit.Stretch(c, "Background").AddComponent<Image>();
         bg.Color = UIStyle.Shade(UIStyle.Blue, 0.8f);
-        UIKit.Label(c, "Title", "@Practice.Title", 110f, Color.White, UIKit.Top, new Vector2(0, -120), new Vector2(900, 140), outline: 8f);
+        UIKit.Label(c, "Title", "@Practice.Title", 100f, Color.White, UIKit.Top, new Vector2(0, -120), new Vector2(690, 140), outline: 8f); // clear of the close button
         UIKit.Label(c, "Subtitle", "@Practice.Subtitle", UIStyle.Small,
             UIStyle.Light(UIStyle.Blue, 0.7f), UIKit.Top, new Vector2(0, -215), new Vector2(980, 60));
         p.backButton = UIKit.RoundButton(c, "BackButton", UIIcon.Close, UIStyle.Red, UIKit.TopRight, new Vector2(-100, -100), 140);

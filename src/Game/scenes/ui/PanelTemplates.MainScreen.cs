@@ -18,7 +18,7 @@ public static partial class PanelTemplates
         var title = UIKit.Label(c, "Title", "@Title.Game", 150f, Color.White, UIKit.Top, new Vector2(0, -420), new Vector2(1000, 380), outline: 10f);
         title.LineSpacing = 0.9f;
         HeroSkins.Portrait(c, "Hero", UIKit.Center, new Vector2(0, 60), 560);
-        p.levelLb = UIKit.Label(c, "Level", "Level 1", UIStyle.Heading, Color.White, UIKit.Center, new Vector2(0, -330), new Vector2(800, 110), outline: 6f);
+        p.levelLb = UIKit.Label(c, "Level", "Level 1", UIStyle.Heading, Color.White, UIKit.Center, new Vector2(0, -295), new Vector2(800, 110), outline: 6f);
         p.myGoldLb = UIKit.CoinPill(c, "Coins", UIKit.TopLeft, new Vector2(225, -100));
         var start = UIKit.Button(c, "StartButton", "@Common.Play", UIStyle.Green, UIKit.Bottom, new Vector2(0, 420), new Vector2(640, 200), UIIcon.Play, 90f);
         start.OnClick.AddListener(p.StartGame);

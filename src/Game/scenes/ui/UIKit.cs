@@ -207,7 +207,7 @@ public static class UIKit
         var h = Image(card, "Header", UIStyle.Round, color, Top, new Vector2(0, -height * 0.5f), new Vector2(card.GameObject.RectTransform.Rect.Width, height));
         // Square off the lower corners where the header meets the card.
         Image(h.Transform, "HeaderFoot", UIStyle.Plain, color, Bottom, new Vector2(0, 22), new Vector2(card.GameObject.RectTransform.Rect.Width, 44));
-        var t = Label(h.Transform, "Title", title, UIStyle.Heading, Color.White, Center, Vector2.Zero, new Vector2(card.GameObject.RectTransform.Rect.Width - 220, height), outline: 5f);
+        var t = Label(h.Transform, "Title", title, UIStyle.Heading, Color.White, Center, Vector2.Zero, new Vector2(card.GameObject.RectTransform.Rect.Width - 300, height), outline: 5f); // clear of a close button in the corner
         t.Wrap = false;
         return t;
     }
