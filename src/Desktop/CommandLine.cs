@@ -71,7 +71,7 @@ public static class CommandLine
                        [--monkey] [--log-level LEVEL] [-h|--help] [--version]
                silkhop --install-desktop-entry | --uninstall-desktop-entry
                silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR]
-               silkhop report [DATA_DIR]
+               silkhop report [DATA_DIR] [--out DIR]
 
         Silkhop Life: a masked hero, fifteen mini-games in an endless cycle of levels.
 

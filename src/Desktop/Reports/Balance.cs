@@ -22,7 +22,8 @@ public static class Balance
 
     public const string Usage =
         """
-        Usage: silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR] [--jobs N] [--assist]
+        Usage: silkhop balance [--levels A-B] [--tries N] [--seed N] [--out DIR] [--jobs N]
+                               [--assist] [-h|--help]
 
         Plays each level N times with the newcomer bot (--autoplay=newcomer), headless, each try
         from a fresh record in a directory of its own, and writes DIR/balance.csv, DIR/balance.html
@@ -35,7 +36,7 @@ public static class Balance
           --out DIR      where the files go (default ./balance)
           --jobs N       game processes at once (default: one per processor)
           --assist       every try with the assist mode on (longer timers, wider windows)
-          --help         print this text and exit
+          -h, --help     print this text and exit
         """;
 
     sealed record Settings(int From, int To, int Tries, int Seed, string Out, int Jobs, bool Assist = false);
@@ -43,7 +44,7 @@ public static class Balance
     /// <summary>The subcommand; <paramref name="play"/> plays one try (tests pass their own), else a worker process per try.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<TryJob, TryOutcome>? play = null)
     {
-        if (args.Contains("--help")) { stdout.WriteLine(Usage); return 0; }
+        if (args.Contains("--help") || args.Contains("-h")) { stdout.WriteLine(Usage); return 0; }
         if (!TryParse(args, out var s, out string? error))
         {
             stderr.WriteLine($"{CommandLine.AppName} {Command}: {Printable.Escape(error!)}");

@@ -20,7 +20,7 @@ public static class PlayerReport
 
     public const string Usage =
         """
-        Usage: silkhop report [DATA_DIR] [--out DIR]
+        Usage: silkhop report [DATA_DIR] [--out DIR] [-h|--help]
 
         Reads DATA_DIR/analytics.jsonl and the older DATA_DIR/analytics.jsonl.1 (default DATA_DIR:
         the game's data directory) and writes DIR/report.html with its charts (default DIR:
@@ -58,7 +58,7 @@ public static class PlayerReport
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
-            if (a == "--help") { stdout.WriteLine(Usage); return 0; }
+            if (a is "--help" or "-h") { stdout.WriteLine(Usage); return 0; }
             if (a == "--out" || a.StartsWith("--out=", StringComparison.Ordinal))
             {
                 string v = a == "--out" ? (i + 1 < args.Count ? args[++i] : "") : a[6..];
