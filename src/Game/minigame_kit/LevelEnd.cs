@@ -56,26 +56,33 @@ public static class LevelEnd
     }
 
     /// <summary>A defeat, decided now; the defeat screen (or the practice end) shows <paramref name="beat"/> seconds later.</summary>
-    public static void Lose(float beat = Beat)
+    /// <param name="caller">Filled in by the compiler: the method that reports the defeat (for the balance run's causes).</param>
+    /// <param name="callerFile">Filled in by the compiler: the file it is written in.</param>
+    public static void Lose(float beat = Beat, [System.Runtime.CompilerServices.CallerMemberName] string caller = "", [System.Runtime.CompilerServices.CallerFilePath] string callerFile = "")
     {
         if (!Decide()) return;
         if (Practice.Active) { Later(beat, static () => Practice.End(won: false)); return; }
         _losses++;
-        if (TraceCauses) _cause = Caller();
+        if (TraceCauses) _cause = Cause(Path.GetFileNameWithoutExtension(callerFile) + "." + caller);
         Log.Info("Level Fail");
         Later(beat, static () => DefeatScreen.Show());
     }
 
-    /// <summary>The two methods below the defeat, outermost first, without the compiler's own helpers.</summary>
-    static string Caller()
+    /// <summary>
+    /// "Source.Method > Controller.Method": the method that reported the defeat (named by the
+    /// compiler, so it holds in an optimised build) and, from the stack, the one that called it,
+    /// without the engine's and the compiler's own frames. A caller the optimiser turned into a
+    /// jump is not on the stack; the frame below is then the source.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static string Cause(string reporter)
     {
-        var frames = new System.Diagnostics.StackTrace(2, false).GetFrames();
-        var names = new List<string>(2);
+        var frames = new System.Diagnostics.StackTrace(0, false).GetFrames();
         foreach (var f in frames)
         {
             var m = f.GetMethod();
             var type = m?.DeclaringType;
-            if (m == null || type == null) continue;
+            if (m == null || type == null || type == typeof(LevelEnd)) continue;
             string method = m.Name;
             // A lambda or a routine belongs to the method and the class it is written in.
             while (type.DeclaringType != null && type.Name.Contains('<'))
@@ -86,12 +93,9 @@ public static class LevelEnd
             if (method.StartsWith('<')) method = method.Split('<', '>')[1];
             if (method.Length == 0 || method == "MoveNext" || type.Namespace?.StartsWith("Silkhop.Engine", StringComparison.Ordinal) == true) continue;
             string name = type.Name + "." + method;
-            if (names.Count > 0 && names[^1] == name) continue;
-            names.Add(name);
-            if (names.Count == 2) break;
+            if (name != reporter) return name + " > " + reporter;
         }
-        names.Reverse();
-        return string.Join(" > ", names);
+        return reporter;
     }
 
     static bool Decide()

@@ -2,6 +2,7 @@ using Silkhop.Desktop;
 using Silkhop.Desktop.Reports;
 using Silkhop.Engine;
 using Silkhop.Game.Tests.Core;
+using Silkhop.Game.Tests.Screens;
 
 namespace Silkhop.Game.Tests.Reports;
 
@@ -127,8 +128,9 @@ public class BalanceTests : IDisposable
             using var g = new GameTestWorld();
             g.Frames(30);
             var stage = SceneObject.FindObjectOfType<TestStage>()!;
-            stage.Lose();
-            Assert.Contains("TestStage.Lose", LevelEnd.DefeatCause);
+            g.Tap(stage.loseButton!.GameObject);   // as a player does: the button calls the stage
+            Assert.True(LevelEnd.Losses > 0);
+            Assert.EndsWith("TestStage.Lose", LevelEnd.DefeatCause);
         }
         finally { LevelEnd.TraceCauses = was; }
     }
