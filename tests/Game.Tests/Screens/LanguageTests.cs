@@ -156,6 +156,7 @@ public class LanguageTests
         {
             if (!t.IsActiveAndEnabled || t.Value.Length == 0) continue;
             var ink = Inked(t);
+            if (ink.X < -1f || ink.XMax > 1081f) found.Add($"'{t.Value}' runs off the side of the screen");
             foreach (var b in buttons)
             {
                 var r = b.GameObject.RectTransform.WorldRect;

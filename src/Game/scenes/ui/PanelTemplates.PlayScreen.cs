@@ -18,7 +18,7 @@ public static partial class PanelTemplates
         p.shopButton = UIKit.Button(c, "ShopButton", "", UIStyle.Orange, UIKit.TopRight, new Vector2(-100, -285), new Vector2(150, 150), shape: UIStyle.Circle);
         var face = p.shopButton.Transform.Find("Face")!;
         HeroSkins.Portrait(face, "Hero", UIKit.Center, new Vector2(0, -6), 124, pixels: 192);
-        UIKit.Label(p.shopButton.Transform, "Caption", "@Common.Skins", UIStyle.Small, Color.White, UIKit.Bottom, new Vector2(0, -30), new Vector2(220, 56), outline: 4f);
+        UIKit.Label(p.shopButton.Transform, "Caption", "@Common.Skins", UIStyle.Small, Color.White, UIKit.Bottom, new Vector2(0, -30), new Vector2(180, 56), outline: 4f); // inside the screen
 
         p.giftButton = GiftButtonTemplate(c, UIKit.TopLeft, new Vector2(110, -300));
 

@@ -6,7 +6,7 @@ public static class UIStyle
 {
     // Colours: bright, saturated, with a dark ink for text on light cards.
     public static readonly Color Ink = Color.FromHex(0x1F2A44);
-    public static readonly Color InkSoft = Color.FromHex(0x5B6785);
+    public static readonly Color InkSoft = Color.FromHex(0x4A5573); // 4.5:1 or better on every card tint
     public static readonly Color Card = Color.FromHex(0xFFFFFF);
     public static readonly Color CardTint = Color.FromHex(0xEEF3FB);
     public static readonly Color Header = Color.FromHex(0x2F80ED);

@@ -300,13 +300,16 @@ public sealed class CrimeRadio_Controller : VZMonobehavior
         }
     }
 
+    /// <summary>A dial's caption in a lighter shade of its colour, so it reads against its dark outline.</summary>
+    public static Color CaptionTone(Color c) => UIStyle.Light(c, 0.4f);
+
     static void ShowLock(SceneObject? ring, Text? caption, Material? lamp, bool on, string free, string locked, Color colour)
     {
         if (ring != null && ring.ActiveSelf != on) ring.SetActive(on);
         if (caption != null)
         {
             caption.Value = Loc.Hint(on ? locked : free);
-            caption.Color = on ? LockGreen : colour;
+            caption.Color = on ? LockGreen : CaptionTone(colour);
         }
         if (lamp != null) lamp.Color = on ? LockGreen : LampOff;
     }

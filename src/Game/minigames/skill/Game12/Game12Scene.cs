@@ -265,7 +265,7 @@ public static class Game12Scene
         hit.Color = new Color(0, 0, 0, 0);
         hit.RaycastTarget = true;
         UIKit.Image(root.Transform, "Panel", UIStyle.Round, UIStyle.Pill, UIKit.Center, new Vector2(0, 10), new Vector2(DialWidth + 110, 230));
-        captionText = UIKit.Label(root.Transform, "Caption", caption, 46f, color, UIKit.Top, new Vector2(0, 8), new Vector2(600, 60), outline: 4f);
+        captionText = UIKit.Label(root.Transform, "Caption", caption, 46f, CrimeRadio_Controller.CaptionTone(color), UIKit.Top, new Vector2(0, 8), new Vector2(600, 60), outline: 4f);
         captionText.Wrap = false;
         UIKit.Image(root.Transform, "Track", UIStyle.Pillish, new Color(0.05f, 0.07f, 0.14f, 0.9f), UIKit.Center, new Vector2(0, -20), new Vector2(DialWidth, 36));
         var fillArea = UIKit.Node(root.Transform, "FillArea", UIKit.Center, new Vector2(0, -20), new Vector2(DialWidth, 36));
