@@ -446,17 +446,24 @@ public class AssemblyLevelTests
     [InlineData(1, 3)]
     [InlineData(2, 2)]
     [InlineData(2, 7)]
-    public void The_sockets_and_the_parts_on_offer_lie_in_the_play_rectangle_while_the_bench_takes_them(int pass, int seed)
+    public void The_hero_the_sockets_and_the_parts_on_offer_lie_in_the_play_rectangle_while_the_bench_takes_them(int pass, int seed)
     {
         using var w = Load(LevelCatalogue.LevelFor(SCENE_INDEX.Game10, pass), seed);
-        var ctl = Ready(w);
+        var ctl = Ctl(w);
+        var rig = ctl.player!.GetComponent<HumanoidRig>()!;
+        // The top of his head, not its centre: half a head under the coin pill still reads as hidden.
+        Vector3 HeadTop() => rig[HumanBone.Head].Position + new Vector3(0, 0.275f * rig.Scale, 0);
         w.WithLevelBot();
-        int frames = 0;
+        int frames = 0, benchFrames = 0;
         while (!LevelEnd.Decided && frames < 60 * 30)
         {
             w.Frames(1);
-            if (!ctl.isFixing) continue;
             frames++;
+            // From the opening through the bench and the grab (blends included), until he swings off.
+            if (!ctl.vCam4!.ActiveSelf)
+                Assert.True(PlayArea.Contains(Camera.Main!, HeadTop()), $"frame {frames}: the hero's head at {Camera.Main!.WorldToScreenPoint(HeadTop())} lies outside the play rectangle");
+            if (!ctl.isFixing) continue;
+            benchFrames++;
             for (int slot = 0; slot < 2; slot++)
                 Assert.True(PlayArea.Contains(SocketOf(ctl, slot)), $"socket {slot} at {SocketOf(ctl, slot)} lies outside the play rectangle");
             foreach (var c in ctl.offeredComponents)
@@ -468,7 +475,7 @@ public class AssemblyLevelTests
                 Assert.True(r.Y >= area.Y - 0.5f && r.YMax <= area.YMax + 0.5f, $"the part {c.Name} on offer reaches out of the play rectangle ({r.Y}..{r.YMax})");
             }
         }
-        Assert.True(frames > 0);
+        Assert.True(benchFrames > 0);
         Assert.Equal(1, LevelEnd.Wins);
     }
 

@@ -52,7 +52,9 @@ public static class Game10Scene
         // --- cameras ---------------------------------------------------------------------------------
         var camRoot = new SceneObject("Cameras").Transform;
         var vCam1 = LevelStage.VCam(camRoot, "CM Workshop", new Vector3(2.9f, 2.7f, -3.6f), new Vector3(0, 1.2f, 0.7f), 50f);
-        var vCam2 = LevelStage.VCam(camRoot, "CM Bench", new Vector3(0, 2.75f, -1.95f), new Vector3(0, 0.98f, 0.3f), 50f);
+        // Low and further back: the hero's head over the easel stays under the top strip while the
+        // sockets stay well above the hint and the parts panel (from higher up he rose into the strip).
+        var vCam2 = LevelStage.VCam(camRoot, "CM Bench", new Vector3(0, 1.9f, -2.75f), new Vector3(0, 1.15f, 0f), 54f);
         // From the side, so the easel does not hide him; aimed high enough that his head stays under the top strip.
         var vCam3 = LevelStage.VCam(camRoot, "CM Grab", new Vector3(2.6f, 2.0f, 0.05f), new Vector3(0, 1.55f, 0.85f), 52f);
         var vCam4 = LevelStage.VCam(camRoot, "CM Webs", new Vector3(0, 1.5f, -5.2f), new Vector3(0, 3.4f, 2.5f), 58f);
