@@ -10,7 +10,7 @@ internal sealed unsafe partial class WindowSession
 
     int _drawnBuilds;
 
-    void DrawFrame(string? capturePath, bool countShapes = false)
+    void DrawFrame(string? capturePath, bool countShapes, bool viewChanged, bool picturesChanged)
     {
         if (_world.Scenes.BuildCount != _drawnBuilds)
         {
@@ -19,7 +19,6 @@ internal sealed unsafe partial class WindowSession
             _r3!.SceneChanged();
         }
         var world = _world;
-        world.Draw.CollectAll(_d3, _d2);
         if (_lastMinimized)
         {
             Raylib.BeginDrawing();
@@ -33,11 +32,20 @@ internal sealed unsafe partial class WindowSession
 
         float scale = world.Screen.ResolutionScale is > 0.05f and <= 1f ? world.Screen.ResolutionScale : 1f;
         int rw = Math.Max(16, (int)MathF.Round(_vw * scale)), rh = Math.Max(16, (int)MathF.Round(_vh * scale));
-        EnsureTargets(rw, rh);
-
+        // A view the same as last frame's is still in its target: only the interface is drawn again.
+        if (EnsureTargets(rw, rh)) viewChanged = true;
         // Cameras that draw into textures go first, so the interface can show their pictures. (Drawn
         // after the 3D view, to overlap the software renderer's threads filling it, they measured slower.)
-        DrawCameraViews(world);
+        if (picturesChanged) DrawCameraViews(world);
+        if (viewChanged) DrawView(world, rw, rh, countShapes);
+        var overlay = world.Render.Overlay;
+
+        Compose(rw, rh, overlay, capturePath, viewChanged);
+    }
+
+    /// <summary>The 3D view into its target at the render resolution.</summary>
+    void DrawView(World world, int rw, int rh, bool countShapes)
+    {
         // Onto the screen: every enabled camera, lowest depth first; the main camera leads a tie.
         ScreenCameras(world);
         var cam = _screenCams.Count > 0 ? _screenCams[0] : null;
@@ -70,9 +78,14 @@ internal sealed unsafe partial class WindowSession
         Rlgl.DrawRenderBatchActive();
         if (_msaa.Fbo != 0) GlExtra.Resolve(_msaa.Fbo, _worldTarget.Id, rw, rh);
         Raylib.EndTextureMode();
+    }
 
+    /// <summary>The view onto the window (blurred, or smoothed on a software renderer), the tint, the interface, the swap.</summary>
+    void Compose(int rw, int rh, ScreenOverlay overlay, string? capturePath, bool viewChanged)
+    {
         float blur = overlay.Blur;
-        if (blur > 0.001f && _blurOk)
+        // The first pass depends on the view alone (the blur's strength is part of it): a kept view keeps it.
+        if (blur > 0.001f && _blurOk && viewChanged)
         {
             // Two passes of a separable Gaussian: across into the spare target, then down onto the window.
             float reach = blur * 3.2f * (rh / 960f) + 0.5f;
@@ -180,9 +193,10 @@ internal sealed unsafe partial class WindowSession
         }
     }
 
-    void EnsureTargets(int w, int h)
+    /// <summary>Render targets of this size; true when they were made anew (and hold no view yet).</summary>
+    bool EnsureTargets(int w, int h)
     {
-        if (_worldTarget.Id != 0 && _worldTarget.Texture.Width == w && _worldTarget.Texture.Height == h) return;
+        if (_worldTarget.Id != 0 && _worldTarget.Texture.Width == w && _worldTarget.Texture.Height == h) return false;
         FreeTargets();
         _worldTarget = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_worldTarget.Texture, TextureFilter.Bilinear);
@@ -199,6 +213,7 @@ internal sealed unsafe partial class WindowSession
                 _world.Log.Warning("The driver refused a multisampled frame buffer; 3D edges are drawn without smoothing.");
             }
         }
+        return true;
     }
 
     void FreeTargets()

@@ -6,9 +6,18 @@ internal sealed unsafe partial class WindowSession
 {
     // --- input ---------------------------------------------------------------------------------
 
+    /// <summary>True when the last <see cref="PumpInput"/> passed the world anything (the player is acting).</summary>
+    bool _inputArrived;
+
+    void Send(InputEvent e)
+    {
+        _world.Input.Enqueue(e);
+        _inputArrived = true;
+    }
+
     void PumpInput()
     {
-        var input = _world.Input;
+        _inputArrived = false;
         var m = Raylib.GetMousePosition();
         bool inside = _fit.Contains(m);
         bool over = inside && Raylib.IsCursorOnScreen();
@@ -26,7 +35,7 @@ internal sealed unsafe partial class WindowSession
         if ((inside || held) && p != _lastPointer)
         {
             _lastPointer = p;
-            input.Enqueue(new InputEvent(InputEventKind.PointerMove, p, 0, Key.None));
+            Send(new InputEvent(InputEventKind.PointerMove, p, 0, Key.None));
         }
         if (_xButtons != null)
         {
@@ -37,12 +46,12 @@ internal sealed unsafe partial class WindowSession
                 if (e.Down && over && !_pressedInside[b])
                 {
                     _pressedInside[b] = true;
-                    input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+                    Send(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
                 }
                 else if (!e.Down && _pressedInside[b])
                 {
                     _pressedInside[b] = false;
-                    input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+                    Send(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
                 }
             }
         }
@@ -52,25 +61,25 @@ internal sealed unsafe partial class WindowSession
             if (Raylib.IsMouseButtonPressed(rb) && inside)
             {
                 _pressedInside[b] = true;
-                input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
+                Send(new InputEvent(InputEventKind.PointerDown, p, b, Key.None));
             }
             if (Raylib.IsMouseButtonReleased(rb) && _pressedInside[b])
             {
                 _pressedInside[b] = false;
-                input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
+                Send(new InputEvent(InputEventKind.PointerUp, p, b, Key.None));
             }
         }
         var keys = KeyMap.Pairs;
         for (int i = 0; i < keys.Length; i++)
         {
             var (k, rk) = keys[i];
-            if (Raylib.IsKeyPressed(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
-            if (Raylib.IsKeyReleased(rk)) input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+            if (Raylib.IsKeyPressed(rk)) Send(new InputEvent(InputEventKind.KeyDown, default, 0, k));
+            if (Raylib.IsKeyReleased(rk)) Send(new InputEvent(InputEventKind.KeyUp, default, 0, k));
             else if (_keyTaps.Contains(rk))
             {
                 // Pressed and let go between two frames: the frame still sees the press, then the release.
-                input.Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, k));
-                input.Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, k));
+                Send(new InputEvent(InputEventKind.KeyDown, default, 0, k));
+                Send(new InputEvent(InputEventKind.KeyUp, default, 0, k));
             }
         }
     }

@@ -102,21 +102,25 @@ internal sealed unsafe partial class WindowSession : IDisposable
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             string? capture = final ? _screenshotPath : null;
             if (_screenshotKey) { _keyShot = capture == null ? KeyScreenshotPath() : null; capture ??= _keyShot; _screenshotKey = false; }
-            DrawFrame(capture, countShapes: final && stats != null);
+            _world.Draw.CollectAll(_d3, _d2);
+            bool countShapes = final && stats != null;
+            bool drawn = ShouldDraw(capture != null || countShapes, clock.Elapsed.TotalSeconds, out bool viewChanged, out bool picturesChanged);
+            if (drawn) DrawFrame(capture, countShapes, viewChanged || countShapes, picturesChanged);
+            else Raylib.PollInputEvents(); // what the swap would have done: the next frame's input
             AudioDevice.Update(_world);
             hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
             _hostStats?.Add(hostAlloc);
             // Everything but the pacing wait: input, update, drawing, the resolve and the swap.
-            stats?.Presented((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            if (drawn) stats?.Presented((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
 
             if (final) { _captured = true; break; }
             Pace(clock, frameStart);
         }
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
-        if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath);
+        if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath, countShapes: false, viewChanged: true, picturesChanged: true);
         if (stats != null && _r3 != null) stats.Shapes = _r3.ShapeCounts;
         int frames = loop.Finish();
-        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws of {_r3?.Triangles} triangles ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept");
+        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws of {_r3?.Triangles} triangles ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept; {_kept} frames left the picture on screen as it was, {_viewsKept} more drew the interface over the 3D view of the frame before");
         return frames;
     }
 
@@ -347,12 +351,71 @@ internal sealed unsafe partial class WindowSession : IDisposable
         catch (UnauthorizedAccessException) { }
     }
 
+    // --- drawing only what changed ---------------------------------------------------------------
+
+    /// <summary>While paused or unfocused, what still moves is shown this often (seconds apart)...</summary>
+    const double QuietInterval = 1.0 / 3;
+    /// <summary>... and the frames (input, update) run this often: the quiet states' own cost is kept small.</summary>
+    const int QuietFps = 20;
+    /// <summary>After the player's last input (a move, a press, a key) the window is not quiet for this long.</summary>
+    const double InputAwake = 0.5;
+    /// <summary>However still the picture, it is drawn again this often: a window uncovered is never stale for long.</summary>
+    const double RefreshInterval = 1.0;
+    Picture _shown;
+    double _shownAt = double.NegativeInfinity, _inputAt = double.NegativeInfinity;
+    bool _quiet;
+    bool _shownFocus = true, _shownToast;
+    int _kept, _viewsKept;
+
+    /// <summary>
+    /// Whether this frame is drawn, and which of its parts must be drawn again (the 3D view, the
+    /// cameras' pictures) rather than shown as the last frame left them. A picture the same as the
+    /// one on screen is not drawn again (a menu left alone costs the update alone); while the level
+    /// is stopped (time scale 0: the pause menu, a popup, a hint waiting for the first touch) or the
+    /// window is not focused, what still moves is drawn a few times a second. Playing, every changed
+    /// frame is drawn. A screenshot, a minimised window (drawn black), a focus change and the
+    /// occasional refresh are always drawn whole.
+    /// </summary>
+    bool ShouldDraw(bool always, double now, out bool viewChanged, out bool picturesChanged)
+    {
+        bool focus = !_everFocused || _lastFocus;
+        var picture = PictureSignature.Of(_world, _d3, _d2);
+        if (_inputArrived) _inputAt = now;
+        bool quiet = _quiet = (!focus || _world.Time.TimeScale <= 0f) && now - _inputAt > InputAwake;
+        double since = now - _shownAt;
+        // The refresh draws the interface again over the views kept in their targets.
+        // The host's own screenshot toast comes and goes outside the world's picture.
+        bool toast = _toastTitle != null && Stopwatch.GetTimestamp() <= _toastUntil;
+        bool refresh = since >= RefreshInterval || focus != _shownFocus || toast != _shownToast;
+        viewChanged = picture.View != _shown.View;
+        picturesChanged = picture.Pictures != _shown.Pictures;
+        bool draw = always || _lastMinimized || refresh
+                    || (picture != _shown && (!quiet || since >= QuietInterval));
+        if (!draw) { _kept++; return false; }
+        if (!viewChanged) _viewsKept++;
+        _shown = picture;
+        _shownAt = now;
+        _shownFocus = focus;
+        _shownToast = toast;
+        return true;
+    }
+
     int TargetFps() => _world.Screen.TargetFrameRate > 0 ? Math.Clamp(_world.Screen.TargetFrameRate, 10, 240) : 60;
 
+    double _deadline = double.NegativeInfinity;
+
+    /// <summary>
+    /// Waits for the next frame's turn. Turns fall on a fixed beat, so a wait that wakes a little late
+    /// does not make the next frame late too (60 a second stays 60); a frame that ran over a whole
+    /// turn starts the beat again. The wait sleeps: raylib's own wait spins through the last part of
+    /// it, which alone cost a few percent of a core at rest.
+    /// </summary>
     void Pace(Stopwatch clock, double frameStart)
     {
-        double target = 1.0 / _fps;
-        double left = target - (clock.Elapsed.TotalSeconds - frameStart);
-        if (left > 0) Raylib.WaitTime(left);
+        double period = 1.0 / (_quiet ? Math.Min(_fps, QuietFps) : _fps);
+        double now = clock.Elapsed.TotalSeconds;
+        _deadline = _deadline + period < now || _deadline + period > frameStart + period * 1.5 ? frameStart + period : _deadline + period;
+        double left = _deadline - now;
+        if (left > 0.0002) Thread.Sleep(TimeSpan.FromSeconds(left));
     }
 }
