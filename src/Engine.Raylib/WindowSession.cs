@@ -83,9 +83,13 @@ internal sealed unsafe partial class WindowSession : IDisposable
         double last = 0;
         float dt = 1f / _fps;
         var stats = _settings.Stats;
+        // SILKHOP_FRAME_TIMES=FILE: every frame's period and its work (ms) written there at the end, for pacing figures.
+        string? timesFile = Environment.GetEnvironmentVariable("SILKHOP_FRAME_TIMES");
+        var times = string.IsNullOrEmpty(timesFile) ? null : new List<(float Period, float Work, bool Drawn)>(1 << 16);
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
+            if (times != null && loop.Frames > 0 && times.Count < times.Capacity) times.Add(((float)((frameStart - last) * 1000.0), _lastWorkMs, _lastDrawn));
             if (loop.Frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
             if (_settings.FrameDelta != null) dt = _settings.FrameDelta(loop.Frames); // a replay keeps the recorded clock
             last = frameStart;
@@ -111,7 +115,10 @@ internal sealed unsafe partial class WindowSession : IDisposable
             hostAlloc += GC.GetAllocatedBytesForCurrentThread() - alloc1;
             _hostStats?.Add(hostAlloc);
             // Everything but the pacing wait: input, update, drawing, the resolve and the swap.
-            if (drawn) stats?.Presented((clock.Elapsed.TotalSeconds - frameStart) * 1000.0);
+            double workMs = (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
+            if (drawn) stats?.Presented(workMs);
+            _lastWorkMs = (float)workMs;
+            _lastDrawn = drawn;
 
             if (final) { _captured = true; break; }
             Pace(clock, frameStart);
@@ -119,9 +126,28 @@ internal sealed unsafe partial class WindowSession : IDisposable
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
         if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath, countShapes: false, viewChanged: true, picturesChanged: true);
         if (stats != null && _r3 != null) stats.Shapes = _r3.ShapeCounts;
+        if (times != null) WriteFrameTimes(timesFile!, times);
         int frames = loop.Finish();
         if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws of {_r3?.Triangles} triangles ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept; {_kept} frames left the picture on screen as it was, {_viewsKept} more drew the interface over the 3D view of the frame before");
         return frames;
+    }
+
+    float _lastWorkMs;
+    bool _lastDrawn;
+
+    void WriteFrameTimes(string path, List<(float Period, float Work, bool Drawn)> times)
+    {
+        try
+        {
+            using var w = new StreamWriter(path);
+            w.WriteLine("period_ms work_ms drawn");
+            foreach (var (period, work, drawn) in times)
+                w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{period:0.000} {work:0.000} {(drawn ? 1 : 0)}"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _world.Log.Warning($"Could not write the frame times to {path}: {e.Message}");
+        }
     }
 
     // --- opening and closing -------------------------------------------------------------------
