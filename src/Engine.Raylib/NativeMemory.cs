@@ -13,9 +13,17 @@ internal static class NativeMemory
 {
     static bool _noTrim;
 
-    public static void ReleaseAfterSceneChange()
-    {
+    /// <summary>
+    /// The managed part, on the frame that built the new scene: the old one is garbage from then on,
+    /// and that frame and the next are still under the loading cover, so the pause is never seen
+    /// (on the new level's second frame it was: 15 to 50 ms as the level appeared).
+    /// </summary>
+    public static void CollectAfterSceneChange() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>The C heap's part, once the old scene's uploads are freed.</summary>
+    public static void TrimAfterSceneChange()
+    {
         if (_noTrim || !OperatingSystem.IsLinux()) return;
         try { malloc_trim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -12,7 +12,8 @@ internal sealed unsafe partial class WindowSession
 
     void DrawFrame(string? capturePath, bool countShapes, bool viewChanged, bool picturesChanged)
     {
-        if (_world.Scenes.BuildCount != _drawnBuilds)
+        bool built = _world.Scenes.BuildCount != _drawnBuilds;
+        if (built)
         {
             _drawnBuilds = _world.Scenes.BuildCount;
             _gpu!.SceneChanged();
@@ -24,6 +25,7 @@ internal sealed unsafe partial class WindowSession
             Raylib.BeginDrawing();
             Raylib.ClearBackground(RlColor.Black);
             Raylib.EndDrawing();
+            if (built) AfterSceneChange();
             return;
         }
 
@@ -31,6 +33,7 @@ internal sealed unsafe partial class WindowSession
         _canvas!.Prepare(_d2, _vx, _vy, _vw, _vh);
 
         float scale = world.Screen.ResolutionScale is > 0.05f and <= 1f ? world.Screen.ResolutionScale : 1f;
+        scale *= _renderScale.Scale;
         int rw = Math.Max(16, (int)MathF.Round(_vw * scale)), rh = Math.Max(16, (int)MathF.Round(_vh * scale));
         // A view the same as last frame's is still in its target: only the interface is drawn again.
         if (EnsureTargets(rw, rh)) viewChanged = true;
@@ -41,6 +44,13 @@ internal sealed unsafe partial class WindowSession
         var overlay = world.Render.Overlay;
 
         Compose(rw, rh, overlay, capturePath, viewChanged);
+        if (built) AfterSceneChange();
+    }
+
+    // Not after the first scene changes of start-up: nothing is left behind yet, and the player waits for the first level.
+    void AfterSceneChange()
+    {
+        if (_world.Scenes.BuildCount > 2) NativeMemory.CollectAfterSceneChange();
     }
 
     /// <summary>The 3D view into its target at the render resolution.</summary>
@@ -138,8 +148,7 @@ internal sealed unsafe partial class WindowSession
         if (capturePath != null) Capture(capturePath);
         DrawToast(); // after the capture: the picture shows the game, not the word that it was taken
         Raylib.EndDrawing();
-        // Not after the first scene changes of start-up: nothing is left behind yet, and the player waits for the first level.
-        if (_gpu!.EndFrame() && _world.Scenes.BuildCount > 2) NativeMemory.ReleaseAfterSceneChange();
+        if (_gpu!.EndFrame() && _world.Scenes.BuildCount > 2) NativeMemory.TrimAfterSceneChange();
     }
 
     readonly List<Camera> _screenCams = new();

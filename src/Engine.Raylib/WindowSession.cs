@@ -85,11 +85,11 @@ internal sealed unsafe partial class WindowSession : IDisposable
         var stats = _settings.Stats;
         // SILKHOP_FRAME_TIMES=FILE: every frame's period and its work (ms) written there at the end, for pacing figures.
         string? timesFile = Environment.GetEnvironmentVariable("SILKHOP_FRAME_TIMES");
-        var times = string.IsNullOrEmpty(timesFile) ? null : new List<(float Period, float Work, bool Drawn)>(1 << 16);
+        var times = string.IsNullOrEmpty(timesFile) ? null : new List<(float Period, float Work, bool Drawn, int Scene)>(1 << 16);
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (times != null && loop.Frames > 0 && times.Count < times.Capacity) times.Add(((float)((frameStart - last) * 1000.0), _lastWorkMs, _lastDrawn));
+            if (times != null && loop.Frames > 0 && times.Count < times.Capacity) times.Add(((float)((frameStart - last) * 1000.0), _lastWorkMs, _lastDrawn, _lastScene));
             if (loop.Frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
             if (_settings.FrameDelta != null) dt = _settings.FrameDelta(loop.Frames); // a replay keeps the recorded clock
             last = frameStart;
@@ -117,8 +117,14 @@ internal sealed unsafe partial class WindowSession : IDisposable
             // Everything but the pacing wait: input, update, drawing, the resolve and the swap.
             double workMs = (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
             if (drawn) stats?.Presented(workMs);
+            if (drawn && viewChanged)
+            {
+                if (_renderScale.Scale < 1f) _reducedFrames++;
+                _renderScale.Frame(workMs, 1000.0 / _fps);
+            }
             _lastWorkMs = (float)workMs;
             _lastDrawn = drawn;
+            _lastScene = _world.Scenes.BuildCount;
 
             if (final) { _captured = true; break; }
             Pace(clock, frameStart);
@@ -128,21 +134,26 @@ internal sealed unsafe partial class WindowSession : IDisposable
         if (stats != null && _r3 != null) stats.Shapes = _r3.ShapeCounts;
         if (times != null) WriteFrameTimes(timesFile!, times);
         int frames = loop.Finish();
-        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws of {_r3?.Triangles} triangles ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept; {_kept} frames left the picture on screen as it was, {_viewsKept} more drew the interface over the 3D view of the frame before");
+        if (_hostStats != null) _world.Log.Info($"{_hostStats.Line()}, last frame: {_r3?.DrawCalls} mesh draws of {_r3?.Triangles} triangles ({_r3?.BatchDraws} of them merged, standing for {_r3?.BatchedRenderers} renderers; {_r3?.BatchChurn}; {_r3?.HiddenParts} hidden behind solid boxes), {_gpu?.CameraViews.Count} camera pictures kept; {_kept} frames left the picture on screen as it was, {_viewsKept} more drew the interface over the 3D view of the frame before; {_reducedFrames} views drawn at a reduced scale ({(_renderScale.IsAuto ? "auto" : "fixed")}, {_renderScale.Scale:0.0} at the end)");
         return frames;
     }
 
+    // SILKHOP_SCALE=auto|1|0.75|…: the 3D view's share of the window's resolution.
+    readonly RenderScale _renderScale = RenderScale.FromSetting(Environment.GetEnvironmentVariable("SILKHOP_SCALE"), out _scaleProblem);
+    static string? _scaleProblem;
+    int _reducedFrames;
     float _lastWorkMs;
     bool _lastDrawn;
+    int _lastScene;
 
-    void WriteFrameTimes(string path, List<(float Period, float Work, bool Drawn)> times)
+    void WriteFrameTimes(string path, List<(float Period, float Work, bool Drawn, int Scene)> times)
     {
         try
         {
             using var w = new StreamWriter(path);
-            w.WriteLine("period_ms work_ms drawn");
-            foreach (var (period, work, drawn) in times)
-                w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{period:0.000} {work:0.000} {(drawn ? 1 : 0)}"));
+            w.WriteLine("period_ms work_ms drawn scene");
+            foreach (var (period, work, drawn, scene) in times)
+                w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{period:0.000} {work:0.000} {(drawn ? 1 : 0)} {scene}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -184,6 +195,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
         _fps = TargetFps();
 
         ChooseEdgeSmoothing();
+        if (_scaleProblem != null) _world.Log.Warning(_scaleProblem);
         _gpu = new GpuCache(_world.Log);
         _text = new TextRenderer(_world.Log);
         _r3 = new Renderer3D(_gpu, _world.Log);
