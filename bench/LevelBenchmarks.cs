@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 
 namespace Silkhop.Bench;
 
@@ -64,7 +66,7 @@ public class LevelBuildBenchmarks
 /// <see cref="Warmup"/> the game's code warm-up has gone through the code first, as it has for a
 /// player who spent a second or more on the first level; without it, nothing compiled ahead.
 /// </summary>
-[SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1)]
+[Config(typeof(ColdStartConfig))]
 public class LevelColdBuildBenchmarks
 {
     BenchGame _game = null!;
@@ -83,4 +85,15 @@ public class LevelColdBuildBenchmarks
     public void Build() => _game.Load(Level, bots: false);
 
     [GlobalCleanup] public void Cleanup() => _game.Dispose();
+}
+
+/// <summary>
+/// Cold in every job: five fresh processes, one build each, no warm-up. A mutator, so that a job
+/// from the command line (<c>--job short</c>, whose three iterations in one process would time the
+/// second and third builds warm) keeps its name and takes these counts.
+/// </summary>
+public sealed class ColdStartConfig : ManualConfig
+{
+    public ColdStartConfig() =>
+        AddJob(new Job("ColdStart").WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1).AsMutator());
 }
