@@ -56,8 +56,8 @@ internal static unsafe partial class SystemLanguage
     {
         foreach (var raw in text.Split('\n'))
         {
-            var s = raw.Trim().Trim(',', '"', ' ');
-            if (s.Length > 0 && s != "(" && s != ")") return s;
+            var s = raw.Trim().Trim('(', ')', ',', '"', ' ');
+            if (s.Length > 0) return s;
         }
         return null;
     }

@@ -42,6 +42,14 @@ public class LanguageTests
     public void A_locale_name_picks_the_nearest_language_the_game_speaks(string locale, string? language) =>
         Assert.Equal(language, Loc.Match(locale));
 
+    [Theory]
+    [InlineData("(\n    \"de-DE\",\n    en\n)\n", "de-DE")]
+    [InlineData("(\n    fr\n)\n", "fr")]
+    [InlineData("()\n", null)]
+    [InlineData("", null)]
+    public void The_first_of_the_macOS_preferred_languages_is_the_system_language(string defaultsOutput, string? language) =>
+        Assert.Equal(language, Silkhop.Desktop.SystemLanguage.FirstOfList(defaultsOutput));
+
     [Fact]
     public void The_pseudo_language_accents_letters_grows_by_two_fifths_and_keeps_placeholders_and_line_breaks()
     {
