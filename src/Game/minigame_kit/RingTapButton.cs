@@ -5,7 +5,8 @@ using Silkhop.Engine;
 /// The round tap button whose ring closes onto it: each show shrinks the ring from twice its size
 /// and eases it from <see cref="RingShownColor"/> to <see cref="RingReadyColor"/> in 1.2 s; the
 /// button takes taps only once the ring is in place (1.3 s after the show), then keeps pulsing.
-/// The levels add what is theirs: where it shows, and who hears a tap.
+/// The closing ring is the wait the player reads; the caption that asks for the tap shows only
+/// once the tap is taken. The levels add what is theirs: where it shows, and who hears a tap.
 /// </summary>
 public abstract class RingTapButton : VZMonobehavior
 {
@@ -18,10 +19,13 @@ public abstract class RingTapButton : VZMonobehavior
     Image? outerRingImage;
     Tween? runningTween;
     Action? _onRingClosed;
+    PromptGate? _captionGate;
 
     public RectTransform? RootTransform => rootTransform;
     /// <summary>True once the ring has closed and the button takes taps.</summary>
     public bool IsTappable => tapButton != null && GameObject.ActiveInHierarchy && tapButton.IsInteractable();
+    /// <summary>True while the caption that asks for the tap is on screen.</summary>
+    public bool CaptionShowing => _captionGate != null ? _captionGate.Showing : tapLabel != null && tapLabel.GameObject.ActiveInHierarchy;
 
     /// <summary>The ring's colour when the button shows.</summary>
     protected abstract Color RingShownColor { get; }
@@ -38,6 +42,11 @@ public abstract class RingTapButton : VZMonobehavior
         {
             tapButton.OnClick.RemoveAllListeners();
             tapButton.OnClick.AddListener(Tap);
+        }
+        if (tapLabel != null && tapButton != null)
+        {
+            var face = tapButton;
+            _captionGate = PromptGate.Bind(GameObject, tapLabel.GameObject, () => face.IsInteractable());
         }
     }
 
@@ -59,6 +68,7 @@ public abstract class RingTapButton : VZMonobehavior
     {
         StopAnimate();
         if (tapButton != null) tapButton.Interactable = false;
+        _captionGate?.Refresh();
         if (rootTransform != null) rootTransform.LocalScale = Vector3.One;
         var seq = Tween.Sequence();
         if (outerRingTransform != null)
@@ -84,6 +94,7 @@ public abstract class RingTapButton : VZMonobehavior
     void OnRingClosed()
     {
         if (tapButton != null) tapButton.Interactable = true;
+        _captionGate?.Refresh();
         rootTransform?.DOPunchScale(new Vector3(0.8f, 0.8f, 0.8f), 1f, 3, 0.2f).SetLoops(-1);
     }
 

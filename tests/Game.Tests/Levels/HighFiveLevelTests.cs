@@ -90,6 +90,32 @@ public class HighFiveLevelTests
     }
 
     [Fact]
+    public void The_buttons_TAP_shows_only_on_the_frames_it_takes_the_tap()
+    {
+        using var w = Load();
+        var ctl = w.Controller<Game1Controller>();
+        var button = ctl.highfiveButton!;
+        for (int fan = 0; fan < 2; fan++)
+        {
+            WaitForButton(w, ctl);
+            // The closing ring is the wait: the face is up, the caption that asks for the tap is not.
+            int closing = 0;
+            while (!button.IsTappable)
+            {
+                Assert.True(button.GameObject.ActiveInHierarchy);
+                Assert.False(button.CaptionShowing, "the button says TAP! while it refuses the tap");
+                closing++;
+                w.Frames(1);
+            }
+            Assert.InRange(closing, 60, 90);
+            Assert.True(button.CaptionShowing, "the button takes the tap without saying so");
+            w.Tap(LevelWorld.ScreenOf(button.RootTransform!));
+            Assert.False(button.CaptionShowing);
+            Assert.True(w.RunUntil(() => ctl.CurrentCivilianIndex == fan + 1, 5f));
+        }
+    }
+
+    [Fact]
     public void Button_positions_are_used_in_turn_and_wrap()
     {
         using var w = Load();
