@@ -6,11 +6,11 @@ namespace Silkhop.Game.Tests.Kit;
 /// <summary>The hero of every level wears the outfit the player chose in the shop.</summary>
 public class HeroSkinTests
 {
-    /// <summary>The levels whose hero is on stage within the first seconds (the laundry shows only the iron; the rescue's hero comes later).</summary>
+    /// <summary>The levels with a hero on stage (the laundry shows only the iron).</summary>
     public static TheoryData<SCENE_INDEX> Levels()
     {
         var d = new TheoryData<SCENE_INDEX>();
-        foreach (var s in GameManager.sceneList) if (s is not (SCENE_INDEX.Game15 or SCENE_INDEX.Game11)) d.Add(s);
+        foreach (var s in GameManager.sceneList) if (s is not SCENE_INDEX.Game15) d.Add(s);
         return d;
     }
 
@@ -25,6 +25,9 @@ public class HeroSkinTests
             data.User.CurrentSkin = DAVERU_SKIN.Redi;
             Database.SaveData();
         });
+        // The rescue's hero drops in only once the civilian is freed, which takes play: without
+        // input the gang wins and he never comes on.
+        if (scene == SCENE_INDEX.Game11) w.WithLevelBot();
         // Some openings bring the hero on later.
         Assert.True(w.RunUntil(() => SkinManager.Heroes().Count > 0, 40f), "no hero came on stage");
         var heroes = SkinManager.Heroes();
