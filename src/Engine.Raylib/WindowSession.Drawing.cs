@@ -269,7 +269,7 @@ internal sealed unsafe partial class WindowSession
     void ShowToast(string path)
     {
         string? home = Environment.GetEnvironmentVariable("HOME");
-        _toastTitle = "Screenshot saved";
+        _toastTitle = HostTexts.ScreenshotSaved;
         _toastPath = !string.IsNullOrEmpty(home) && path.StartsWith(home + "/", StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
         _toastUntil = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(ToastSeconds * System.Diagnostics.Stopwatch.Frequency);
     }

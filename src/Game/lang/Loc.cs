@@ -85,6 +85,7 @@ public static class Loc
         _current = lang;
         _culture = CultureFor(lang);
         Version++;
+        HostTexts.ScreenshotSaved = T("Host.ScreenshotSaved");
         if (World.HasCurrent) LocalizedText.RefreshAll();
     }
 

@@ -81,6 +81,7 @@ public class LanguageTests
                 Assert.Equal("fr", Loc.Current);
                 Assert.Contains(p.GetComponentsInChildren<Text>(), t => t.Value == "RÉGLAGES");
                 Assert.Contains(PlayScreen.Instance.GetComponentsInChildren<Text>(), t => t.Value == "TENUES");
+                Assert.Equal("Capture d'écran enregistrée", HostTexts.ScreenshotSaved); // the window's own F12 toast follows too
                 Assert.Equal("fr", g.World.Prefs.GetString(PlayerOptions.LanguageKey));
             }
             Loc.HostLanguage = "ru";
