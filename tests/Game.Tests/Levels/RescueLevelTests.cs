@@ -418,6 +418,53 @@ public class RescueLevelTests
         Assert.True(ctl.IsEnded);
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    public void The_wide_shot_keeps_hero_civilian_and_gang_inside_the_play_area_and_caught_villains_in_view_as_they_rise(int pass, int seed)
+    {
+        using var w = Load(pass, seed);
+        var ctl = w.Controller<Game11Controller>();
+        w.WithBots();
+        var brain = Camera.Main!.GetComponent<CameraBrain>()!;
+        var gang = ctl.villains.Select(v => v!).ToArray();
+        var heroRig = ctl.player!.GetComponent<HumanoidRig>()!;
+        bool heroIn = false, sawRise = false;
+        int frames = 0;
+        void Inside(string who, Vector3 at)
+        {
+            var s = Camera.Main!.WorldToScreenPoint(at);
+            Assert.True(PlayArea.Contains(Camera.Main!, at), $"pass {pass}, {w.World.Time.Time:0.00}s: {who} at {at} projects to {s}, outside the play area {PlayArea.ScreenRect}");
+        }
+        void Body(string who, HumanoidRig rig) { Inside(who + "'s head", rig[HumanBone.Head].Position); Inside(who + "'s feet", rig.Transform.Position); }
+        while (!ctl.kissButton!.GameObject.ActiveSelf && w.World.Time.Time < 40f)
+        {
+            w.Frames(1);
+            // The wide shot: from when the blend into it has settled to the cut to the kiss camera.
+            if (!ctl.vCamSurroundScene!.ActiveSelf || brain.IsBlending || brain.ActiveVirtualCamera?.GameObject != ctl.vCamSurroundScene) continue;
+            frames++;
+            Body("the civilian", ctl.civilian!.GetComponent<HumanoidRig>()!);
+            foreach (var v in gang)
+            {
+                // A caught villain is followed up to the roof edge, where he is taken away.
+                if (!v.Alive()) continue;
+                if (!ctl.villains.Contains(v)) sawRise = true;
+                Body(v.Name, v.GetComponent<HumanoidRig>()!);
+            }
+            if (ctl.player.GameObject.ActiveInHierarchy)
+            {
+                // He drops in from above on his line; once in, he stays in.
+                heroIn |= PlayArea.Contains(Camera.Main!, heroRig[HumanBone.Head].Position);
+                if (heroIn) Body("the hero", heroRig);
+            }
+        }
+        Assert.True(ctl.kissButton.GameObject.ActiveSelf, "the kiss never came");
+        Assert.True(frames > 120, $"only {frames} frames of the wide shot");
+        Assert.True(sawRise, "no caught villain was seen rising");
+        Assert.True(heroIn, "the hero never came into the wide shot");
+    }
+
     [Fact]
     public void Waiting_in_the_rescue_and_for_the_kiss_allocates_nothing()
     {

@@ -108,14 +108,22 @@ public static class Game11Scene
         var walkObj = new SceneObject("CM Walk", camRoot.Transform);
         walkObj.AddComponent<VirtualCamera>().FieldOfView = 55f;
         walkObj.Transform.SetPositionAndRotation(new Vector3(0, 3.2f, -4.5f), Mathx.LookRotation(new Vector3(0, -2.2f, 9.5f)));
+        // The wide shot stands back and low, so the play area holds the whole action: his landing
+        // spot at its foot, the gang round her in the middle, the roof edge the webs pull them up to
+        // at its top. Both it and the kiss camera aim at a point, so the blend between them (a
+        // quarter turn round her) keeps her in the picture all the way.
         var surroundObj = new SceneObject("CM Surround", camRoot.Transform);
-        surroundObj.AddComponent<VirtualCamera>().FieldOfView = 60f;
-        surroundObj.Transform.SetPositionAndRotation(new Vector3(0, 3.6f, 0.2f), Mathx.LookRotation(new Vector3(0, -2.6f, 6.6f)));
+        var surroundCam = surroundObj.AddComponent<VirtualCamera>();
+        surroundCam.FieldOfView = 60f;
+        surroundObj.Transform.Position = new Vector3(0, 2.4f, -3.4f);
+        surroundCam.LookAt = Marker("SurroundFocus", new Vector3(0, 3.7f, 6.0f), Vector3.UnitZ);
         surroundObj.SetActive(false);
         var kissObj = new SceneObject("CM Kiss", camRoot.Transform);
-        kissObj.AddComponent<VirtualCamera>().FieldOfView = 50f;
+        var kissCam = kissObj.AddComponent<VirtualCamera>();
+        kissCam.FieldOfView = 50f;
         // From the side, both faces at the same height in the upper half, clear of the buttons below.
-        kissObj.Transform.SetPositionAndRotation(new Vector3(4.3f, 1.5f, 5.1f), Mathx.LookRotation(new Vector3(-4.3f, -0.3f, 0f)));
+        kissObj.Transform.Position = new Vector3(4.3f, 1.5f, 5.1f);
+        kissCam.LookAt = Marker("KissFocus", new Vector3(0, 1.2f, 5.1f), Vector3.UnitZ);
         kissObj.SetActive(false);
 
         // --- interface ---------------------------------------------------------------------------
