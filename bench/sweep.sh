@@ -4,7 +4,7 @@
 # idle CPU per state and the frame pacing of a paced run. Prints tables with medians and ranges.
 #
 #   bench/sweep.sh [--pairs N] [--frames N] [--size WxH]... [--levels "1 2 main"] [--load N]
-#                  [--idle] [--pacing] [--no-sweep] [--no-build]
+#                  [--idle] [--pacing] [--no-sweep] [--no-build] [--game PATH]
 #
 #   --pairs N     pairs per level (default 3)
 #   --frames N    frames a run (default 400; the first 60 and scene builds are left out)
@@ -15,10 +15,11 @@
 #   --pacing      a paced run per level (as a player has it): mean fps, frame period p50/p95/p99,
 #                 share of frames over 20 ms
 #   --no-sweep    only --idle / --pacing
+#   --game PATH   another build of the game to measure (a before, say); SILKHOP_SCALE passes through
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-pairs=3 frames=400 load=0 idle=0 pacing=0 sweep=1 build=1
+pairs=3 frames=400 load=0 idle=0 pacing=0 sweep=1 build=1 game=
 sizes=() levels="main $(seq -s ' ' 1 15)"
 while (($#)); do
     case $1 in
@@ -31,7 +32,8 @@ while (($#)); do
         --pacing) pacing=1 ;;
         --no-sweep) sweep=0 ;;
         --no-build) build=0 ;;
-        -h|--help) sed -n '2,18p' "$0"; exit 0 ;;
+        --game) game=$(realpath "$2"); shift ;;
+        -h|--help) sed -n '2,19p' "$0"; exit 0 ;;
         *) echo "sweep: unknown option $1" >&2; exit 2 ;;
     esac
     shift
@@ -43,7 +45,7 @@ if ((build)); then
     dotnet build src/Desktop -c Release -v q -nologo >/dev/null
     dotnet build bench/floor -c Release -v q -nologo >/dev/null
 fi
-game=$PWD/src/Desktop/bin/Release/net10.0/silkhop
+game=${game:-$PWD/src/Desktop/bin/Release/net10.0/silkhop}
 floor=$PWD/bench/floor/bin/Release/net10.0/silkhop-floor
 tmp=$(mktemp -d)
 busy=()
