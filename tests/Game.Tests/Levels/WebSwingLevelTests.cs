@@ -205,6 +205,69 @@ public class WebSwingLevelTests
         Assert.True(p.HasWeb);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_obstacle_is_in_view_well_over_a_second_before_he_reaches_it_at_full_speed(int seed)
+    {
+        using var w = Load(seed: seed);
+        var ctl = Ctl(w);
+        w.Frames(2);
+        var obstacles = ctl.Layout!.GetComponentsInChildren<BoxCollider>().Select(c => c.Bounds).ToList();
+        Assert.NotEmpty(obstacles);
+        var p = ctl.player!;
+        p._rb!.IsKinematic = true;
+        const float topSpeed = 10f;
+        foreach (var (min, max) in obstacles)
+        {
+            // 1.4 s at the top speed: time to see it, decide and tap.
+            p.Transform.Position = new Vector3(0f, max.Y + 1.4f * topSpeed, 0f);
+            Physics.SyncTransforms();
+            w.Frames(1);
+            var top = new Vector3((min.X + max.X) * 0.5f, max.Y, 0f);
+            Assert.True(PlayArea.Contains(Camera.Main!, top), $"layout {ctl.layout}: the obstacle at {top} is still out of view");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_tap_on_a_fatal_wall_point_webs_the_nearest_safe_hold_of_that_wall_and_he_swings_clear(int seed)
+    {
+        // Dropped along a wall past one obstacle, at full speed, with the next one jutting from that
+        // same wall below: the tap across the canyon a little above him is where a player taps.
+        using var w = Load(seed: seed);
+        var ctl = Ctl(w);
+        w.Frames(2);
+        var p = ctl.player!;
+        var (min, max) = ctl.Layout!.GetComponentsInChildren<BoxCollider>()
+            .Select(c => c.Bounds).Where(b => b.Max.X >= Game7Scene.WallX - 0.1f && b.Min.X > -Game7Scene.WallX + 0.5f)
+            .OrderByDescending(b => b.Max.Y).First();
+        int side = 1;
+        p._rb!.IsKinematic = true;
+        p.Transform.Position = new Vector3(side * (Game7Scene.WallX - 0.32f), max.Y + 7.5f, 0);
+        Physics.SyncTransforms();
+        w.Frames(1);
+        p._rb.IsKinematic = false;
+        p._rb.Velocity = new Vector3(0, -9.5f, 0);
+        var across = new Vector3(-side * Game7Scene.WallX, p.Transform.Position.Y + 2f, 0);
+        Assert.True(ctl.SwingHitsObstacle(across), "the tapped point itself should be a fatal one here");
+        int misses = TapRipple.Current!.Misses;
+        w.Tap(ScreenOf(across));
+        Assert.True(p.HasWeb, "no web: the tap was refused though a hold near it was safe");
+        Assert.Equal(misses, TapRipple.Current.Misses);
+        Assert.False(ctl.refusedLine!.GameObject.ActiveSelf);
+        var anchor = p.Anchor;
+        Assert.Equal(-side * Game7Scene.WallX, anchor.X, 1);
+        Assert.InRange(MathF.Abs(anchor.Y - across.Y), 0.4f, Game7Controller.HoldSearch + 0.1f);
+        // The swing the game chose really clears the obstacle below.
+        w.Seconds(Game7Controller.LookAhead);
+        Assert.False(p.isDead, $"he swung from {anchor} onto the obstacle");
+        Assert.Equal(0, LevelEnd.Losses);
+    }
+
     [Fact]
     public void After_a_high_web_he_settles_within_two_seconds_instead_of_bobbing()
     {

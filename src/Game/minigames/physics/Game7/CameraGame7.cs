@@ -10,8 +10,13 @@ using Silkhop.Engine;
 public sealed class CameraGame7 : Component
 {
     public Transform? player, road;
-    /// <summary>Units from the canyon's middle plane, and the downward tilt in degrees.</summary>
-    public float distance = 26f, pitch = 6f;
+    /// <summary>
+    /// Units from the canyon's middle plane, and the downward tilt in degrees. Far enough back that
+    /// the next obstacle shows some 1.4 s before he reaches it at full speed (15 units below his feet): time
+    /// for a person to see it, decide and tap.
+    /// </summary>
+    public const float Distance = 31f;
+    public float distance = Distance, pitch = 6f;
     /// <summary>Where the hero's middle sits in the play rectangle: 0 its bottom, 1 its top.</summary>
     public float heroAt = 0.6f;
     /// <summary>Where the street sits in the play rectangle once the camera has come down to it.</summary>

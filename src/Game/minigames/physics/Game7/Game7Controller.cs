@@ -18,6 +18,12 @@ public sealed class Game7Controller : VZMonobehavior
     public const float OpeningHang = 2.2f;
     /// <summary>Seconds of a swing the web's aim looks ahead for an obstacle in his way.</summary>
     public const float LookAhead = 2.5f;
+    /// <summary>
+    /// Units up or down the tapped wall a web may stick instead, when the tapped point would swing
+    /// him onto an obstacle and one near it would not: a finger's width on the screen is no way to
+    /// tell a safe hold from a fatal one a metre away.
+    /// </summary>
+    public const float HoldSearch = 4f;
 
     public PlayerGame7? player;
     public Template? webProjectile;
@@ -185,6 +191,29 @@ public sealed class Game7Controller : VZMonobehavior
         return false;
     }
 
+    /// <summary>
+    /// The nearest point of the same wall within <see cref="HoldSearch"/> that he can see past every
+    /// obstacle and whose swing clears them, the higher first at equal distance.
+    /// </summary>
+    bool SafeHoldNear(ref Vector3 wallPoint)
+    {
+        if (player == null) return false;
+        var from = player.Transform.Position;
+        var hand = player.handTrans != null ? player.handTrans.Position : from;
+        for (float step = 0.5f; step <= HoldSearch; step += 0.5f)
+            for (int sign = 1; sign >= -1; sign -= 2)
+            {
+                var p = wallPoint + new Vector3(0f, sign * step, 0f);
+                if (p.Y <= Game7Scene.GroundBand || Vector3.Distance(p, from) > WebReach) continue;
+                var to = p - hand;
+                float len = to.Length();
+                if (len < 1e-3f || Physics.Raycast(hand, to / len, out _, len, 1 << ObstacleLayer) || SwingHitsObstacle(p)) continue;
+                wallPoint = p;
+                return true;
+            }
+        return false;
+    }
+
     /// <summary>A web the swing would end on an obstacle: the red line shows where, and the tap gets the kit's "no".</summary>
     void Refuse(Vector3 anchor)
     {
@@ -202,7 +231,7 @@ public sealed class Game7Controller : VZMonobehavior
     public bool Shoot(Vector2 screen)
     {
         if (player == null || !Aim(screen, out var wallPoint)) return false;
-        if (SwingHitsObstacle(wallPoint)) { Refuse(wallPoint); return false; }
+        if (SwingHitsObstacle(wallPoint) && !SafeHoldNear(ref wallPoint)) { Refuse(wallPoint); return false; }
         HideTut();
         LetGoOfOpening();
         // A player who has found the webs already needs no hint.

@@ -37,7 +37,7 @@ public static class Game7Scene
         var cam = LevelStage.MainCamera(60f, Color.FromHex(0x4C9BEA), Color.FromHex(0xD9F0FF));
         var mainCam = cam.GameObject;
         // A little down the canyon, to see what comes.
-        mainCam.Transform.SetPositionAndRotation(new Vector3(0, StartHeight, -26f), Mathx.Euler(6f, 0f, 0f));
+        mainCam.Transform.SetPositionAndRotation(new Vector3(0, StartHeight, -CameraGame7.Distance), Mathx.Euler(6f, 0f, 0f));
 
         LevelStage.Sun(new Vector3(55f, -20f, 0f), color: new Color(1f, 0.95f, 0.86f), ambient: new Color(0.55f, 0.57f, 0.66f));
 
