@@ -175,6 +175,57 @@ public class HangJumpLevelTests
         Assert.Equal(0, LevelEnd.Wins + LevelEnd.Losses);
     }
 
+    /// <summary>Puts him at rest at <paramref name="offset"/> from the first anchor, as if a press had come just then.</summary>
+    static PlayerGame9 CaughtAt(LevelWorld w, Vector3 offset, Vector3 velocity)
+    {
+        var ctl = Ctl(w);
+        var hero = ctl.player!;
+        Airborne(w);
+        hero.Transform.Position = ctl.hangPoints[0].Position + offset;
+        hero.Body!.Velocity = velocity;
+        Physics.SyncTransforms();
+        Press(w);
+        Assert.True(hero.isHanging);
+        return hero;
+    }
+
+    [Theory]
+    [InlineData(FirstPass)]
+    [InlineData(SecondPass)]
+    public void Caught_with_no_swing_under_the_anchor_he_pumps_a_swing_and_the_level_goes_on_without_input(int level)
+    {
+        using var w = Load(level);
+        var hero = CaughtAt(w, new Vector3(0, -6f, 0), Vector3.Zero);
+        float fastest = 0f, furthest = hero.Transform.Position.X;
+        Assert.True(w.RunUntil(() =>
+        {
+            fastest = MathF.Max(fastest, hero.Body!.Velocity.Length());
+            furthest = MathF.Max(furthest, hero.Transform.Position.X);
+            return !hero.isHanging;
+        }, 8f), $"he still hangs there (fastest {fastest})");
+        Assert.True(fastest > 1f, $"no swing: {fastest}");
+        Assert.True(furthest > hero.AnchorPoint.X + 6f * MathF.Sin(30f * Mathx.Deg2Rad), $"the swing took him only to {furthest}");
+        Assert.True(Input.GetMouseButton(0)); // the finger never lifted
+        Assert.True(w.RunUntil(() => LevelEnd.Wins + LevelEnd.Losses > 0, 8f), "the level stalled after the swing");
+    }
+
+    [Theory]
+    [InlineData(-4f, -3.5f, 0f, 1f)] // at the top of a hop behind the anchor, still rising a little
+    [InlineData(-4f, -7f, -0.03f, -10.8f)] // dropping fast, drifting back a hair
+    public void A_web_caught_before_the_swing_carries_him_on_holds_rather_than_dropping_him_at_once(float dx, float dy, float vx, float vy)
+    {
+        using var w = Load();
+        var hero = CaughtAt(w, new Vector3(dx, dy, 0), new Vector3(vx, vy, 0));
+        float caught = hero.Transform.Position.X, furthest = caught;
+        Assert.True(w.RunUntil(() =>
+        {
+            furthest = MathF.Max(furthest, hero.Transform.Position.X);
+            return !hero.isHanging;
+        }, 8f), "he never let go");
+        Assert.True(furthest > caught + 1f, $"he let go at {furthest}, caught at {caught}");
+        Assert.True(furthest > hero.AnchorPoint.X, "he let go before the swing took him past the anchor");
+    }
+
     [Fact]
     public void Reaching_the_finish_on_a_web_takes_the_web_away_and_wins_once()
     {

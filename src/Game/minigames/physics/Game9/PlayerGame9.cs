@@ -11,6 +11,12 @@ public sealed class PlayerGame9 : VZMonobehavior
 {
     public const float ReleaseKick = 7f;
     public const float RegrabSeconds = 0.3f;
+    /// <summary>How far ahead of where the web caught him he must have come before a swing back lets go by itself.</summary>
+    public const float SwingBackMargin = 0.3f;
+    /// <summary>The swing a hanging hero works himself up to (degrees from straight down) when the web caught him with less.</summary>
+    public const float PumpSwing = 40f;
+    /// <summary>How hard he pumps along the swing, units a second squared.</summary>
+    public const float PumpAcceleration = 3.5f;
 
     public LineRenderer? linePrefab;
     public Transform? handTrans;
@@ -26,7 +32,7 @@ public sealed class PlayerGame9 : VZMonobehavior
     LineRenderer? _line;
     Rigidbody? _rb;
     Game9Controller? _gameController;
-    float _xOffset, _angle;
+    float _xOffset, _angle, _caughtX;
     Vector3 _anchor;
     Action? _allowHang;
 
@@ -84,6 +90,7 @@ public sealed class PlayerGame9 : VZMonobehavior
         var hand = handTrans != null ? handTrans.Position : Transform.Position;
         _xOffset = MathF.Abs(a.X - hand.X);
         _angle = TiltFor(a, hand);
+        _caughtX = Transform.Position.X;
         if (_isFirstHang)
         {
             _rb.Velocity = new Vector3(0, _rb.Velocity.Y, 0);
@@ -126,7 +133,30 @@ public sealed class PlayerGame9 : VZMonobehavior
         _line?.SetPosition(1, hand);
         float t = _xOffset > 1e-4f ? _angle * (_anchor.X - hand.X) / _xOffset : 0f;
         _playerTrans.Rotation = Mathx.Euler(t, 90f, 0f);
-        if (_rb != null && _rb.Velocity.X < 0f) Release();
+        // Swinging back lets go by itself, but only once the swing has carried him on from where the
+        // web caught him: a catch at the top of a hop or just past the anchor first swings him back
+        // through the bottom rather than dropping him the instant he is caught.
+        if (_rb != null && _rb.Velocity.X < 0f && Transform.Position.X > _caughtX + SwingBackMargin) Release();
+    }
+
+    /// <summary>
+    /// Caught with little swing (or none, straight under the anchor), he kicks his legs on the way
+    /// forward until the swing is a good one: hanging never comes to rest, so the swing back lets
+    /// him go in the end even when the player keeps holding.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        if (!isHanging || _rb == null) return;
+        var v = _rb.Velocity;
+        if (v.X < -0.05f) return;
+        var r = Transform.Position - _anchor;
+        float length = MathF.Sqrt(r.X * r.X + r.Y * r.Y);
+        if (length < 0.5f) return;
+        float g = MathF.Abs(Physics.Gravity.Y);
+        float reach = r.Y + length + (v.X * v.X + v.Y * v.Y) / (2f * g); // how high above the lowest point this swing gets
+        if (reach >= length * (1f - MathF.Cos(PumpSwing * Mathx.Deg2Rad))) return;
+        var along = new Vector3(-r.Y, r.X, 0f) / length; // forward along the circle
+        _rb.AddForce(along * PumpAcceleration, ForceMode.Acceleration);
     }
 
     /// <summary>Lets go: the web goes, a small kick up, most of the forward speed kept; a new web can be shot 0.3 s later.</summary>
