@@ -76,7 +76,8 @@ if ((sweep)); then
             : >"$tmp/o" ; : >"$tmp/p" ; : >"$tmp/f" ; : >"$tmp/r"
             for ((k = 0; k < pairs; k++)); do
                 # shellcheck disable=SC2046
-                line=$(xvfb "$game" $(levelargs "$L") --frames "$frames" --stats --offline --seed 1 --data-dir "$(datadir "$size")" 2>/dev/null | grep '^frames=' || true)
+                # Every frame drawn whole: a level waiting behind its hint is otherwise quiet.
+                line=$(SILKHOP_QUIET=0 xvfb "$game" $(levelargs "$L") --frames "$frames" --stats --offline --seed 1 --data-dir "$(datadir "$size")" 2>/dev/null | grep '^frames=' || true)
                 o=$(field draw_ms_median "$line"); p=$(field draw_ms_p99 "$line")
                 counts=$(grep -oE '(boxes|spheres|capsules|cylinders|flats|customs)=[0-9]+' <<<"$line" | tr '\n' ' ')
                 # shellcheck disable=SC2086

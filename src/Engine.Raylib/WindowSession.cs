@@ -399,6 +399,8 @@ internal sealed unsafe partial class WindowSession : IDisposable
     const double InputAwake = 0.5;
     /// <summary>However still the picture, it is drawn again this often: a window uncovered is never stale for long.</summary>
     const double RefreshInterval = 1.0;
+    /// <summary>SILKHOP_QUIET=0 draws every frame whole at the full rate (for drawing comparisons).</summary>
+    static readonly bool QuietAllowed = Environment.GetEnvironmentVariable("SILKHOP_QUIET")?.Trim() != "0";
     Picture _shown;
     double _shownAt = double.NegativeInfinity, _inputAt = double.NegativeInfinity;
     bool _quiet;
@@ -416,6 +418,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
     /// </summary>
     bool ShouldDraw(bool always, double now, out bool viewChanged, out bool picturesChanged)
     {
+        if (!QuietAllowed) { viewChanged = picturesChanged = true; return true; }
         bool focus = !_everFocused || _lastFocus;
         var picture = PictureSignature.Of(_world, _d3, _d2);
         if (_inputArrived) _inputAt = now;
