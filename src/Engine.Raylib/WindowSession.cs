@@ -397,12 +397,14 @@ internal sealed unsafe partial class WindowSession : IDisposable
     const int QuietFps = 20;
     /// <summary>After the player's last input (a move, a press, a key) the window is not quiet for this long.</summary>
     const double InputAwake = 0.5;
+    /// <summary>A level's own stop (a hint beckoning for the first touch) is drawn smoothly this long; left alone longer, nobody is watching.</summary>
+    const double LevelStopAwake = 10.0;
     /// <summary>However still the picture, it is drawn again this often: a window uncovered is never stale for long.</summary>
     const double RefreshInterval = 1.0;
     /// <summary>SILKHOP_QUIET=0 draws every frame whole at the full rate (for drawing comparisons).</summary>
     static readonly bool QuietAllowed = Environment.GetEnvironmentVariable("SILKHOP_QUIET")?.Trim() != "0";
     Picture _shown;
-    double _shownAt = double.NegativeInfinity, _inputAt = double.NegativeInfinity;
+    double _shownAt = double.NegativeInfinity, _inputAt = double.NegativeInfinity, _stopAt = double.PositiveInfinity;
     bool _quiet;
     bool _shownFocus = true, _shownToast;
     int _kept, _viewsKept;
@@ -410,9 +412,11 @@ internal sealed unsafe partial class WindowSession : IDisposable
     /// <summary>
     /// Whether this frame is drawn, and which of its parts must be drawn again (the 3D view, the
     /// cameras' pictures) rather than shown as the last frame left them. A picture the same as the
-    /// one on screen is not drawn again (a menu left alone costs the update alone); while the level
-    /// is stopped (time scale 0: the pause menu, a popup, a hint waiting for the first touch) or the
-    /// window is not focused, what still moves is drawn a few times a second. Playing, every changed
+    /// one on screen is not drawn again (a menu left alone costs the update alone); while the game
+    /// rests for the player (the pause menu, a popup over the level) or the window is not focused,
+    /// what still moves is drawn a few times a second. A level's own stop (a hint waiting for the
+    /// first touch, its hand beckoning) is play: a newcomer's first sight of it stays smooth, and only
+    /// after it has been left alone for a while is it drawn as sparingly. Playing, every changed
     /// frame is drawn. A screenshot, a minimised window (drawn black), a focus change and the
     /// occasional refresh are always drawn whole.
     /// </summary>
@@ -422,7 +426,11 @@ internal sealed unsafe partial class WindowSession : IDisposable
         bool focus = !_everFocused || _lastFocus;
         var picture = PictureSignature.Of(_world, _d3, _d2);
         if (_inputArrived) _inputAt = now;
-        bool quiet = _quiet = (!focus || _world.Time.TimeScale <= 0f) && now - _inputAt > InputAwake;
+        bool stopped = _world.Time.TimeScale <= 0f;
+        if (!stopped) _stopAt = double.PositiveInfinity;
+        else if (_stopAt == double.PositiveInfinity) _stopAt = now;
+        bool leftAlone = stopped && now - Math.Max(_stopAt, _inputAt) > LevelStopAwake;
+        bool quiet = _quiet = (!focus || _world.Screen.Resting || leftAlone) && now - _inputAt > InputAwake;
         double since = now - _shownAt;
         // The refresh draws the interface again over the views kept in their targets.
         // The host's own screenshot toast comes and goes outside the world's picture.

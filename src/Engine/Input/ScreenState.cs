@@ -10,5 +10,11 @@ public sealed class ScreenState
     /// <summary>Fraction of the full resolution the host should render at (1 or 0.5).</summary>
     public float ResolutionScale { get; set; } = 1f;
     public bool FullScreenRequested { get; set; }
+    /// <summary>
+    /// The game is stopped for the player (the pause menu, a popup over a level): the host may draw
+    /// what still moves only a few times a second. A level's own stop, a hint waiting for the first
+    /// touch, is play and is drawn at the full rate.
+    /// </summary>
+    public bool Resting { get; set; }
     public void SetSize(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
 }

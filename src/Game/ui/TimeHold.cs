@@ -38,6 +38,7 @@ public sealed class TimeHold : IWorldSystem
         else h.Keep();
         h._holders.Add(owner);
         h._world.Time.TimeScale = 0f;
+        h._world.Screen.Resting = true;
     }
 
     /// <summary>Lets go for <paramref name="owner"/>; the last one out gives the time scale back. Letting go twice changes nothing.</summary>
@@ -48,6 +49,7 @@ public sealed class TimeHold : IWorldSystem
         if (h._holders.Count > 0) return;
         h.Keep();
         h._world.Time.TimeScale = h._found;
+        h._world.Screen.Resting = false;
     }
 
     /// <summary>A running scale set under the hold is the one to give back.</summary>

@@ -38,14 +38,18 @@ public class PopupTimeTests
         Assert.True(w.RunUntil(() => Time.TimeScale < 0.1f, 40f), $"{scene}: the hint never stopped the game");
         w.Frames(2);
         float frozen = Time.TimeScale;
+        // The hint's own stop is play: the window keeps drawing it at the full rate.
+        Assert.False(w.World.Screen.Resting, $"{scene}: the hint's stop counts as the player's rest");
         foreach (var (name, pauses, open, close) in Popups)
         {
             open(w);
             w.Seconds(0.5f);
             float open_ = pauses ? 0f : frozen;
             Assert.True(Time.TimeScale == open_, $"{scene}: with the {name} popup open the time scale is {Time.TimeScale}");
+            Assert.True(w.World.Screen.Resting == pauses, $"{scene}: with the {name} popup open the window's rest is {w.World.Screen.Resting}");
             close(w);
             w.Seconds(2f);
+            Assert.False(w.World.Screen.Resting, $"{scene}: the window still rests after the {name} popup closed");
             Assert.True(frozen == Time.TimeScale, $"{scene}: closing the {name} popup left the time scale at {Time.TimeScale}, not the hint's {frozen}");
             Assert.False(ScreenKit.Shown(DefeatScreen.Instance), $"{scene}: the level was lost after the {name} popup");
             Assert.False(ScreenKit.Shown(VictoryScreen.Instance), $"{scene}: the level ended after the {name} popup");
