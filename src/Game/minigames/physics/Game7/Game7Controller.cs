@@ -71,16 +71,7 @@ public sealed class Game7Controller : VZMonobehavior
         if (player == null || player._rb == null || webProjectile == null || player.handTrans == null) return;
         player._rb.IsKinematic = true;
         player._animator?.Play("Start Swing");
-        var o = webProjectile.Spawn(Transform);
-        var web = o.GetComponent<WebProjectileGame7>()!;
-        web.shootPos = player.handTrans.Position;
-        web.targetPos = player.handTrans.Position + new Vector3(0f, 16f, 0f);
-        web.handTrans = player.handTrans;
-        web.player = player;
-        o.Transform.SetPositionAndRotation(web.shootPos, Quaternion.Identity);
-        o.SetActive(true);
-        web.Init();
-        _opening = web;
+        _opening = ShootWeb(player.handTrans.Position + new Vector3(0f, 16f, 0f));
         Invoke(nameof(LetGoOfOpening), _letGo!, OpeningHang);
     }
 
@@ -238,18 +229,24 @@ public sealed class Game7Controller : VZMonobehavior
         showTut = false;
         RemoveWeb();
         if (webProjectile == null || player.handTrans == null) return false;
-        var o = webProjectile.Spawn(Transform);
+        _projectile = ShootWeb(wallPoint);
+        player.CreateJoint(wallPoint);
+        return true;
+    }
+
+    /// <summary>A web flies from the hero's hand to <paramref name="target"/>; the caller has checked the hand and the template.</summary>
+    WebProjectileGame7 ShootWeb(Vector3 target)
+    {
+        var o = webProjectile!.Spawn(Transform);
         var web = o.GetComponent<WebProjectileGame7>()!;
-        web.shootPos = player.handTrans.Position;
-        web.targetPos = wallPoint;
+        web.shootPos = player!.handTrans!.Position;
+        web.targetPos = target;
         web.handTrans = player.handTrans;
         web.player = player;
         o.Transform.SetPositionAndRotation(web.shootPos, Quaternion.Identity);
         o.SetActive(true);
         web.Init();
-        _projectile = web;
-        player.CreateJoint(wallPoint);
-        return true;
+        return web;
     }
 
     /// <summary>The current web goes, with the hero's joint.</summary>
