@@ -86,13 +86,14 @@ internal sealed unsafe partial class Renderer3D : IDisposable
     public int HiddenParts { get; private set; }
 
     /// <summary>
-    /// While set, each draw also counts the renderers in view by shape (merged or not): what a plain
-    /// program would draw one by one. Off in play; the host sets it for the run's last frame.
+    /// While set, each draw also counts the scene's renderers its camera shows, by shape (merged or
+    /// not, in the frustum or not): what a plain program drawing the level would draw one by one,
+    /// with no culling of its own. Off in play; the host sets it for the run's last frame.
     /// </summary>
     public bool CountShapes { get; set; }
     readonly int[] _shapes = new int[Enum.GetValues<PrimitiveType>().Length + 1];
 
-    /// <summary>The last counted view's renderers: boxes, spheres, capsules, cylinders, flat planes and quads, custom meshes.</summary>
+    /// <summary>The last counted scene's renderers: boxes, spheres, capsules, cylinders, flat planes and quads, custom meshes.</summary>
     public string ShapeCounts =>
         $"boxes={_shapes[(int)PrimitiveType.Box]} spheres={_shapes[(int)PrimitiveType.Sphere]} capsules={_shapes[(int)PrimitiveType.Capsule]} " +
         $"cylinders={_shapes[(int)PrimitiveType.Cylinder]} flats={_shapes[(int)PrimitiveType.Plane] + _shapes[(int)PrimitiveType.Quad]} customs={_shapes[^1]}";
@@ -228,7 +229,7 @@ internal sealed unsafe partial class Renderer3D : IDisposable
             if (mesh == null || mat == null || !Seen(r.GameObject.Layer)) continue;
             var model = r.Transform.LocalToWorld;
             if (r.CastBlobShadow) Push(ref _shadowed, ref _shadowedCount, r, model, 0);
-            if (CountShapes && Visible(mesh, model, out _)) CountShape(mesh);
+            if (CountShapes) CountShape(mesh);
             if (batching && Batchable(r, mat) && _batches.IsBatched(r)) continue;
             if (!Visible(mesh, model, out float depth)) continue;
             if (mat.Transparent) { Push(ref _transparent, ref _transparentCount, r, model, depth); continue; }

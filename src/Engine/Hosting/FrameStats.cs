@@ -29,7 +29,7 @@ public sealed class FrameStats
 
     public int Frames => _frames;
     /// <summary>
-    /// Window only: the last frame's renderers in view by shape (<c>boxes=N spheres=N …</c>), what a
+    /// Window only: the last frame's scene renderers by shape (<c>boxes=N spheres=N …</c>), what a
     /// plain program drawing the same scene would draw one by one; null headless.
     /// </summary>
     public string? Shapes { get; set; }
