@@ -198,14 +198,14 @@ internal static class Shaders
 
     /// <summary>
     /// Edge smoothing after the fact, for drivers where multisampling costs too much (a software
-    /// renderer pays for every sample): where the brightness steps across a few texels, blend along
-    /// the edge. Five taps where nothing changes, nine on an edge.
-    /// </summary>
-    /// <summary>
-    /// <paramref name="exact"/>: the picture is shown texel for texel, so the first five taps land
-    /// on texel centres and are fetched whole, without filtering, which a software renderer does for
-    /// a fraction of the cost; only an edge pays for filtered taps. Otherwise (a scaled picture)
-    /// every tap is filtered.
+    /// renderer pays for every sample), and the scaling of a view drawn smaller than the window, in
+    /// one pass. Where the brightness steps within a texel or two, the texel is blended towards the
+    /// 3×3 neighbourhood around it, which two filtered taps half a texel off each diagonal side give
+    /// between them; elsewhere it is shown as it is. A software renderer runs both sides of a branch
+    /// for every block of pixels, so the pass takes the same three taps everywhere and no more: the
+    /// edge-following kind (nine taps, five of them filtered on an edge) cost twice as much.
+    /// <paramref name="exact"/>: the picture is shown texel for texel, so the middle tap is fetched
+    /// whole, without filtering; otherwise (a scaled picture) it is filtered too.
     /// </summary>
     public static string SmoothEdgesFragment(bool exact) => "#version 330\n" + (exact ? "#define EXACT\n" : "") + SmoothEdgesBody;
 
@@ -216,47 +216,23 @@ internal static class Shaders
         uniform vec2 texel;        // one texel of the source
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        #ifdef EXACT
-        vec3 tap(ivec2 at, ivec2 d, ivec2 last) { return texelFetch(texture0, clamp(at + d, ivec2(0), last), 0).rgb; }
-        #endif
         void main()
         {
             #ifdef EXACT
-            ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 at = clamp(ivec2(fragTexCoord / texel), ivec2(0), last);
-            vec3 m = texelFetch(texture0, at, 0).rgb;
-            vec3 nw = tap(at, ivec2(-1, -1), last);
-            vec3 ne = tap(at, ivec2(1, -1), last);
-            vec3 sw = tap(at, ivec2(-1, 1), last);
-            vec3 se = tap(at, ivec2(1, 1), last);
+            vec3 m = texelFetch(texture0, min(ivec2(fragTexCoord / texel), textureSize(texture0, 0) - 1), 0).rgb;
             #else
             vec3 m = texture(texture0, fragTexCoord).rgb;
-            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb;
-            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb;
             #endif
-            float lm = luma(m), lnw = luma(nw), lne = luma(ne), lsw = luma(sw), lse = luma(se);
-            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
-            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (hi - lo < max(0.03, hi * 0.12)) { finalColor = vec4(m, 1.0) * fragColor; return; }
-            // Across the step: the edge runs perpendicular to the brightness gradient.
-            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
-            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb +
-                            texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            #ifdef EXACT
-            // The outer pair only widens the blend: the nearest texel does, at a fraction of a filtered tap's cost.
-            ivec2 reach = ivec2(round(dir * 0.5 / texel));
-            vec3 b = a * 0.5 + 0.25 * (tap(at, -reach, last) + tap(at, reach, last));
-            #else
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb +
-                                       texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            #endif
-            float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0) * fragColor;
+            // Each the mean of a 2×2 block: the texel and its neighbours towards one corner, and towards the opposite one.
+            vec3 a = texture(texture0, fragTexCoord + 0.5 * texel).rgb;
+            vec3 b = texture(texture0, fragTexCoord - 0.5 * texel).rgb;
+            float la = luma(a), lb = luma(b), lm = luma(m);
+            // A step across either diagonal tells the two blocks apart; one along it leaves the middle
+            // off their mean. Either reads half the step; a step is an edge past an eighth of the brighter side.
+            float rise = 2.0 * max(abs(la - lb), abs(2.0 * lm - la - lb));
+            float t = max(0.03, 0.12 * max(lm, max(la, lb)));
+            float w = smoothstep(t, 2.0 * t, rise);
+            finalColor = vec4(mix(m, (a + b) * 0.5, w), 1.0) * fragColor;
         }
         """;
 

@@ -33,7 +33,8 @@ internal sealed unsafe partial class WindowSession
         _canvas!.Prepare(_d2, _vx, _vy, _vw, _vh);
 
         float scale = world.Screen.ResolutionScale is > 0.05f and <= 1f ? world.Screen.ResolutionScale : 1f;
-        scale *= _renderScale.Scale;
+        // A fixed scale (a comparison's) is the share as asked; otherwise a large window's view is held to the cap's pixels too.
+        scale *= _renderScale.IsAuto ? MathF.Min(_renderScale.Scale, ViewCap.Scale(_vw, _vh)) : _renderScale.Scale;
         int rw = Math.Max(16, (int)MathF.Round(_vw * scale)), rh = Math.Max(16, (int)MathF.Round(_vh * scale));
         // A view the same as last frame's is still in its target: only the interface is drawn again.
         if (EnsureTargets(rw, rh)) viewChanged = true;
@@ -124,8 +125,7 @@ internal sealed unsafe partial class WindowSession
         }
         else if (_smoothOk)
         {
-            // On a software renderer a full-screen pass costs about the same whatever its shader (a
-            // plain copy four fifths of this one): the smoothing is the smaller part of its cost.
+            // The same pass scales a view drawn smaller than the window up to it.
             bool exact = rw == _vw && rh == _vh;
             var pass = exact ? _smoothExact : _smooth;
             Raylib.BeginShaderMode(pass);
