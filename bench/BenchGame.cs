@@ -46,6 +46,34 @@ public sealed class BenchGame : IDisposable
         _bots = bots ? Bots.CreateDirector() : null;
     }
 
+    /// <summary>
+    /// Plays <paramref name="scene"/> over and over with the bots, a level start and five seconds at a
+    /// time, until the just-in-time compiler has done with it: at least <see cref="MinPasses"/> passes,
+    /// then until <see cref="QuietPasses"/> passes in a row compile next to nothing. The runtime first
+    /// runs code quickly compiled and unoptimised and recompiles what is called often, in waves,
+    /// over the first thirty seconds or so of play; a frame timed before that is mostly the slow
+    /// first code (web shooting measured 400 to 900 µs a frame there, 100 µs after). A player
+    /// never sees it: the published game is compiled ahead, and by a level's turn its engine
+    /// and physics code has run through the levels before. Returns the passes played.
+    /// </summary>
+    public int PlayUntilCompiled(SCENE_INDEX scene)
+    {
+        int passes = 0, quiet = 0;
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (passes < MaxPasses && (passes < MinPasses || quiet < QuietPasses))
+        {
+            Load(scene, bots: true);
+            Frames(PassFrames);
+            passes++;
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            quiet = now - compiled < QuietCompiles ? quiet + 1 : 0;
+            compiled = now;
+        }
+        return passes;
+    }
+
+    const int PassFrames = 300, MinPasses = 12, QuietPasses = 4, QuietCompiles = 20, MaxPasses = 60;
+
     public void Frames(int n)
     {
         for (int i = 0; i < n; i++)

@@ -8,8 +8,10 @@ namespace Silkhop.Bench;
 /// <summary>
 /// One frame of each built level in steady play, the bots playing: every iteration loads the level
 /// afresh, lets a second pass (the build, the intro) and then times the next 240 frames one by one.
+/// Before the first, the level is played until the compiler has settled (<see cref="BenchGame.PlayUntilCompiled"/>),
+/// so what is timed is the frame's own work in any job, <c>--job short</c>'s three warm-ups included.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, Config(typeof(GameRuntimeConfig))]
 public class LevelFrameBenchmarks
 {
     BenchGame _game = null!;
@@ -19,7 +21,13 @@ public class LevelFrameBenchmarks
 
     public static IEnumerable<SCENE_INDEX> Levels() => BenchGame.Levels();
 
-    [GlobalSetup] public void Setup() => _game = new BenchGame();
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = new BenchGame();
+        int passes = _game.PlayUntilCompiled(Level);
+        Console.WriteLine($"// {Level}: played {passes} passes of the level before timing");
+    }
 
     [IterationSetup]
     public void Reload()
@@ -96,4 +104,15 @@ public sealed class ColdStartConfig : ManualConfig
 {
     public ColdStartConfig() =>
         AddJob(new Job("ColdStart").WithStrategy(RunStrategy.ColdStart).WithLaunchCount(5).WithWarmupCount(0).WithIterationCount(1).AsMutator());
+}
+
+/// <summary>
+/// The runtime as the game has it (src/Desktop turns the profiling tier off, which also lets the
+/// compiler settle in about a third of the passes). A mutator, so that a job from the command line
+/// keeps its name and counts.
+/// </summary>
+public sealed class GameRuntimeConfig : ManualConfig
+{
+    public GameRuntimeConfig() =>
+        AddJob(new Job("GameRuntime").WithEnvironmentVariable("DOTNET_TieredPGO", "0").AsMutator());
 }
