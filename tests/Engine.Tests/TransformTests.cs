@@ -55,6 +55,37 @@ public class TransformTests
         Near(new Vector3(12, 0, 0), child.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Setting_position_and_rotation_at_once_lands_where_setting_them_in_turn_does(bool parented)
+    {
+        using var t = new TestWorld();
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(3, -1, 2);
+        parent.Transform.Rotation = Mathx.Euler(20, 130, -15);
+        parent.Transform.LocalScale = new Vector3(1.5f, 0.5f, 2f);
+        var a = new SceneObject("a", parented ? parent.Transform : null);
+        var b = new SceneObject("b", parented ? parent.Transform : null);
+        var grandchild = new SceneObject("g", b.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(0, 1, 0);
+        _ = grandchild.Transform.Position; // cached before the move
+        int seen = grandchild.Transform.Version;
+        var position = new Vector3(-4, 7, 0.5f);
+        var rotation = Mathx.Euler(-35, 60, 10);
+
+        a.Transform.Position = position;
+        a.Transform.Rotation = rotation;
+        b.Transform.SetPositionAndRotation(position, rotation);
+
+        Assert.Equal(a.Transform.LocalPosition, b.Transform.LocalPosition);
+        Assert.Equal(a.Transform.LocalRotation, b.Transform.LocalRotation);
+        Near(position, b.Transform.Position);
+        Assert.True(Mathx.Angle(rotation, b.Transform.Rotation) < 0.01f);
+        Assert.NotEqual(seen, grandchild.Transform.Version);
+        Near(b.Transform.TransformPoint(new Vector3(0, 1, 0)), grandchild.Transform.Position);
+    }
+
     [Fact]
     public void Look_at_points_forward_at_the_target()
     {

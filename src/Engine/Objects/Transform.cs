@@ -119,10 +119,12 @@ public class Transform
         set => Rotation = Mathx.FromToRotation(Vector3.UnitY, value);
     }
 
+    /// <summary>Both at once: the same pose as setting <see cref="Position"/> then <see cref="Rotation"/>, with the children marked moved once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null) { SetLocalPositionAndRotation(position, rotation); return; }
+        Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
+        SetLocalPositionAndRotation(Vector3.Transform(position, inv), Quaternion.Inverse(_parent.Rotation) * rotation);
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -132,7 +132,25 @@ public sealed partial class PhysicsSystem
     {
         readonly PhysicsSystem _s;
         public BroadFilter(PhysicsSystem s) { _s = s; }
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => _s.MayMeet(proxyA, proxyB);
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            Simulated(proxyA, proxyB) && _s.MayMeet(proxyA, proxyB);
+    }
+
+    /// <summary>
+    /// Whether Jitter would test the pair at all: something in it simulated and awake. Jitter asks the
+    /// filter about every overlapping pair in every step before it looks at that itself, and most
+    /// pairs are the animated (kinematic) hit boxes of characters standing close together or
+    /// overlapping their own neighbours; answering this first spares them the layer and ignored-pair
+    /// look-ups. A pair it drops is one Jitter would have dropped next, so nothing else changes.
+    /// </summary>
+    static bool Simulated(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return true;
+        ref RigidBodyData a = ref sa.RigidBody.Data;
+        ref RigidBodyData b = ref sb.RigidBody.Data;
+        if (a.MotionType != MotionType.Dynamic && b.MotionType != MotionType.Dynamic) return false;
+        return a.IsActive || b.IsActive;
     }
 
     sealed class NarrowFilter : INarrowPhaseFilter

@@ -105,6 +105,31 @@ public class ContactTests
     }
 
     [Fact]
+    public void Kinematic_bodies_pass_through_each_other_but_one_walking_into_a_sleeping_box_wakes_and_shoves_it()
+    {
+        using var t = new TestWorld();
+        Floor();
+        var walker = Box(new Vector3(-3, 0.5f, 0), name: "Walker");
+        walker.IsKinematic = true;
+        var post = Box(new Vector3(-1, 0.5f, 3), name: "Post");
+        post.IsKinematic = true;
+        var walkerLog = walker.GameObject.AddComponent<ContactLog>();
+        walkerLog.Stays = false;
+        var box = Box(new Vector3(1, 0.5f, 0), name: "Sitter");
+        t.Steps(200);
+        Assert.True(box.IsSleeping);
+        // Through the other kinematic body first: neither is simulated, so nothing meets.
+        for (int i = 0; i < 15; i++) { walker.Transform.Position += new Vector3(0.1f, 0, 0.2f); t.Steps(1); }
+        for (int i = 0; i < 15; i++) { walker.Transform.Position += new Vector3(0, 0, -0.2f); t.Steps(1); }
+        Assert.Empty(walkerLog.Calls);
+        Assert.True(box.IsSleeping);
+        // Then on into the sleeper, which wakes and is pushed along.
+        for (int i = 0; i < 40; i++) { walker.Transform.Position += new Vector3(0.05f, 0, 0); t.Steps(1); }
+        Assert.Equal("CollisionEnter:Sitter", Assert.Single(walkerLog.Collapsed(), c => c.StartsWith("CollisionEnter")));
+        Assert.True(box.Transform.Position.X > 1.2f, $"the box was shoved to {box.Transform.Position}");
+    }
+
+    [Fact]
     public void Collision_enter_on_impact_reports_the_other_side_contacts_and_impact_speed()
     {
         using var t = new TestWorld();
