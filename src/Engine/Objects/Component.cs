@@ -18,6 +18,8 @@ public abstract class Component
     internal bool StartQueued;
     internal CallbackMask Callbacks;
     internal CallbackMask Listed;
+    /// <summary>The contact callbacks this component's type overrides, found at its first contact (<see cref="ContactCallbacks.Known"/> once found).</summary>
+    internal ContactCallbacks ContactCallbacks;
     internal List<Routine>? Routines;
 
     public SceneObject GameObject { get; internal set; } = null!;

@@ -498,7 +498,10 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsDestroyed || (ContactCallbackCache.For(c.GetType()) & bit) == 0) continue;
+            if (c.IsDestroyed) continue;
+            // Looked up once per component: a contact reaches every component of its object, step after step.
+            if (c.ContactCallbacks == ContactCallbacks.None) c.ContactCallbacks = ContactCallbackCache.For(c.GetType()) | ContactCallbacks.Known;
+            if ((c.ContactCallbacks & bit) == 0) continue;
             try
             {
                 switch (kind)
