@@ -63,6 +63,9 @@ public sealed class HingeJoint : Joint
         if (m == null) return;
         m.TargetVelocity = _useMotor ? _motor.TargetVelocity * Mathx.Deg2Rad : 0f;
         m.MaximumTorque = _useMotor ? MathF.Max(0f, _motor.Force) : 0f;
+        // Without torque the motor's impulses are all zero: it stays out of the solver (a rag doll's
+        // knees and elbows, four of its constraints, in every iteration of every substep).
+        m.IsEnabled = _useMotor;
         if (_useMotor) _hinge!.Body2.SetActivationState(true);
     }
 

@@ -185,6 +185,14 @@ public class JointTests
         hinge.Motor = new JointMotor(-45f, 100f);
         t.Steps(25);
         Assert.Equal(-45f, hinge.Velocity, 0);
+        // Switched off it holds nothing back, and on again it drives as before.
+        hinge.UseMotor = false;
+        wheel.AngularVelocity = new Vector3(0, 3f, 0);
+        t.Steps(25);
+        Assert.InRange(wheel.AngularVelocity.Y, 2.7f, 3.01f);
+        hinge.UseMotor = true;
+        t.Steps(25);
+        Assert.Equal(-45f, hinge.Velocity, 0);
     }
 
     [Fact]
