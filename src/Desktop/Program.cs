@@ -34,6 +34,7 @@ public static class Program
     public static int Main(string[] args)
     {
         EngineLog.MarkProcessStart();
+        StartupTimeline.Mark("main");
         if (SystemLanguage.Find() is { } systemLanguage) Loc.HostLanguage = systemLanguage;
         string? iconFile = Environment.GetEnvironmentVariable(WriteIconVariable);
         if (!string.IsNullOrEmpty(iconFile)) return WriteIcon(iconFile, Console.Error);
@@ -127,6 +128,7 @@ public static class Program
             return 0;
         }
 
+        StartupTimeline.Mark("command line");
         if (!CheckCombinations(options, out error))
         {
             stderr.WriteLine($"{CommandLine.AppName}: {error}");
@@ -224,6 +226,7 @@ public static class Program
                 LogLevel = options.LogLevel ?? levelFromVariable ?? LogLevel.Info,
                 LogColour = stderrIsTerminal && string.IsNullOrEmpty(env("NO_COLOR")) && env("TERM") != "dumb",
             });
+            StartupTimeline.Mark("world");
             world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
             if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
             if (lockWarning != null) world.Log.Warning(lockWarning);
@@ -232,6 +235,7 @@ public static class Program
                 world.Log.Warning($"{LogLevelVariable}='{levelVariable}' is not debug, info, warn or error; the log writes info and above.");
 
             GameLaunch.Configure(world, options with { Seed = seed }, env, out var beforeFrame);
+            StartupTimeline.Mark("scenes registered");
             Replay.Player? player = null;
             if (replay != null)
             {

@@ -116,7 +116,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
             _hostStats?.Add(hostAlloc);
             // Everything but the pacing wait: input, update, drawing, the resolve and the swap.
             double workMs = (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
-            if (drawn) stats?.Presented(workMs);
+            if (drawn) { stats?.Presented(workMs); loop.Shown(); }
             if (drawn && viewChanged)
             {
                 if (_renderScale.Scale < 1f) _reducedFrames++;
@@ -187,6 +187,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window (is there a display?). Run with --headless to play without one.");
         _windowOpen = true;
+        StartupTimeline.Mark("window open");
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon();
         Restore(placement);
@@ -195,9 +196,11 @@ internal sealed unsafe partial class WindowSession : IDisposable
         _fps = TargetFps();
 
         ChooseEdgeSmoothing();
+        StartupTimeline.Mark("edge shaders");
         if (_scaleProblem != null) _world.Log.Warning(_scaleProblem);
         _gpu = new GpuCache(_world.Log);
         _text = new TextRenderer(_world.Log);
+        StartupTimeline.Mark("fonts");
         _r3 = new Renderer3D(_gpu, _world.Log);
         _canvas = new Canvas2D(_gpu, _text);
         _blurOk = LoadPost(Shaders.BlurFragment, "stepUV", out _blur, out _locBlurStep);
@@ -214,6 +217,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
         _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, " +
                         $"3D edge smoothing {_edges}, font {(_text.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
                         $"audio {(AudioDevice.Ready ? "on" : "off")}.");
+        StartupTimeline.Mark("window ready");
     }
 
     /// <summary>

@@ -10,6 +10,8 @@ public sealed class FrameLoop
     readonly World _world;
     readonly RunSettings _settings;
     int _frames;
+    // The first usable frame: seen after its update, noted once it is on screen.
+    bool _usableSeen, _usableNoted;
 
     public FrameLoop(World world, RunSettings settings)
     {
@@ -30,7 +32,27 @@ public sealed class FrameLoop
         if (_settings.Stats != null) _settings.Stats.Measure(_world, dt);
         else _world.Frame(dt);
         _frames++;
+        if (!_usableNoted)
+        {
+            if (_frames <= 8) StartupTimeline.Mark(FrameNames[_frames - 1]);
+            if (!_usableSeen && _world.Interactive) _usableSeen = true;
+        }
         return Done;
+    }
+
+    static readonly string[] FrameNames = { "frame 1", "frame 2", "frame 3", "frame 4", "frame 5", "frame 6", "frame 7", "frame 8" };
+
+    /// <summary>
+    /// The host, after a frame is on screen (headless: after every frame). The first usable frame's
+    /// showing ends start-up's timeline, which the debug log then gives.
+    /// </summary>
+    public void Shown()
+    {
+        if (_usableNoted || !_usableSeen) return;
+        _usableNoted = true;
+        if (StartupTimeline.Done) return; // start-up was an earlier world's (a test's, a run before in this process)
+        StartupTimeline.End("usable frame shown");
+        if (_world.Log.MinimumLevel <= LogLevel.Debug) _world.Log.Debug(StartupTimeline.Line());
     }
 
     /// <summary>Runs the quit path (the game saves there) and returns the frames run.</summary>

@@ -13,7 +13,11 @@ public sealed class HeadlessHost
     {
         var loop = new FrameLoop(world, settings);
         var delta = settings.FrameDelta;
-        while (!loop.Done) loop.Step(delta?.Invoke(loop.Frames) ?? FrameDelta);
+        while (!loop.Done)
+        {
+            loop.Step(delta?.Invoke(loop.Frames) ?? FrameDelta);
+            loop.Shown();
+        }
         return loop.Finish();
     }
 }

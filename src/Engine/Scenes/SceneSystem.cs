@@ -147,6 +147,7 @@ public sealed class SceneSystem
         try { build(scene); }
         catch (Exception e) { _world.ReportException(null, $"building scene {name}", e); }
         SceneLoaded?.Invoke(scene);
+        if (!StartupTimeline.Done) StartupTimeline.Mark("built " + name);
         LastBuildMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         BuildCount++;
     }
