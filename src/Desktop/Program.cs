@@ -9,10 +9,18 @@ namespace Silkhop.Desktop;
 public static class Program
 {
     /// <summary>
-    /// Runs the world in a window: (world, run settings, screenshot file or null) → exit status.
-    /// Set by the window host at start-up; null in builds without one.
+    /// Runs the world in a window: (world, run settings, screenshot file or null, the window
+    /// <see cref="WindowOpener"/> opened or null) → exit status. Set by the window host at start-up;
+    /// null in builds without one.
     /// </summary>
-    public static Func<World, RunSettings, string?, int>? WindowRunner;
+    public static Func<World, RunSettings, string?, IDisposable?, int>? WindowRunner;
+
+    /// <summary>
+    /// Opens the window on the calling thread before the world exists (data directory → the open
+    /// window, handed to <see cref="WindowRunner"/>), while the world is made on another thread; throws
+    /// when no window can open. Null: the runner opens it.
+    /// </summary>
+    public static Func<string?, IDisposable>? WindowOpener;
 
     /// <summary>What keeps a window from opening (no display, no GLX), or null; checked before a windowed run starts. Null: not checked.</summary>
     public static Func<string?>? DisplayProblem;
@@ -40,7 +48,8 @@ public static class Program
         if (!string.IsNullOrEmpty(iconFile)) return WriteIcon(iconFile, Console.Error);
         Silkhop.Engine.RaylibHost.WindowHost.Icon = (AppIcon.Rgba(IconSize), IconSize);
         // The window host answers with the frames it ran; a window that cannot open throws, which ends in status 1.
-        WindowRunner = static (world, settings, shot) => { Silkhop.Engine.RaylibHost.WindowHost.Run(world, settings, shot); return 0; };
+        WindowRunner = static (world, settings, shot, opened) => { Silkhop.Engine.RaylibHost.WindowHost.Run(world, settings, shot, opened); return 0; };
+        WindowOpener = Silkhop.Engine.RaylibHost.WindowHost.Open;
         WindowPreparer = Silkhop.Engine.RaylibHost.WindowHost.Prepare;
         DisplayProblem = DisplayCheck.Problem;
         Silkhop.Engine.RaylibHost.AudioDevice.Output = new Silkhop.Engine.RaylibHost.MixerOutput();
@@ -176,6 +185,7 @@ public static class Program
         DataDirectoryLock? directoryLock = null;
         LogFile? logFile = null;
         string? lockWarning = null;
+        IDisposable? window = null;
         try
         {
             string? dataDir = options.DataDir ?? CommandLine.DefaultDataDirectory(env);
@@ -217,44 +227,70 @@ public static class Program
             int seed = options.Seed ?? Random.Shared.Next();
             string? levelVariable = env(LogLevelVariable);
             LogLevel? levelFromVariable = EngineLog.Parse(levelVariable);
-            world = World.Create(new WorldOptions
-            {
-                Seed = seed,
-                DataDirectory = dataDir,
-                Headless = options.Headless,
-                LogOutput = stderr,
-                LogLevel = options.LogLevel ?? levelFromVariable ?? LogLevel.Info,
-                LogColour = stderrIsTerminal && string.IsNullOrEmpty(env("NO_COLOR")) && env("TERM") != "dumb",
-            });
-            StartupTimeline.Mark("world");
-            world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
-            if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
-            if (lockWarning != null) world.Log.Warning(lockWarning);
-            if (logFileProblem != null) world.Log.Warning($"No log file in {dataDir}: {logFileProblem}.");
-            if (!string.IsNullOrEmpty(levelVariable) && levelFromVariable == null && options.LogLevel == null)
-                world.Log.Warning($"{LogLevelVariable}='{levelVariable}' is not debug, info, warn or error; the log writes info and above.");
-
-            GameLaunch.Configure(world, options with { Seed = seed }, env, out var beforeFrame);
-            StartupTimeline.Mark("scenes registered");
+            Action<World>? beforeFrame = null;
             Replay.Player? player = null;
-            if (replay != null)
+            void MakeWorld()
             {
-                player = new Replay.Player(replay);
-                var shake = beforeFrame;
-                beforeFrame = shake == null ? player.BeforeFrame : w => { shake(w); player.BeforeFrame(w); };
-                if (world.Services.Get<AdSettings>() is { } ads) ads.AutoFinish = replay.AutoFinish;
-                // A monkey run went on past the pause menu's Quit; its replay must too.
-                if (Array.IndexOf(replay.Args, "--monkey") >= 0) world.Services.Set(new PauseMenu.QuitRule { Quits = false });
+                world = World.Create(new WorldOptions
+                {
+                    Seed = seed,
+                    DataDirectory = dataDir,
+                    Headless = options.Headless,
+                    LogOutput = stderr,
+                    LogLevel = options.LogLevel ?? levelFromVariable ?? LogLevel.Info,
+                    LogColour = stderrIsTerminal && string.IsNullOrEmpty(env("NO_COLOR")) && env("TERM") != "dumb",
+                });
+                StartupTimeline.Mark("world");
+                world.Log.Info($"Silkhop Life: seed {seed}, data in {dataDir ?? "memory only"}{(options.Headless ? ", headless" : "")}.");
+                if (dataDir == null) world.Log.Warning("No home directory to keep data in; nothing will be saved. Pass --data-dir DIR.");
+                if (lockWarning != null) world.Log.Warning(lockWarning);
+                if (logFileProblem != null) world.Log.Warning($"No log file in {dataDir}: {logFileProblem}.");
+                if (!string.IsNullOrEmpty(levelVariable) && levelFromVariable == null && options.LogLevel == null)
+                    world.Log.Warning($"{LogLevelVariable}='{levelVariable}' is not debug, info, warn or error; the log writes info and above.");
+
+                GameLaunch.Configure(world, options with { Seed = seed }, env, out beforeFrame);
+                StartupTimeline.Mark("scenes registered");
+                if (replay != null)
+                {
+                    player = new Replay.Player(replay);
+                    var shake = beforeFrame;
+                    beforeFrame = shake == null ? player.BeforeFrame : w => { shake(w); player.BeforeFrame(w); };
+                    if (world.Services.Get<AdSettings>() is { } ads) ads.AutoFinish = replay.AutoFinish;
+                    // A monkey run went on past the pause menu's Quit; its replay must too.
+                    if (Array.IndexOf(replay.Args, "--monkey") >= 0) world.Services.Set(new PauseMenu.QuitRule { Quits = false });
+                }
+                if (options.Record != null)
+                {
+                    bool autoFinish = world.Services.Get<AdSettings>()?.AutoFinish ?? false;
+                    recorder = new Replay.Recorder(options.Record, world, seed, options, args, startFiles!, autoFinish, dataDir);
+                    var inner = beforeFrame;
+                    var rec = recorder;
+                    beforeFrame = inner == null ? rec.BeforeFrame : w => { rec.BeforeFrame(w); inner(w); };
+                }
+                world.Scenes.LoadScene(0);
             }
-            if (options.Record != null)
+
+            // In the window, the window opens on this thread while the world is made on another: the
+            // window system's start (a GL context, the shaders, the fonts) takes about as long as the
+            // world's, and neither needs the other until the first frame. What needs both (the
+            // screen's size, the text metrics, the mixer) is set up once both are there.
+            Exception? windowProblem = null;
+            if (!options.Headless && WindowOpener is { } opener)
             {
-                bool autoFinish = world.Services.Get<AdSettings>()?.AutoFinish ?? false;
-                recorder = new Replay.Recorder(options.Record, world, seed, options, args, startFiles!, autoFinish, dataDir);
-                var inner = beforeFrame;
-                var rec = recorder;
-                beforeFrame = inner == null ? rec.BeforeFrame : w => { rec.BeforeFrame(w); inner(w); };
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
+                var maker = new Thread(() =>
+                {
+                    try { MakeWorld(); }
+                    catch (Exception e) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+                }, WorldThreadStack) { Name = "world start", IsBackground = true };
+                maker.Start();
+                try { window = opener(dataDir); }
+                catch (Exception e) { windowProblem = e; }
+                maker.Join();
+                failed?.Throw(); // as if it had failed here: the same message, and the window closes below
             }
-            world.Scenes.LoadScene(0);
+            else MakeWorld();
+            if (world == null) throw new InvalidOperationException("The world was not made.");
 
             var settings = new RunSettings
             {
@@ -275,7 +311,11 @@ public static class Program
             }
             else
             {
-                status = windowRunner!(world, settings, options.Screenshot);
+                // A window that could not open fails here, where the window host would have failed to open it.
+                if (windowProblem != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(windowProblem);
+                var opened = window;
+                window = null; // the runner closes it
+                status = windowRunner!(world, settings, options.Screenshot, opened);
             }
 
             recorder?.Finish();
@@ -321,6 +361,7 @@ public static class Program
         finally
         {
             _running = null;
+            window?.Dispose();
             recorder?.Dispose();
             world?.Dispose();
             logFile?.Dispose();
@@ -330,6 +371,9 @@ public static class Program
     }
 
     const int IconSize = 128;
+
+    /// <summary>The stack of the thread that makes the world beside the window: the main thread's, not a pool thread's smaller one.</summary>
+    const int WorldThreadStack = 8 << 20;
 
     /// <summary>Writes the icon PNG (256 px) for a desktop entry; 0 when written, 1 with a line saying why not.</summary>
     public static int WriteIcon(string path, TextWriter stderr)

@@ -16,7 +16,8 @@ public static class AudioDevice
     /// <summary>The mixer's output; called only while the device is ready.</summary>
     public static IAudioOutput? Output { get; set; }
 
-    internal static void Open(World world)
+    /// <summary>Opens the device (no world needed yet: it may open beside the world's start); a missing one is logged once.</summary>
+    internal static void OpenDevice(EngineLog log)
     {
         try
         {
@@ -28,27 +29,29 @@ public static class AudioDevice
         {
             Ready = false;
         }
-        if (!Ready)
-        {
-            world.Log.Warning("No audio output device; the game runs silent.");
-            return;
-        }
+        if (!Ready) log.Warning("No audio output device; the game runs silent.");
+    }
+
+    /// <summary>Connects the world's mixer to the open device.</summary>
+    internal static void Attach(World world)
+    {
+        if (!Ready) return;
         try { Output?.Open(world); }
-        catch (Exception e) { Fail(world, "open", e); }
+        catch (Exception e) { Fail(world.Log, "open", e); }
     }
 
     internal static void Update(World world)
     {
         if (!Ready || Output == null) return;
         try { Output.Update(world); }
-        catch (Exception e) { Fail(world, "update", e); }
+        catch (Exception e) { Fail(world.Log, "update", e); }
     }
 
-    internal static void Close(World world)
+    internal static void Close(EngineLog log)
     {
         if (!Ready) return;
         try { Output?.Close(); }
-        catch (Exception e) { Fail(world, "close", e); }
+        catch (Exception e) { Fail(log, "close", e); }
         Raylib.CloseAudioDevice();
         Ready = false;
     }
@@ -76,9 +79,9 @@ public static class AudioDevice
     static unsafe void IgnoreAlsa(sbyte* file, int line, sbyte* function, int err, sbyte* fmt) { }
 
     /// <summary>A failing output is switched off with one log line; the game goes on silent.</summary>
-    static void Fail(World world, string what, Exception e)
+    static void Fail(EngineLog log, string what, Exception e)
     {
-        world.Log.Error($"Audio output failed to {what} and is switched off: {e.Message}");
+        log.Error($"Audio output failed to {what} and is switched off: {e.Message}");
         Output = null;
     }
 }

@@ -21,14 +21,26 @@ public static class WindowHost
     public static void Prepare() => TextRenderer.Preload();
 
     /// <summary>
+    /// Opens the window now, on the calling thread, before there is a world: the window system's
+    /// slow start (a GL context, the shaders, the fonts, the sound device) can then overlap the
+    /// world's start on another thread. Hand the result to <see cref="Run"/> on this thread; dispose
+    /// it if it never gets there. Throws when no window can be opened (no display).
+    /// </summary>
+    public static IDisposable Open(string? dataDirectory) => new WindowSession(dataDirectory);
+
+    /// <summary>
     /// Runs frames until the window closes, the world asks to quit or <see cref="RunSettings.Frames"/>
     /// have run; then the quit path runs (<see cref="World.Quit"/>). With <paramref name="screenshotPath"/>
-    /// the last frame is written there as a PNG. Returns the number of frames run. Throws when no
-    /// window can be opened (no display).
+    /// the last frame is written there as a PNG. <paramref name="opened"/>: the window <see cref="Open"/>
+    /// made (this call closes it at the end); null opens one now. Returns the number of frames run.
+    /// Throws when no window can be opened (no display).
     /// </summary>
-    public static int Run(World world, RunSettings settings, string? screenshotPath)
+    public static int Run(World world, RunSettings settings, string? screenshotPath, IDisposable? opened = null)
     {
-        using var session = new WindowSession(world, settings, screenshotPath);
+        if (opened != null && opened is not WindowSession)
+            throw new ArgumentException("Not a window from WindowHost.Open.", nameof(opened));
+        using var session = (WindowSession?)opened ?? new WindowSession(world.Options.DataDirectory);
+        session.Attach(world, settings, screenshotPath);
         return session.Run();
     }
 }

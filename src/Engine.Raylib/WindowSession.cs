@@ -30,13 +30,19 @@ internal sealed unsafe partial class WindowSession : IDisposable
 {
     static EngineLog? _rayLog;
 
-    readonly World _world;
-    readonly RunSettings _settings;
-    readonly string? _screenshotPath;
+    // Set by Attach: the window opens before the world exists.
+    World _world = null!;
+    RunSettings _settings = null!;
+    string? _screenshotPath;
+    /// <summary>Where the window's own lines go: kept until the world's log takes them, then the world's.</summary>
+    EngineLog _log = new() { Output = null };
+    readonly string? _dataDirectory;
+    WindowPlacement? _placement;
+    bool _attached;
     readonly DrawList3D _d3 = new();
     readonly DrawList2D _d2 = new();
     readonly bool[] _pressedInside = new bool[3];
-    readonly HostStats? _hostStats;
+    HostStats? _hostStats;
 
     GpuCache? _gpu;
     TextRenderer? _text;
@@ -67,17 +73,51 @@ internal sealed unsafe partial class WindowSession : IDisposable
     X11ButtonEvents? _xButtons;
     string? _raylibShots;
 
-    public WindowSession(World world, RunSettings settings, string? screenshotPath)
+    /// <summary>Opens the window, with nothing of a world yet (it may be made on another thread meanwhile); throws when none can open.</summary>
+    public WindowSession(string? dataDirectory)
     {
+        _dataDirectory = dataDirectory;
+        try { Open(); }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Hands the world to the open window: the window's lines logged so far go to the world's log,
+    /// in order, and whatever needs the world (its screen, its mixer, the text metrics its
+    /// interface lays out with) is set up.
+    /// </summary>
+    public void Attach(World world, RunSettings settings, string? screenshotPath)
+    {
+        if (_attached) throw new InvalidOperationException("The window already runs a world.");
+        _attached = true;
         _world = world;
         _settings = settings;
         _screenshotPath = screenshotPath;
         if (settings.Stats != null) _hostStats = new HostStats();
+        _log.ForwardTo(world.Log);
+        _log = _rayLog = world.Log;
+        Restore(_placement);
+        _fps = TargetFps();
+        RegisterTextMeasurer();
+        AudioDevice.Attach(world);
+
+        _xButtons = X11ButtonEvents.Open(out string noRawButtons);
+        if (_xButtons == null) _log.Info($"Mouse buttons are read once a frame ({noRawButtons}): a click shorter than a frame may be missed.");
+
+        Layout();
+        _log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, " +
+                  $"3D edge smoothing {_edges}, font {(_text!.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
+                  $"audio {(AudioDevice.Ready ? "on" : "off")}.");
+        StartupTimeline.Mark("window ready");
     }
 
     public int Run()
     {
-        Open();
+        if (!_attached) throw new InvalidOperationException("The window has no world to run.");
         var loop = new FrameLoop(_world, _settings);
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -163,9 +203,10 @@ internal sealed unsafe partial class WindowSession : IDisposable
 
     // --- opening and closing -------------------------------------------------------------------
 
+    /// <summary>The window and everything drawn with that needs no world: the shaders, the fonts, the sound device.</summary>
     void Open()
     {
-        _rayLog = _world.Log;
+        _rayLog = _log;
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -180,7 +221,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
         }
         catch (IOException) { _raylibShots = null; }
         catch (UnauthorizedAccessException) { _raylibShots = null; }
-        var placement = WindowPlacement.Load(_world.Options.DataDirectory, _world.Log);
+        var placement = _placement = WindowPlacement.Load(_dataDirectory, _log);
         int startW = placement?.Width ?? WindowHost.StartWidth, startH = placement?.Height ?? WindowHost.StartHeight;
         try { Raylib.InitWindow(startW, startH, WindowHost.Title); }
         finally { Environment.CurrentDirectory = cwd; }
@@ -190,34 +231,23 @@ internal sealed unsafe partial class WindowSession : IDisposable
         StartupTimeline.Mark("window open");
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon();
-        Restore(placement);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(0);               // the session paces frames itself
-        _fps = TargetFps();
 
         ChooseEdgeSmoothing();
         StartupTimeline.Mark("edge shaders");
-        if (_scaleProblem != null) _world.Log.Warning(_scaleProblem);
-        _gpu = new GpuCache(_world.Log);
-        _text = new TextRenderer(_world.Log);
+        if (_scaleProblem != null) _log.Warning(_scaleProblem);
+        _gpu = new GpuCache(_log);
+        _text = new TextRenderer(_log);
         StartupTimeline.Mark("fonts");
-        _r3 = new Renderer3D(_gpu, _world.Log);
+        _r3 = new Renderer3D(_gpu, _log);
         _canvas = new Canvas2D(_gpu, _text);
         _blurOk = LoadPost(Shaders.BlurFragment, "stepUV", out _blur, out _locBlurStep);
-        if (!_blurOk) _world.Log.Warning("The blur shader did not compile; full-screen blur is shown as a plain tint.");
-        RegisterTextMeasurer();
+        if (!_blurOk) _log.Warning("The blur shader did not compile; full-screen blur is shown as a plain tint.");
 
-        AudioDevice.Open(_world);
+        AudioDevice.OpenDevice(_log);
         _audioOpen = true;
-
-        _xButtons = X11ButtonEvents.Open(out string noRawButtons);
-        if (_xButtons == null) _world.Log.Info($"Mouse buttons are read once a frame ({noRawButtons}): a click shorter than a frame may be missed.");
-
-        Layout();
-        _world.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, " +
-                        $"3D edge smoothing {_edges}, font {(_text.UsingSystemFont ? "DejaVu Sans" : "built-in")}, " +
-                        $"audio {(AudioDevice.Ready ? "on" : "off")}.");
-        StartupTimeline.Mark("window ready");
+        StartupTimeline.Mark("sound device");
     }
 
     /// <summary>
@@ -234,7 +264,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
         if (mode == "smooth")
         {
             _smoothOk = LoadPost(Shaders.SmoothEdgesFragment(exact: false), "texel", out _smooth, out _locSmoothTexel);
-            if (!_smoothOk) _world.Log.Warning("The edge smoothing shader did not compile; 3D edges are drawn without smoothing.");
+            if (!_smoothOk) _log.Warning("The edge smoothing shader did not compile; 3D edges are drawn without smoothing.");
             else if (!LoadPost(Shaders.SmoothEdgesFragment(exact: true), "texel", out _smoothExact, out _locSmoothExactTexel))
                 (_smoothExact, _locSmoothExactTexel) = (_smooth, _locSmoothTexel);
         }
@@ -295,11 +325,15 @@ internal sealed unsafe partial class WindowSession : IDisposable
 
     public void Dispose()
     {
-        if (_audioOpen) { AudioDevice.Close(_world); _audioOpen = false; }
-        if (!_windowOpen) { Raylib.SetTraceLogCallback(null); return; }
-        KeepPlacement();
-        new WindowPlacement(Math.Max(_windowed.W, WindowPlacement.MinWidth), Math.Max(_windowed.H, WindowPlacement.MinHeight),
-            _windowed.X, _windowed.Y, _fullScreenApplied).Save(_world.Options.DataDirectory, _world.Log);
+        if (_audioOpen) { AudioDevice.Close(_log); _audioOpen = false; }
+        if (!_windowOpen) { Raylib.SetTraceLogCallback(null); _rayLog = null; return; }
+        // A window that never ran a world (its start failed) keeps the last run's place.
+        if (_attached)
+        {
+            KeepPlacement();
+            new WindowPlacement(Math.Max(_windowed.W, WindowPlacement.MinWidth), Math.Max(_windowed.H, WindowPlacement.MinHeight),
+                _windowed.X, _windowed.Y, _fullScreenApplied).Save(_dataDirectory, _log);
+        }
         FreeTargets();
         if (_gpu != null)
         {

@@ -13,6 +13,7 @@ public sealed class CommandLineTests : IDisposable
     public void Dispose()
     {
         Program.WindowRunner = null;
+        Program.WindowOpener = null;
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
@@ -302,7 +303,7 @@ public sealed class CommandLineTests : IDisposable
         World? seen = null;
         RunSettings? settingsSeen = null;
         string? shotSeen = null;
-        Program.WindowRunner = (w, s, shot) =>
+        Program.WindowRunner = (w, s, shot, _) =>
         {
             seen = w;
             settingsSeen = s;
@@ -320,10 +321,81 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("frames=12 ", stdout);
     }
 
+    sealed class FakeWindow : IDisposable
+    {
+        public bool Disposed;
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void The_window_opens_on_the_calling_thread_while_the_world_is_made_and_goes_to_the_runner()
+    {
+        var window = new FakeWindow();
+        int caller = Environment.CurrentManagedThreadId;
+        int openedOn = -1;
+        string? dirSeen = null;
+        bool worldMadeMeanwhile = false;
+        IDisposable? handed = null;
+        Program.WindowOpener = dir =>
+        {
+            openedOn = Environment.CurrentManagedThreadId;
+            dirSeen = dir;
+            // Made on another thread, the world comes while the window is still opening; made after
+            // it on this thread, it would never come and the wait would run out.
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (!(worldMadeMeanwhile = World.HasCurrent && World.Current.Options.DataDirectory == _dir) && DateTime.UtcNow < until) Thread.Sleep(5);
+            return window;
+        };
+        Program.WindowRunner = (w, s, shot, opened) =>
+        {
+            handed = opened;
+            HeadlessHost.Run(w, s);
+            return 0;
+        };
+        var (code, stdout, stderr) = Run("--frames", "5", "--stats", "--data-dir", _dir);
+
+        Assert.True(code == 0, stderr);
+        Assert.Equal(caller, openedOn);
+        Assert.Equal(_dir, dirSeen);
+        Assert.True(worldMadeMeanwhile);
+        Assert.Same(window, handed);
+        Assert.False(window.Disposed); // the runner's to close
+        Assert.StartsWith("frames=5 ", stdout);
+    }
+
+    [Fact]
+    public void A_window_that_cannot_open_or_a_world_that_cannot_be_made_fails_the_run_as_before_and_leaves_nothing_open()
+    {
+        bool ran = false;
+        Program.WindowRunner = (_, _, _, _) => { ran = true; return 0; };
+
+        // No window: the run fails with the window's own error once the world is made, and the world goes.
+        Program.WindowOpener = _ => throw new InvalidOperationException("Could not open a window (is there a display?).");
+        var (code, stdout, stderr) = Run("--frames", "3", "--data-dir", _dir);
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("silkhop: unhandled error: System.InvalidOperationException: Could not open a window (is there a display?).", stderr);
+        Assert.Contains("Scene loaded: Splash (0)", stderr);
+        Assert.False(ran);
+        Assert.False(World.HasCurrent);
+
+        // No world (its recording cannot be written): the same error as when it was made on this thread, the open window closed.
+        var window = new FakeWindow();
+        Program.WindowOpener = _ => window;
+        string blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        (code, stdout, stderr) = Run("--frames", "3", "--data-dir", Path.Combine(_dir, "data"), "--record", Path.Combine(blocker, "sub", "run.jsonl"));
+        Assert.Equal(1, code);
+        Assert.Contains("silkhop: unhandled error: System.IO.DirectoryNotFoundException", stderr);
+        Assert.True(window.Disposed);
+        Assert.False(ran);
+        Assert.False(World.HasCurrent);
+    }
+
     [Fact]
     public void Unhandled_error_prints_it_and_exits_1()
     {
-        Program.WindowRunner = (_, _, _) => throw new InvalidOperationException("the window broke");
+        Program.WindowRunner = (_, _, _, _) => throw new InvalidOperationException("the window broke");
         var (code, stdout, stderr) = Run("--frames", "3", "--stats", "--data-dir", _dir);
         Assert.Equal(1, code);
         Assert.Equal("", stdout);

@@ -105,7 +105,7 @@ public sealed class ProcessTests : IDisposable
     [Fact]
     public void Without_a_display_a_windowed_run_says_why_in_one_line_and_touches_nothing()
     {
-        Program.WindowRunner = static (_, _, _) => throw new Xunit.Sdk.XunitException("the window must not be tried");
+        Program.WindowRunner = static (_, _, _, _) => throw new Xunit.Sdk.XunitException("the window must not be tried");
         Program.DisplayProblem = static () => "no display: DISPLAY is not set";
         var stdout = new StringWriter();
         var stderr = new StringWriter();

@@ -82,6 +82,17 @@ public sealed class EngineLog
         return false;
     }
 
+    /// <summary>
+    /// Writes every line kept here, in order and at its level, to <paramref name="other"/>: a part
+    /// that starts before the world exists logs to a log of its own and hands its lines over.
+    /// </summary>
+    internal void ForwardTo(EngineLog other)
+    {
+        (LogLevel Level, string Text)[] lines;
+        lock (_lock) lines = _recent.ToArray();
+        foreach (var (level, text) in lines) other.Write(level, text);
+    }
+
     public List<string> Lines()
     {
         lock (_lock) { var r = new List<string>(); foreach (var l in _recent) r.Add(l.Text); return r; }
