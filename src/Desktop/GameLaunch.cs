@@ -77,6 +77,19 @@ internal static class GameLaunch
         beforeFrame = inner == null ? warmup.BeforeFrame : w => { warmup.BeforeFrame(w); inner(w); };
     }
 
+    /// <summary>
+    /// Starts, on other threads, the slow work a game run needs later: making the game's sounds,
+    /// which headless start-up waits for at its first frame. Called as soon as the command line says
+    /// the run plays the game (not one of the check scenes), before the world and the window.
+    /// </summary>
+    public static void StartEarlyWork(Func<string, string?> env)
+    {
+        string? scene = env(SceneVariable);
+        foreach (var check in new[] { "demo", "look", "humans" })
+            if (string.Equals(scene, check, StringComparison.OrdinalIgnoreCase)) return;
+        SoundTable.Prepare();
+    }
+
     /// <summary>The level start-up will open: the saved one (read without repairing or reporting anything: start-up does that), else the first.</summary>
     internal static SCENE_INDEX FirstLevel(World world)
     {

@@ -46,7 +46,7 @@ public static class Program
         if (SystemLanguage.Find() is { } systemLanguage) Loc.HostLanguage = systemLanguage;
         string? iconFile = Environment.GetEnvironmentVariable(WriteIconVariable);
         if (!string.IsNullOrEmpty(iconFile)) return WriteIcon(iconFile, Console.Error);
-        Silkhop.Engine.RaylibHost.WindowHost.Icon = (AppIcon.Rgba(IconSize), IconSize);
+        Silkhop.Engine.RaylibHost.WindowHost.Icon = static () => (AppIcon.Rgba(IconSize), IconSize);
         // The window host answers with the frames it ran; a window that cannot open throws, which ends in status 1.
         WindowRunner = static (world, settings, shot, opened) => { Silkhop.Engine.RaylibHost.WindowHost.Run(world, settings, shot, opened); return 0; };
         WindowOpener = Silkhop.Engine.RaylibHost.WindowHost.Open;
@@ -166,6 +166,7 @@ public static class Program
         }
 
                 // Checked before the world exists, so a run that cannot start touches no stored file.
+        GameLaunch.StartEarlyWork(env);
         var windowRunner = WindowRunner;
         if (!options.Headless && windowRunner == null)
         {

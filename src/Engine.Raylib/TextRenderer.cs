@@ -52,11 +52,11 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     static (Rasterised?, Rasterised?) RasteriseFaces()
     {
-        string? regular = Find("DejaVuSans.ttf", "DejaVu Sans");
-        string? bold = Find("DejaVuSans-Bold.ttf", "DejaVu Sans:bold");
-        var r = Rasterise(regular);
-        var b = bold != null ? Rasterise(bold) : null;
-        return (r, b);
+        // The faces do not depend on each other: side by side, they are ready in the time of one
+        // (the window waits for them once its shaders are compiled).
+        var bold = Task.Run(static () => Find("DejaVuSans-Bold.ttf", "DejaVu Sans:bold") is { } path ? Rasterise(path) : null);
+        var r = Rasterise(Find("DejaVuSans.ttf", "DejaVu Sans"));
+        return (r, bold.GetAwaiter().GetResult());
     }
 
     public TextRenderer(EngineLog log)

@@ -8,17 +8,41 @@ namespace Silkhop.Engine.RaylibHost;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>The window's icon: 8-bit RGBA pixels, top row first, and their square size; null: raylib's own.</summary>
-    public static (byte[] Rgba, int Size)? Icon { get; set; }
+    /// <summary>
+    /// Draws the window's icon: 8-bit RGBA pixels, top row first, and their square size; null:
+    /// raylib's own. Called once per window, on the thread pool when <see cref="Prepare"/> ran.
+    /// </summary>
+    public static Func<(byte[] Rgba, int Size)>? Icon { get; set; }
+
+    static Task<(byte[] Rgba, int Size)>? _icon;
+
+    /// <summary>The icon drawn (waiting for <see cref="Prepare"/>'s drawing, or drawn now); null without a source or when it failed.</summary>
+    internal static (byte[] Rgba, int Size)? TakeIcon(EngineLog log)
+    {
+        var source = Icon;
+        if (source == null) return null;
+        var drawing = Interlocked.Exchange(ref _icon, null);
+        try { return drawing != null ? drawing.GetAwaiter().GetResult() : source(); }
+        catch (Exception e)
+        {
+            // A window without its own icon still plays.
+            log.Warning($"The window's icon could not be drawn: {Printable.Clause(e.Message)}.");
+            return null;
+        }
+    }
 
     public const string Title = "Silkhop Life";
     public const int StartWidth = 540, StartHeight = 960;
 
     /// <summary>
-    /// Starts the window's slow set-up work that needs no window (rasterising the fonts) on the
+    /// Starts the window's slow set-up work that needs no window (rasterising the fonts, drawing the icon) on the
     /// thread pool, so it overlaps the first scene's build. Optional; <see cref="Run"/> waits for it.
     /// </summary>
-    public static void Prepare() => TextRenderer.Preload();
+    public static void Prepare()
+    {
+        TextRenderer.Preload();
+        if (Icon is { } source && _icon == null) _icon = Task.Run(source);
+    }
 
     /// <summary>
     /// Opens the window now, on the calling thread, before there is a world: the window system's

@@ -167,7 +167,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
             _lastScene = _world.Scenes.BuildCount;
 
             if (final) { _captured = true; break; }
-            Pace(clock, frameStart);
+            if (!loop.StartingUp) Pace(clock, frameStart);
         }
         // Closed from the window: the last frame is drawn once more for the screenshot asked for.
         if (_screenshotPath != null && !_captured && loop.Frames > 0) DrawFrame(_screenshotPath, countShapes: false, viewChanged: true, picturesChanged: true);
@@ -307,7 +307,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
 
     void SetIcon()
     {
-        if (WindowHost.Icon is not { } icon || icon.Rgba.Length != icon.Size * icon.Size * 4) return;
+        if (WindowHost.TakeIcon(_log) is not { } icon || icon.Rgba.Length != icon.Size * icon.Size * 4) return;
         var image = Raylib.GenImageColor(icon.Size, icon.Size, new RlColor(0, 0, 0, 0));
         var px = icon.Rgba;
         for (int y = 0; y < icon.Size; y++)

@@ -22,6 +22,17 @@ public sealed class FrameLoop
     /// <summary>Frames run so far.</summary>
     public int Frames => _frames;
 
+    /// <summary>Frames at most that <see cref="StartingUp"/> covers: a world that never becomes usable is paced like any other.</summary>
+    public const int StartUpFrames = 10;
+
+    /// <summary>
+    /// True while start-up has not yet shown a frame the player can use (the loading cover's few
+    /// frames), for at most <see cref="StartUpFrames"/> frames: a window host runs these frames back
+    /// to back rather than paced to its frame rate, so the first usable frame does not wait out the
+    /// pacing of frames that only carry the load along.
+    /// </summary>
+    public bool StartingUp => !_usableSeen && _frames < StartUpFrames;
+
     /// <summary>True once the world has asked to quit or the frame count of the run is reached.</summary>
     public bool Done => _world.QuitRequested || (_settings.Frames > 0 && _frames >= _settings.Frames);
 

@@ -35,9 +35,12 @@ public static class SoundTable
     /// <summary>The whole table, made now (or taken from what was made before in this process).</summary>
     public static SoundConfig Build()
     {
+        // The music loop is the longest clip by far: made beside the effects, not after them, the
+        // table is done when the loop is (headless start-up waits for it at its first frame).
+        var music = Music.IsValueCreated ? null : Task.Run(() => Music.Value);
         var cfg = new SoundConfig { VolumeSFX = 1f, VolumeBGM = 0.5f };
         foreach (var (kind, clip) in Effects.Value) cfg.ListSfx.Add(new Sfx { m_typeSound = kind, m_audioClip = clip });
-        cfg.ListBgm.Add(new Bgm { name = "calm", track = Music.Value });
+        cfg.ListBgm.Add(new Bgm { name = "calm", track = music?.GetAwaiter().GetResult() ?? Music.Value });
         return cfg;
     }
 

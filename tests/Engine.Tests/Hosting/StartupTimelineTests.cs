@@ -71,4 +71,29 @@ public class StartupTimelineTests
         Assert.DoesNotContain("start-up", log2.ToString());
         Assert.False(StartupTimeline.Done);
     }
+
+    [Fact]
+    public void Only_frames_before_the_first_usable_one_count_as_starting_up_and_never_for_long()
+    {
+        using (var t = new TestWorld())
+        {
+            var loop = new FrameLoop(t.World, new RunSettings());
+            Assert.True(loop.StartingUp);
+            for (int i = 0; i < 3; i++) { loop.Step(TestWorld.Dt); Assert.True(loop.StartingUp); }
+            t.World.MarkInteractive();
+            loop.Step(TestWorld.Dt);
+            Assert.False(loop.StartingUp);
+            loop.Shown();
+            loop.Step(TestWorld.Dt);
+            Assert.False(loop.StartingUp);
+        }
+        // A world that never becomes usable is paced like any other after a few frames.
+        using (var t = new TestWorld())
+        {
+            var loop = new FrameLoop(t.World, new RunSettings());
+            for (int i = 1; i < FrameLoop.StartUpFrames; i++) { loop.Step(TestWorld.Dt); Assert.True(loop.StartingUp, $"frame {i}"); }
+            loop.Step(TestWorld.Dt);
+            Assert.False(loop.StartingUp);
+        }
+    }
 }
