@@ -40,9 +40,11 @@ internal sealed unsafe partial class WindowSession
         if (EnsureTargets(rw, rh)) viewChanged = true;
         // Cameras that draw into textures go first, so the interface can show their pictures. (Drawn
         // after the 3D view, to overlap the software renderer's threads filling it, they measured slower.)
+        long view0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (picturesChanged) DrawCameraViews(world);
         if (viewChanged) DrawView(world, rw, rh, countShapes);
         var overlay = world.Render.Overlay;
+        _lastTime.View = Ms(view0, System.Diagnostics.Stopwatch.GetTimestamp());
 
         Compose(rw, rh, overlay, capturePath, viewChanged);
         if (built) AfterSceneChange();
@@ -94,6 +96,7 @@ internal sealed unsafe partial class WindowSession
     /// <summary>The view onto the window (blurred, or smoothed on a software renderer), the tint, the interface, the swap.</summary>
     void Compose(int rw, int rh, ScreenOverlay overlay, string? capturePath, bool viewChanged)
     {
+        long compose0 = System.Diagnostics.Stopwatch.GetTimestamp();
         float blur = overlay.Blur;
         // The first pass depends on the view alone (the blur's strength is part of it): a kept view keeps it.
         if (blur > 0.001f && _blurOk && viewChanged)
@@ -123,7 +126,10 @@ internal sealed unsafe partial class WindowSession
             Raylib.DrawTexturePro(_blurTarget.Texture, new Rectangle(0, 0, rw, -rh), dest, Vector2.Zero, 0, RlColor.White);
             Raylib.EndShaderMode();
         }
-        else if (_smoothOk)
+        // A view reduced because frames ran late is spread over the window by the filtered copy alone:
+        // the stretch already softens its edges, and the smoothing taps over every window pixel cost
+        // more than the pixels the reduction saved (at 0.6 they were two thirds of the renderer's work).
+        else if (_smoothOk && _renderScale.Scale >= 1f)
         {
             // The same pass scales a view drawn smaller than the window up to it.
             bool exact = rw == _vw && rh == _vh;
@@ -147,7 +153,10 @@ internal sealed unsafe partial class WindowSession
         Rlgl.DrawRenderBatchActive();
         if (capturePath != null) Capture(capturePath);
         DrawToast(); // after the capture: the picture shows the game, not the word that it was taken
+        long swap0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _lastTime.Compose = Ms(compose0, swap0);
         Raylib.EndDrawing();
+        _lastTime.Swap = Ms(swap0, System.Diagnostics.Stopwatch.GetTimestamp());
         if (_gpu!.EndFrame() && _world.Scenes.BuildCount > 2) NativeMemory.TrimAfterSceneChange();
     }
 

@@ -125,11 +125,15 @@ internal sealed unsafe partial class WindowSession : IDisposable
         var stats = _settings.Stats;
         // SILKHOP_FRAME_TIMES=FILE: every frame's period and its work (ms) written there at the end, for pacing figures.
         string? timesFile = Environment.GetEnvironmentVariable("SILKHOP_FRAME_TIMES");
-        var times = string.IsNullOrEmpty(timesFile) ? null : new List<(float Period, float Work, bool Drawn, int Scene)>(1 << 16);
+        var times = string.IsNullOrEmpty(timesFile) ? null : new List<FrameTime>(1 << 16);
         while (!Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (times != null && loop.Frames > 0 && times.Count < times.Capacity) times.Add(((float)((frameStart - last) * 1000.0), _lastWorkMs, _lastDrawn, _lastScene));
+            if (times != null && loop.Frames > 0 && times.Count < times.Capacity)
+            {
+                _lastTime.Period = (float)((frameStart - last) * 1000.0);
+                times.Add(_lastTime);
+            }
             if (loop.Frames > 0) dt = (float)Math.Clamp(frameStart - last, 0.0, 0.1); // a stall is not a leap in game time
             if (_settings.FrameDelta != null) dt = _settings.FrameDelta(loop.Frames); // a replay keeps the recorded clock
             last = frameStart;
@@ -141,7 +145,10 @@ internal sealed unsafe partial class WindowSession : IDisposable
             PumpInput();
             long hostAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
 
+            long update0 = Stopwatch.GetTimestamp();
             bool final = loop.Step(dt);
+            _lastTime.Update = Ms(update0, Stopwatch.GetTimestamp());
+            _lastTime.View = _lastTime.Compose = _lastTime.Swap = 0;
 
             long alloc1 = GC.GetAllocatedBytesForCurrentThread();
             string? capture = final ? _screenshotPath : null;
@@ -162,9 +169,9 @@ internal sealed unsafe partial class WindowSession : IDisposable
                 if (_renderScale.Scale < 1f) _reducedFrames++;
                 _renderScale.Frame(workMs, 1000.0 / _fps);
             }
-            _lastWorkMs = (float)workMs;
-            _lastDrawn = drawn;
-            _lastScene = _world.Scenes.BuildCount;
+            _lastTime.Work = (float)workMs;
+            _lastTime.Drawn = drawn;
+            _lastTime.Scene = _world.Scenes.BuildCount;
 
             if (final) { _captured = true; break; }
             if (!loop.StartingUp) Pace(clock, frameStart);
@@ -182,18 +189,32 @@ internal sealed unsafe partial class WindowSession : IDisposable
     readonly RenderScale _renderScale = RenderScale.FromSetting(Environment.GetEnvironmentVariable("SILKHOP_SCALE"), out _scaleProblem);
     static string? _scaleProblem;
     int _reducedFrames;
-    float _lastWorkMs;
-    bool _lastDrawn;
-    int _lastScene;
 
-    void WriteFrameTimes(string path, List<(float Period, float Work, bool Drawn, int Scene)> times)
+    /// <summary>
+    /// One frame of the recording: its period and work, and the work's parts: the update, the 3D
+    /// views handed to the driver, the rest of the picture (the passes over the view, the interface),
+    /// and the swap, which waits for the software renderer's threads to finish the frame.
+    /// </summary>
+    struct FrameTime
+    {
+        public float Period, Work, Update, View, Compose, Swap;
+        public bool Drawn;
+        public int Scene;
+    }
+
+    FrameTime _lastTime;
+
+    static float Ms(long from, long to) => (float)((to - from) * 1000.0 / Stopwatch.Frequency);
+
+    void WriteFrameTimes(string path, List<FrameTime> times)
     {
         try
         {
             using var w = new StreamWriter(path);
-            w.WriteLine("period_ms work_ms drawn scene");
-            foreach (var (period, work, drawn, scene) in times)
-                w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{period:0.000} {work:0.000} {(drawn ? 1 : 0)} {scene}"));
+            w.WriteLine("period_ms work_ms drawn scene update_ms view_ms compose_ms swap_ms");
+            foreach (var t in times)
+                w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{t.Period:0.000} {t.Work:0.000} {(t.Drawn ? 1 : 0)} {t.Scene} {t.Update:0.000} {t.View:0.000} {t.Compose:0.000} {t.Swap:0.000}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
