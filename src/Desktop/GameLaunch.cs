@@ -78,12 +78,15 @@ internal static class GameLaunch
     }
 
     /// <summary>
-    /// Starts, on other threads, the slow work a game run needs later: making the game's sounds,
-    /// which headless start-up waits for at its first frame. Called as soon as the command line says
-    /// the run plays the game (not one of the check scenes), before the world and the window.
+    /// Headless, starts making the game's sounds on other threads as soon as the command line says
+    /// the run plays the game (not one of the check scenes): headless start-up waits for them at its
+    /// first frame. In the window nothing waits for them (the music starts when they are done), so
+    /// they start with the scenes' registration, after the window has begun to open: started
+    /// earlier they only competed with the window's opening and the world's making for the processors.
     /// </summary>
-    public static void StartEarlyWork(Func<string, string?> env)
+    public static void StartEarlyWork(CommandLineOptions options, Func<string, string?> env)
     {
+        if (!options.Headless) return;
         string? scene = env(SceneVariable);
         foreach (var check in new[] { "demo", "look", "humans" })
             if (string.Equals(scene, check, StringComparison.OrdinalIgnoreCase)) return;

@@ -166,7 +166,7 @@ public static class Program
         }
 
                 // Checked before the world exists, so a run that cannot start touches no stored file.
-        GameLaunch.StartEarlyWork(env);
+        GameLaunch.StartEarlyWork(options, env);
         var windowRunner = WindowRunner;
         if (!options.Headless && windowRunner == null)
         {
