@@ -202,10 +202,12 @@ internal static class Shaders
     /// one pass. Where the brightness steps within a texel or two, the texel is blended towards the
     /// 3×3 neighbourhood around it, which two filtered taps half a texel off each diagonal side give
     /// between them; elsewhere it is shown as it is. A software renderer runs both sides of a branch
-    /// for every block of pixels, so the pass takes the same three taps everywhere and no more: the
+    /// for every block of pixels, so the pass takes the same few taps everywhere and no more: the
     /// edge-following kind (nine taps, five of them filtered on an edge) cost twice as much.
-    /// <paramref name="exact"/>: the picture is shown texel for texel, so the middle tap is fetched
-    /// whole, without filtering; otherwise (a scaled picture) it is filtered too.
+    /// <paramref name="exact"/>: the picture is shown texel for texel, and the texel itself is a
+    /// third tap, fetched whole (a fraction of a filtered tap's cost). Scaled up, a filtered tap is
+    /// the dearer part of the pass, so the two taps do alone: away from an edge one of them stands for
+    /// the picture, half a texel (under a window pixel) off, which a smooth stretch of it cannot show.
     /// </summary>
     public static string SmoothEdgesFragment(bool exact) => "#version 330\n" + (exact ? "#define EXACT\n" : "") + SmoothEdgesBody;
 
@@ -218,18 +220,22 @@ internal static class Shaders
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
-            #ifdef EXACT
-            vec3 m = texelFetch(texture0, min(ivec2(fragTexCoord / texel), textureSize(texture0, 0) - 1), 0).rgb;
-            #else
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            #endif
             // Each the mean of a 2×2 block: the texel and its neighbours towards one corner, and towards the opposite one.
             vec3 a = texture(texture0, fragTexCoord + 0.5 * texel).rgb;
             vec3 b = texture(texture0, fragTexCoord - 0.5 * texel).rgb;
-            float la = luma(a), lb = luma(b), lm = luma(m);
-            // A step across either diagonal tells the two blocks apart; one along it leaves the middle
-            // off their mean. Either reads half the step; a step is an edge past an eighth of the brighter side.
-            float rise = 2.0 * max(abs(la - lb), abs(2.0 * lm - la - lb));
+            float la = luma(a), lb = luma(b);
+            #ifdef EXACT
+            vec3 m = texelFetch(texture0, min(ivec2(fragTexCoord / texel), textureSize(texture0, 0) - 1), 0).rgb;
+            float lm = luma(m);
+            // A step across either diagonal tells the two blocks apart; one along it leaves the middle off their mean.
+            float rise = max(abs(la - lb), abs(2.0 * lm - la - lb));
+            #else
+            vec3 m = a;
+            float lm = la;
+            float rise = abs(la - lb);
+            #endif
+            // Either reads half the step; a step is an edge past an eighth of the brighter side.
+            rise *= 2.0;
             float t = max(0.03, 0.12 * max(lm, max(la, lb)));
             float w = smoothstep(t, 2.0 * t, rise);
             finalColor = vec4(mix(m, (a + b) * 0.5, w), 1.0) * fragColor;
