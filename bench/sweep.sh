@@ -11,6 +11,9 @@
 #   --size WxH    window size; give it twice for both (default: 540x960 and 1080x1920)
 #   --levels L    which (default: main and 1..15)
 #   --load N      N busy processes beside every run (default 0; "2x" for twice the processor count)
+#   --load-apart  the busy processes in a session of their own, as a desktop starts a game apart from
+#                 a terminal's jobs (the kernel shares the processors between sessions first); by
+#                 default they share the game's session, the worst case
 #   --idle        CPU of the game per state over 20 s: main screen left alone, paused (P), unfocused
 #   --pacing      a paced run per level (as a player has it): mean fps, frame period p50/p95/p99,
 #                 share of frames over 20 ms
@@ -19,7 +22,7 @@
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
-pairs=3 frames=400 load=0 idle=0 pacing=0 sweep=1 build=1 game=
+pairs=3 frames=400 load=0 apart=0 idle=0 pacing=0 sweep=1 build=1 game=
 sizes=() levels="main $(seq -s ' ' 1 15)"
 while (($#)); do
     case $1 in
@@ -28,12 +31,13 @@ while (($#)); do
         --size) sizes+=("$2"); shift ;;
         --levels) levels=$2; shift ;;
         --load) load=$2; shift ;;
+        --load-apart) apart=1 ;;
         --idle) idle=1 ;;
         --pacing) pacing=1 ;;
         --no-sweep) sweep=0 ;;
         --no-build) build=0 ;;
         --game) game=$(realpath "$2"); shift ;;
-        -h|--help) sed -n '2,19p' "$0"; exit 0 ;;
+        -h|--help) sed -n '2,21p' "$0"; exit 0 ;;
         *) echo "sweep: unknown option $1" >&2; exit 2 ;;
     esac
     shift
@@ -48,10 +52,20 @@ fi
 game=${game:-$PWD/src/Desktop/bin/Release/net10.0/silkhop}
 floor=$PWD/bench/floor/bin/Release/net10.0/silkhop-floor
 tmp=$(mktemp -d)
-busy=()
-cleanup() { for p in "${busy[@]}"; do kill "$p" 2>/dev/null || true; done; rm -rf "$tmp"; }
+busy=() apartgroup=
+cleanup() {
+    for p in "${busy[@]}"; do kill "$p" 2>/dev/null || true; done
+    [[ -n $apartgroup ]] && kill -- "-$apartgroup" 2>/dev/null || true
+    rm -rf "$tmp"
+}
 trap cleanup EXIT
-for ((i = 0; i < load; i++)); do (while :; do :; done) & busy+=($!); done
+if ((apart && load)); then
+    # One new session (and process group) holds them all; its leader's id names the group.
+    setsid bash -c 'for ((i = 0; i < $1; i++)); do (while :; do :; done) & done; wait' busy "$load" &
+    apartgroup=$!
+else
+    for ((i = 0; i < load; i++)); do (while :; do :; done) & busy+=($!); done
+fi
 xvfb() { xvfb-run -a -s "-screen 0 1080x1920x24" "$@"; }
 
 # A data directory whose window opens at WxH (the game restores its last size).
@@ -66,7 +80,7 @@ field() { grep -oE "(^| )$1=[0-9.]+" <<<"$2" | head -1 | cut -d= -f2; }
 stat3() { sort -g | awk '{a[NR]=$1} END {if (!NR) {print "-"; exit} m = NR % 2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2; printf "%.2f (%.2f–%.2f)", m, a[1], a[NR]}'; }
 med() { sort -g | awk '{a[NR]=$1} END {if (!NR) {print 0; exit} print NR % 2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2}'; }
 
-printf 'sweep %s, load: %d busy processes, %s\n' "$(date -u +%H:%M)" "$load" "$(uptime | sed 's/.*load/load/')"
+printf 'sweep %s, load: %d busy processes%s, %s\n' "$(date -u +%H:%M)" "$load" "$( ((apart && load)) && echo ' in a session of their own')" "$(uptime | sed 's/.*load/load/')"
 
 if ((sweep)); then
     for size in "${sizes[@]}"; do
