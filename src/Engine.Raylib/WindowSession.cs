@@ -164,6 +164,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
             // Everything but the pacing wait: input, update, drawing, the resolve and the swap.
             double workMs = (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
             if (drawn) { stats?.Presented(workMs); loop.Shown(); }
+            _lastTime.Scale = _renderScale.Scale; // the scale this frame's view was drawn at
             if (drawn && viewChanged)
             {
                 if (_renderScale.Scale < 1f) _reducedFrames++;
@@ -197,7 +198,7 @@ internal sealed unsafe partial class WindowSession : IDisposable
     /// </summary>
     struct FrameTime
     {
-        public float Period, Work, Update, View, Compose, Swap;
+        public float Period, Work, Update, View, Compose, Swap, Scale;
         public bool Drawn;
         public int Scene;
     }
@@ -211,10 +212,10 @@ internal sealed unsafe partial class WindowSession : IDisposable
         try
         {
             using var w = new StreamWriter(path);
-            w.WriteLine("period_ms work_ms drawn scene update_ms view_ms compose_ms swap_ms");
+            w.WriteLine("period_ms work_ms drawn scene update_ms view_ms compose_ms swap_ms scale");
             foreach (var t in times)
                 w.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{t.Period:0.000} {t.Work:0.000} {(t.Drawn ? 1 : 0)} {t.Scene} {t.Update:0.000} {t.View:0.000} {t.Compose:0.000} {t.Swap:0.000}"));
+                    $"{t.Period:0.000} {t.Work:0.000} {(t.Drawn ? 1 : 0)} {t.Scene} {t.Update:0.000} {t.View:0.000} {t.Compose:0.000} {t.Swap:0.000} {t.Scale:0.0}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

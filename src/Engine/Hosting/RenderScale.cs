@@ -7,12 +7,17 @@ namespace Silkhop.Engine;
 /// (<c>auto</c>) or fixed. On a software renderer nearly all of a frame is pixels, so when frames run
 /// over their budget (a busy machine) the view steps down, to <see cref="Lowest"/> at most, and
 /// steps back up once there is room; the interface is drawn at full resolution whatever the scale.
-/// Stepping down looks at a short run of frames, stepping up at a longer one, so it does not hunt.
+/// Stepping down looks at a short run of frames, stepping up at a longer one, so it does not hunt;
+/// a step up that has to be taken back at once (the frames fit one step down but not at the scale
+/// above) makes the next try wait twice as long, up to <see cref="LongestUpWait"/> frames, so a
+/// load that sits between two steps costs a few slow frames a minute, not one in six.
 /// </summary>
 public sealed class RenderScale
 {
     public const float Lowest = 0.6f, StepSize = 0.1f;
     const int DownAfter = 20, UpAfter = 90;
+    /// <summary>The longest wait before trying a step up again, and how long one must hold to count as taken.</summary>
+    public const int LongestUpWait = UpAfter * 16, UpHeld = 600;
     /// <summary>Over this share of the budget (in three frames out of four) the view steps down...</summary>
     const double Crowded = 0.9;
     /// <summary>... and under this share, back up.</summary>
@@ -21,7 +26,7 @@ public sealed class RenderScale
     readonly float? _fixed;
     readonly double[] _recent = new double[UpAfter];
     readonly double[] _sorted = new double[UpAfter];
-    int _count, _next, _sinceChange;
+    int _count, _next, _sinceChange, _upWait = UpAfter, _sinceUp = int.MaxValue;
     float _scale = 1f;
 
     RenderScale(float? fixedScale) => _fixed = fixedScale;
@@ -60,10 +65,18 @@ public sealed class RenderScale
         _next = (_next + 1) % _recent.Length;
         if (_count < _recent.Length) _count++;
         _sinceChange++;
+        if (_sinceUp < int.MaxValue && ++_sinceUp == UpHeld) _upWait = UpAfter;
         if (_sinceChange >= DownAfter && _scale > Lowest && Quartile(DownAfter) > budgetMs * Crowded)
+        {
+            if (_sinceUp <= 2 * DownAfter) _upWait = Math.Min(_upWait * 2, LongestUpWait);
+            _sinceUp = int.MaxValue;
             return Set(MathF.Max(Lowest, _scale - StepSize));
-        if (_sinceChange >= UpAfter && _scale < 1f && Quartile(UpAfter) < budgetMs * Roomy)
+        }
+        if (_sinceChange >= _upWait && _scale < 1f && Quartile(UpAfter) < budgetMs * Roomy)
+        {
+            _sinceUp = 0;
             return Set(MathF.Min(1f, _scale + StepSize));
+        }
         return false;
     }
 

@@ -46,6 +46,44 @@ public class RenderScaleTests
         Assert.Equal(1f, s.Scale);
     }
 
+    // Over budget at full scale, roomy one step down: each try at full scale is taken back at once.
+    static double BetweenSteps(float scale) => scale >= 1f ? 19 : 8;
+
+    /// <summary>Frames from a slow spell's end until the scale is back at 1.</summary>
+    static int Recovery(RenderScale s)
+    {
+        Run(s, 300, _ => 30);
+        int n = 0;
+        while (s.Scale < 1f && n < 5000) { s.Frame(6, Budget); n++; }
+        return n;
+    }
+
+    [Fact]
+    public void A_load_between_two_steps_does_not_make_the_scale_hunt()
+    {
+        var s = RenderScale.Auto();
+        int heavy = 0;
+        int changes = Run(s, 12000, scale => { if (scale >= 1f) heavy++; return BetweenSteps(scale); });
+        Assert.True(changes <= 24, $"{changes} changes");
+        Assert.True(heavy <= 12000 * 0.03, $"{heavy} of 12000 frames at the scale that does not fit");
+        // The load goes: the scale comes back within the longest wait, and stays.
+        Run(s, RenderScale.LongestUpWait + 200, _ => 6);
+        Assert.Equal(1f, s.Scale);
+        Assert.Equal(0, Run(s, 3000, _ => 6));
+    }
+
+    [Fact]
+    public void A_step_up_that_holds_makes_the_next_recovery_as_quick_as_the_first()
+    {
+        int fresh = Recovery(RenderScale.Auto());
+        var s = RenderScale.Auto();
+        Run(s, 1500, BetweenSteps); // failed tries: the wait before a step up has grown
+        Run(s, RenderScale.LongestUpWait + 200, _ => 6);
+        Assert.Equal(1f, s.Scale);
+        Run(s, RenderScale.UpHeld + 10, _ => 6);
+        Assert.Equal(fresh, Recovery(s));
+    }
+
     [Theory]
     [InlineData(null, true, 1f, false)]
     [InlineData("auto", true, 1f, false)]
