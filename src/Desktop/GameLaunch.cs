@@ -21,23 +21,10 @@ internal static class GameLaunch
             shake = w => w.Render.Overlay.Shake = haptics.Shake.OffsetFor(w.Screen.Height);
         }
         beforeFrame = shake;
-        string? scene = env(SceneVariable);
-        if (string.Equals(scene, "demo", StringComparison.OrdinalIgnoreCase))
+        if (CheckScene(env) is { } check)
         {
-            DemoScene.Register(world);
+            check.Register(world);
             world.MarkInteractive(); // the check scenes can be used from their first frame
-            return;
-        }
-        if (string.Equals(scene, "look", StringComparison.OrdinalIgnoreCase))
-        {
-            world.Scenes.Register(0, "Look", _ => LookCheck.Build(world));
-            world.MarkInteractive();
-            return;
-        }
-        if (string.Equals(scene, "humans", StringComparison.OrdinalIgnoreCase))
-        {
-            HumanoidDemo.Register(world);
-            world.MarkInteractive();
             return;
         }
         GamePlatform.Register(world, offline: options.Offline, launchUrls: !options.Headless);
@@ -87,10 +74,25 @@ internal static class GameLaunch
     public static void StartEarlyWork(CommandLineOptions options, Func<string, string?> env)
     {
         if (!options.Headless) return;
-        string? scene = env(SceneVariable);
-        foreach (var check in new[] { "demo", "look", "humans" })
-            if (string.Equals(scene, check, StringComparison.OrdinalIgnoreCase)) return;
+        if (CheckScene(env) != null) return;
         SoundTable.Prepare();
+    }
+
+    /// <summary>The check scenes <see cref="SceneVariable"/> can ask for in place of the game.</summary>
+    static readonly (string Name, Action<World> Register)[] CheckScenes =
+    {
+        ("demo", DemoScene.Register),
+        ("look", w => w.Scenes.Register(0, "Look", _ => LookCheck.Build(w))),
+        ("humans", HumanoidDemo.Register),
+    };
+
+    /// <summary>The check scene the environment asks for, or null: the game.</summary>
+    static (string Name, Action<World> Register)? CheckScene(Func<string, string?> env)
+    {
+        string? scene = env(SceneVariable);
+        foreach (var check in CheckScenes)
+            if (string.Equals(scene, check.Name, StringComparison.OrdinalIgnoreCase)) return check;
+        return null;
     }
 
     /// <summary>The level start-up will open: the saved one (read without repairing or reporting anything: start-up does that), else the first.</summary>
